@@ -1,0 +1,41 @@
+namespace Whirlex.Engine.Audio;
+
+/// <summary>A mono clip of 32-bit float samples in [-1, 1].</summary>
+public sealed class AudioClip
+{
+    /// <summary>Creates a clip.</summary>
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>Name, for the back end's cache and debugging.</summary>
+    public string Name { get; }
+
+    /// <summary>Samples.</summary>
+    public float[] Samples { get; }
+
+    /// <summary>Samples per second.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => Samples.Length / (float)SampleRate;
+}
+
+/// <summary>Plays clips. The desktop program supplies a real one; without it sources keep time but make no sound.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts playing <paramref name="clip"/> and returns a voice number (negative when nothing plays).</summary>
+    int Play(AudioClip clip, float volume, bool loop);
+
+    /// <summary>Stops a voice.</summary>
+    void Stop(int voice);
+
+    /// <summary>Whether a voice still plays.</summary>
+    bool IsPlaying(int voice);
+
+    /// <summary>Changes a playing voice's volume.</summary>
+    void SetVolume(int voice, float volume);
+}

@@ -1,0 +1,209 @@
+namespace Whirlex.Engine;
+
+public sealed partial class Scene
+{
+    internal void OnComponentAdded(Component c)
+    {
+        c.Id = nextComponentId++;
+        if (batchDepth > 0)
+        {
+            batchAwake.Add(c);
+            return;
+        }
+        if (c.SceneObject.ActiveInHierarchy) AwakeAndEnable(c);
+    }
+
+    internal void OnRootChanged(SceneObject o, bool wasRoot)
+    {
+        // Roots are not listed separately; kept as a hook for hierarchy-aware systems.
+        _ = o;
+        _ = wasRoot;
+    }
+
+    private void FlushBatch()
+    {
+        // Awake may create more objects outside any batch; those are handled on the spot.
+        for (var i = 0; i < batchAwake.Count; i++)
+        {
+            var c = batchAwake[i];
+            if (!c.IsDestroyed && !c.Awoken && c.SceneObject.ActiveInHierarchy) AwakeAndEnable(c);
+        }
+        batchAwake.Clear();
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        c.Awoken = true;
+        c.Awake();
+        UpdateEnabledState(c);
+    }
+
+    private void UpdateEnabledState(Component c)
+    {
+        var want = c.Enabled && c.Awoken && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy;
+        if (want == c.IsEnabledCallbackDone) return;
+        c.IsEnabledCallbackDone = want;
+        if (want)
+        {
+            if (!c.Started && !pendingStart.Contains(c)) pendingStart.Add(c);
+            c.OnEnable();
+        }
+        else c.OnDisable();
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (batchDepth > 0 || !c.Awoken) return;
+        UpdateEnabledState(c);
+    }
+
+    internal void RefreshActivation(SceneObject root)
+    {
+        if (batchDepth > 0) return;
+        Walk(root);
+
+        void Walk(SceneObject o)
+        {
+            // Copy: OnEnable/Awake may add components to this very object.
+            var comps = o.Components.ToArray();
+            foreach (var c in comps)
+            {
+                if (c.IsDestroyed) continue;
+                if (!c.Awoken)
+                {
+                    if (o.ActiveInHierarchy) AwakeAndEnable(c);
+                }
+                else UpdateEnabledState(c);
+            }
+            foreach (var ch in o.Children.ToArray()) Walk(ch);
+        }
+    }
+
+    private static void InsertById(List<Component> list, Component c)
+    {
+        var lo = 0;
+        var hi = list.Count;
+        if (hi > 0 && list[hi - 1].Id < c.Id)
+        {
+            list.Add(c);
+            return;
+        }
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].Id < c.Id) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        startSnapshot.Clear();
+        startSnapshot.AddRange(pendingStart);
+        startSnapshot.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        foreach (var c in startSnapshot)
+        {
+            if (c.IsDestroyed || c.Started) { pendingStart.Remove(c); continue; }
+            if (!c.IsActiveAndEnabled) continue; // stays pending until switched on
+            pendingStart.Remove(c);
+            c.Started = true;
+            var kinds = TickKindCache.For(c.GetType());
+            if ((kinds & TickKinds.Fixed) != 0) InsertById(fixedTickers, c);
+            if ((kinds & TickKinds.Frame) != 0) InsertById(frameTickers, c);
+            if ((kinds & TickKinds.Late) != 0) InsertById(lateTickers, c);
+            if ((kinds & TickKinds.EndOfFrame) != 0) InsertById(endTickers, c);
+            c.Start();
+        }
+    }
+
+    private void CommitDestroys()
+    {
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = delayedDestroys[i];
+            if (!obj.Exists()) { delayedDestroys.RemoveAt(i); continue; }
+            if (due <= Time.FrameTime + GameTime.Epsilon)
+            {
+                delayedDestroys.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
+
+        // OnDestroy may ask for more destruction; it is committed in the same pass.
+        var guard = 0;
+        while ((componentDestroyQueue.Count > 0 || destroyQueue.Count > 0) && guard++ < 64)
+        {
+            if (componentDestroyQueue.Count > 0)
+            {
+                var comps = componentDestroyQueue.ToArray();
+                componentDestroyQueue.Clear();
+                foreach (var c in comps)
+                {
+                    if (c.IsDestroyed) continue;
+                    DestroyComponentNow(c);
+                    c.SceneObject.RemoveComponentForDestroy(c);
+                }
+            }
+            if (destroyQueue.Count > 0)
+            {
+                var objs = destroyQueue.ToArray();
+                destroyQueue.Clear();
+                foreach (var o in objs)
+                {
+                    if (o.IsDestroyed) continue;
+                    DestroyTree(o);
+                    o.DetachFromParentForDestroy();
+                }
+            }
+        }
+
+        if (anyDestroyed)
+        {
+            anyDestroyed = false;
+            objects.RemoveAll(static o => o.IsDestroyed);
+            fixedTickers.RemoveAll(static c => c.IsDestroyed);
+            frameTickers.RemoveAll(static c => c.IsDestroyed);
+            lateTickers.RemoveAll(static c => c.IsDestroyed);
+            endTickers.RemoveAll(static c => c.IsDestroyed);
+            pendingStart.RemoveAll(static c => c.IsDestroyed);
+        }
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        foreach (var c in o.Components.ToArray())
+            if (!c.IsDestroyed) DestroyComponentNow(c);
+        foreach (var ch in o.Children.ToArray()) DestroyTree(ch);
+        o.IsDestroyed = true;
+        anyDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsEnabledCallbackDone)
+        {
+            c.IsEnabledCallbackDone = false;
+            c.OnDisable();
+        }
+        if (c.Awoken) c.OnDestroy();
+        Scheduler.StopAll(c);
+        c.IsDestroyed = true;
+        anyDestroyed = true;
+    }
+
+    /// <summary>Destroys every object at once (scene unload): OnDisable and OnDestroy run for all of them.</summary>
+    public void Unload()
+    {
+        foreach (var o in objects.ToArray())
+            if (!o.IsDestroyed && o.Parent is null) DestroyTree(o);
+        objects.Clear();
+        fixedTickers.Clear();
+        frameTickers.Clear();
+        lateTickers.Clear();
+        endTickers.Clear();
+        pendingStart.Clear();
+        Physics.Dispose();
+    }
+}

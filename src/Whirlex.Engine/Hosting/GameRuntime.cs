@@ -1,0 +1,134 @@
+using Whirlex.Engine.Diagnostics;
+using Whirlex.Engine.Input;
+using Whirlex.Engine.Preferences;
+
+namespace Whirlex.Engine.Hosting;
+
+/// <summary>One scene of the game's scene order, built in code.</summary>
+public sealed record SceneDefinition(string Name, Action<Scene> Build);
+
+/// <summary>Everything a runtime is made of.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The scene order.</summary>
+    public required IReadOnlyList<SceneDefinition> Scenes { get; init; }
+
+    /// <summary>Seed of the first scene's random stream; each later load derives its own seed from it.</summary>
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>The preference store.</summary>
+    public IPreferenceStore Preferences { get; init; } = new MemoryPreferenceStore();
+
+    /// <summary>The diagnostic log.</summary>
+    public DiagnosticLog Log { get; init; } = new();
+
+    /// <summary>The input snapshot the host writes.</summary>
+    public InputState Input { get; init; } = new();
+
+    /// <summary>Platform services.</summary>
+    public ServiceRegistry Services { get; init; } = new();
+
+    /// <summary>Seconds of one physics step.</summary>
+    public float FixedStep { get; init; } = GameTime.DefaultFixedStep;
+}
+
+/// <summary>
+/// Holds the scene order, the active scene and the shared services, and runs frames. Scene loads requested during a frame happen
+/// at its end, after the destroy commit; the preference store is flushed at the end of every frame.
+/// </summary>
+public sealed class GameRuntime
+{
+    private readonly RuntimeOptions options;
+    private int pendingLoad = -1;
+    private int loads;
+
+    /// <summary>Creates a runtime and loads the first scene of the order.</summary>
+    public GameRuntime(RuntimeOptions options)
+    {
+        if (options.Scenes.Count == 0) throw new ArgumentException("The scene order is empty.", nameof(options));
+        this.options = options;
+        options.Services.Set(options.Preferences);
+        Load(0);
+    }
+
+    /// <summary>The scene that runs.</summary>
+    public Scene ActiveScene { get; private set; } = null!;
+
+    /// <summary>Index of <see cref="ActiveScene"/> in the scene order.</summary>
+    public int ActiveSceneIndex { get; private set; }
+
+    /// <summary>The scene order.</summary>
+    public IReadOnlyList<SceneDefinition> Scenes => options.Scenes;
+
+    /// <summary>The preference store.</summary>
+    public IPreferenceStore Preferences => options.Preferences;
+
+    /// <summary>The diagnostic log.</summary>
+    public DiagnosticLog Log => options.Log;
+
+    /// <summary>The input snapshot the host writes before each frame.</summary>
+    public InputState Input => options.Input;
+
+    /// <summary>Platform services.</summary>
+    public ServiceRegistry Services => options.Services;
+
+    /// <summary>Raised after a scene has been loaded and built.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Asks for the scene at <paramref name="index"/> to be loaded at the end of the current frame (immediately between frames).</summary>
+    public void LoadScene(int index)
+    {
+        if (index < 0 || index >= options.Scenes.Count) return;
+        pendingLoad = index;
+    }
+
+    /// <summary>Runs one whole frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        BeginFrame(deltaTime);
+        EndFrame();
+    }
+
+    /// <summary>First half of a frame (see <see cref="Scene.BeginFrame"/>).</summary>
+    public void BeginFrame(float deltaTime)
+    {
+        if (pendingLoad >= 0) ApplyPendingLoad();
+        ActiveScene.BeginFrame(deltaTime);
+    }
+
+    /// <summary>Second half of a frame: the scene's end of frame, a pending scene load, the preference flush.</summary>
+    public void EndFrame()
+    {
+        ActiveScene.EndFrame();
+        if (pendingLoad >= 0) ApplyPendingLoad();
+        options.Preferences.Flush();
+    }
+
+    private void ApplyPendingLoad()
+    {
+        var index = pendingLoad;
+        pendingLoad = -1;
+        ActiveScene.Unload();
+        Load(index);
+    }
+
+    private void Load(int index)
+    {
+        var def = options.Scenes[index];
+        var seed = options.Seed + (ulong)loads++ * 0x9E3779B97F4A7C15UL;
+        var scene = new Scene(new SceneContext
+        {
+            Seed = seed,
+            Input = options.Input,
+            Log = options.Log,
+            Services = options.Services,
+            RequestLoad = LoadScene,
+            Index = index,
+            FixedStep = options.FixedStep,
+        }, def.Name);
+        ActiveScene = scene;
+        ActiveSceneIndex = index;
+        scene.Batch(() => def.Build(scene));
+        SceneLoaded?.Invoke(scene);
+    }
+}

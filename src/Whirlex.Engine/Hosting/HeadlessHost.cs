@@ -1,0 +1,61 @@
+namespace Whirlex.Engine.Hosting;
+
+/// <summary>
+/// Runs a <see cref="GameRuntime"/> with no window: each frame the optional input script writes the input, then one frame of a
+/// chosen length runs. Used by the tests and by the game's headless simulation.
+/// </summary>
+public sealed class HeadlessHost
+{
+    /// <summary>Creates a host around <paramref name="runtime"/>.</summary>
+    public HeadlessHost(GameRuntime runtime, float frameTime = GameTime.DefaultFixedStep)
+    {
+        Runtime = runtime;
+        FrameTime = frameTime;
+    }
+
+    /// <summary>The runtime stepped.</summary>
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Seconds of each frame.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Called before every frame with the frame number about to run (1 for the first); writes input.</summary>
+    public Action<long, Input.InputState>? InputScript { get; set; }
+
+    /// <summary>The active scene.</summary>
+    public Scene Scene => Runtime.ActiveScene;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        var input = Runtime.Input;
+        input.BeginFrame();
+        InputScript?.Invoke(Scene.Time.FrameCount + 1, input);
+        Runtime.Step(FrameTime);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of scene time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / FrameTime - 1e-6);
+        Step(frames);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> have passed; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+}

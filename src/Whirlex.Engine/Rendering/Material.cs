@@ -1,0 +1,27 @@
+namespace Whirlex.Engine.Rendering;
+
+/// <summary>A surface description. A material whose colour has alpha below 1 is drawn see-through.</summary>
+public sealed class Material
+{
+    /// <summary>Creates a material of colour <paramref name="color"/>.</summary>
+    public Material(ColorRgba color, string name = "Material")
+    {
+        Color = color;
+        Name = name;
+    }
+
+    /// <summary>Name, for debugging.</summary>
+    public string Name { get; set; }
+
+    /// <summary>The main colour; alpha is honoured.</summary>
+    public ColorRgba Color { get; set; }
+
+    /// <summary>Lit by the scene's light (false draws the flat colour).</summary>
+    public bool Lit { get; set; } = true;
+
+    /// <summary>Light given off regardless of lighting (0 none, 1 full colour).</summary>
+    public float Emission { get; set; }
+
+    /// <summary>A copy that can be changed without touching this one.</summary>
+    public Material Clone() => new(Color, Name + " (instance)") { Lit = Lit, Emission = Emission };
+}

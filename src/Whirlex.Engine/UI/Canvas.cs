@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Whirlex.Engine.UI;
+
+/// <summary>
+/// Root of a widget tree. Widgets are laid out in canvas units on a reference size and scaled to the window so that the reference
+/// fits (the shorter side decides), centred.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Reference size in canvas units.</summary>
+    public Vector2 ReferenceSize { get; set; } = new(1280, 720);
+
+    /// <summary>Draw order among canvases (higher on top).</summary>
+    public int SortOrder { get; set; }
+}
+
+/// <summary>Keeps a widget over a scene object: its rectangle is centred on the projected world position plus an offset.</summary>
+public sealed class WorldAnchor : Component
+{
+    /// <summary>The object followed.</summary>
+    public SceneObject? Target { get; set; }
+
+    /// <summary>World offset from the target's position.</summary>
+    public Vector3 WorldOffset { get; set; } = new(0, 1.5f, 0);
+
+    /// <summary>Whether the anchored point is in front of the camera this frame (widgets behind are hidden).</summary>
+    public bool OnScreen { get; internal set; } = true;
+}

@@ -1,0 +1,189 @@
+using Whirlex.Engine.Rendering;
+
+namespace Whirlex.Engine.UI;
+
+/// <summary>A button whose click runs a bound operation.</summary>
+public sealed class Button : Widget
+{
+    /// <summary>Creates a button that catches the pointer.</summary>
+    public Button() => RaycastTarget = true;
+
+    /// <summary>The bound operation.</summary>
+    public Action? OnClick { get; set; }
+
+    /// <summary>Caption drawn centred on the button.</summary>
+    public string Caption { get; set; } = "";
+
+    /// <summary>Caption size in canvas units.</summary>
+    public float FontSize { get; set; } = 26;
+
+    /// <summary>Fill colour.</summary>
+    public ColorRgba Color { get; set; } = ColorRgba.FromHex(0xF5A623);
+
+    /// <summary>Caption colour.</summary>
+    public ColorRgba CaptionColor { get; set; } = ColorRgba.White;
+
+    /// <summary>Whether the pointer is over the button this frame.</summary>
+    public bool Hovered { get; internal set; }
+
+    /// <summary>Whether the primary button went down on this button and is still held.</summary>
+    public bool Pressed { get; internal set; }
+
+    /// <summary>Runs the bound operation, as a user's click does (nothing when not interactable or not active).</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        OnClick?.Invoke();
+    }
+}
+
+/// <summary>An on/off switch. The change notification fires whenever the state actually changes, whoever changed it.</summary>
+public sealed class Toggle : Widget
+{
+    private bool isOn;
+
+    /// <summary>Creates a toggle that catches the pointer.</summary>
+    public Toggle() => RaycastTarget = true;
+
+    /// <summary>Called with the new state after every real change.</summary>
+    public Action<bool>? OnValueChanged { get; set; }
+
+    /// <summary>Caption drawn beside the box.</summary>
+    public string Caption { get; set; } = "";
+
+    /// <summary>The state.</summary>
+    public bool IsOn
+    {
+        get => isOn;
+        set
+        {
+            if (isOn == value) return;
+            isOn = value;
+            OnValueChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Sets the state without notification (for loading stored values).</summary>
+    public void SetIsOnWithoutNotify(bool value) => isOn = value;
+}
+
+/// <summary>A horizontal slider between <see cref="Min"/> and <see cref="Max"/>.</summary>
+public sealed class Slider : Widget
+{
+    private float value;
+
+    /// <summary>Creates a slider that catches the pointer.</summary>
+    public Slider() => RaycastTarget = true;
+
+    /// <summary>Lowest value.</summary>
+    public float Min { get; set; }
+
+    /// <summary>Highest value.</summary>
+    public float Max { get; set; } = 1f;
+
+    /// <summary>Called with the new value after every real change.</summary>
+    public Action<float>? OnValueChanged { get; set; }
+
+    /// <summary>The value, clamped to [Min, Max].</summary>
+    public float Value
+    {
+        get => value;
+        set
+        {
+            var v = Math.Clamp(value, Math.Min(Min, Max), Math.Max(Min, Max));
+            if (v == this.value) return;
+            this.value = v;
+            OnValueChanged?.Invoke(v);
+        }
+    }
+
+    /// <summary>The value as a fraction of the range.</summary>
+    public float Normalized
+    {
+        get => Max == Min ? 0 : (value - Min) / (Max - Min);
+        set => Value = Min + Math.Clamp(value, 0f, 1f) * (Max - Min);
+    }
+}
+
+/// <summary>A one-line text input field.</summary>
+public sealed class InputField : Widget
+{
+    private string text = "";
+
+    /// <summary>Creates a field that catches the pointer.</summary>
+    public InputField() => RaycastTarget = true;
+
+    /// <summary>The text.</summary>
+    public string Text
+    {
+        get => text;
+        set
+        {
+            var v = value ?? "";
+            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+            if (v == text) return;
+            text = v;
+            Caret = Math.Min(Caret, text.Length);
+            OnValueChanged?.Invoke(text);
+        }
+    }
+
+    /// <summary>Most characters the field accepts (0 for no limit).</summary>
+    public int CharacterLimit { get; set; }
+
+    /// <summary>Shown greyed while the text is empty.</summary>
+    public string Placeholder { get; set; } = "";
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize { get; set; } = 24;
+
+    /// <summary>Caret position (characters before it).</summary>
+    public int Caret { get; set; }
+
+    /// <summary>Whether the field has keyboard focus.</summary>
+    public bool Focused { get; private set; }
+
+    /// <summary>Called after every change of the text.</summary>
+    public Action<string>? OnValueChanged { get; set; }
+
+    /// <summary>Called with the text when editing ends (Enter, or focus leaving the field).</summary>
+    public Action<string>? OnEndEdit { get; set; }
+
+    /// <summary>Gives the field keyboard focus, caret at the end.</summary>
+    public void Focus()
+    {
+        if (!Interactable) return;
+        Focused = true;
+        Caret = text.Length;
+    }
+
+    /// <summary>Inserts typed characters at the caret, up to the character limit. Control characters are ignored.</summary>
+    public void Insert(string typed)
+    {
+        foreach (var ch in typed)
+        {
+            if (char.IsControl(ch)) continue;
+            if (CharacterLimit > 0 && text.Length >= CharacterLimit) break;
+            var caret = Math.Clamp(Caret, 0, text.Length);
+            Text = text.Insert(caret, ch.ToString());
+            Caret = caret + 1;
+        }
+    }
+
+    /// <summary>Deletes the character before the caret.</summary>
+    public void Backspace()
+    {
+        var caret = Math.Clamp(Caret, 0, text.Length);
+        if (caret == 0) return;
+        Text = text.Remove(caret - 1, 1);
+        Caret = caret - 1;
+    }
+
+    /// <summary>Ends editing: focus leaves and <see cref="OnEndEdit"/> runs with the text.</summary>
+    public void Commit()
+    {
+        if (!Focused) return;
+        Focused = false;
+        OnEndEdit?.Invoke(text);
+    }
+}

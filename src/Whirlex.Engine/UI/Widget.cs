@@ -1,0 +1,112 @@
+using System.Numerics;
+using Whirlex.Engine.Rendering;
+
+namespace Whirlex.Engine.UI;
+
+/// <summary>
+/// Base of user-interface widgets. A widget's rectangle is placed inside its parent widget's rectangle (or the canvas) by anchors
+/// (fractions of the parent, origin top left) and offsets (canvas units). Sibling order is draw order and reverse hit-test order.
+/// </summary>
+public abstract class Widget : Component
+{
+    /// <summary>Top-left anchor as fractions of the parent rectangle (0,0 top left; 1,1 bottom right).</summary>
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Bottom-right anchor as fractions of the parent rectangle.</summary>
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Offset of the top-left corner from <see cref="AnchorMin"/>, in canvas units.</summary>
+    public Vector2 OffsetMin { get; set; } = new(-50, -15);
+
+    /// <summary>Offset of the bottom-right corner from <see cref="AnchorMax"/>, in canvas units.</summary>
+    public Vector2 OffsetMax { get; set; } = new(50, 15);
+
+    /// <summary>Whether the pointer can hit this widget (and so block widgets under it).</summary>
+    public bool RaycastTarget { get; set; }
+
+    /// <summary>Whether the widget reacts to the user.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Places the widget at a fixed size centred on an anchor point (fractions of the parent), moved by <paramref name="offset"/>.</summary>
+    public void Place(Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        OffsetMin = offset - size / 2;
+        OffsetMax = offset + size / 2;
+    }
+
+    /// <summary>Stretches the widget over its parent, inset by <paramref name="inset"/> canvas units on every side.</summary>
+    public void Stretch(float inset = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        OffsetMin = new Vector2(inset, inset);
+        OffsetMax = new Vector2(-inset, -inset);
+    }
+}
+
+/// <summary>Horizontal alignment of text.</summary>
+public enum TextAlign
+{
+    /// <summary>Left.</summary>
+    Left,
+    /// <summary>Centre.</summary>
+    Center,
+    /// <summary>Right.</summary>
+    Right,
+}
+
+/// <summary>A text label.</summary>
+public sealed class Label : Widget
+{
+    /// <summary>The text shown.</summary>
+    public string Text { get; set; } = "";
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize { get; set; } = 24;
+
+    /// <summary>Text colour.</summary>
+    public ColorRgba Color { get; set; } = ColorRgba.White;
+
+    /// <summary>Horizontal alignment within the rectangle (vertically centred).</summary>
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Draws a dark outline around the glyphs for legibility over the 3-D view.</summary>
+    public bool Outline { get; set; }
+}
+
+/// <summary>An image: a filled rectangle with a colour and a fill amount (a bar).</summary>
+public sealed class Image : Widget
+{
+    private float fill = 1f;
+
+    /// <summary>Colour.</summary>
+    public ColorRgba Color { get; set; } = ColorRgba.White;
+
+    /// <summary>Fraction of the rectangle filled from the left, clamped to [0, 1] when drawn (values above 1 show a full bar).</summary>
+    public float FillAmount
+    {
+        get => fill;
+        set => fill = value;
+    }
+
+    /// <summary>Corner roundness, 0 (square) to 1 (fully round ends).</summary>
+    public float Roundness { get; set; } = 0.25f;
+
+    /// <summary>Name of a picture drawn instead of the flat rectangle (for example "medal"); null for none.</summary>
+    public string? Sprite { get; set; }
+}
+
+/// <summary>A rectangle that groups widgets and blocks the pointer.</summary>
+public sealed class Panel : Widget
+{
+    /// <summary>Creates a panel that catches the pointer.</summary>
+    public Panel() => RaycastTarget = true;
+
+    /// <summary>Background colour (transparent for none).</summary>
+    public ColorRgba Color { get; set; } = new(0, 0, 0, 0.6f);
+
+    /// <summary>Corner roundness, 0 to 1.</summary>
+    public float Roundness { get; set; } = 0.15f;
+}

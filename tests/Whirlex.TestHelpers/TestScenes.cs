@@ -1,0 +1,24 @@
+using Whirlex.Engine;
+using Whirlex.Engine.Hosting;
+using Whirlex.Engine.Preferences;
+
+namespace Whirlex.TestHelpers;
+
+/// <summary>Tiny scene builders for tests and benchmarks.</summary>
+public static class TestScenes
+{
+    /// <summary>A host running one scene built by <paramref name="build"/>, frame time 0.02 s.</summary>
+    public static HeadlessHost Host(Action<Scene> build, ulong seed = 1, IPreferenceStore? prefs = null, float frameTime = GameTime.DefaultFixedStep)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Scenes = [new SceneDefinition("Test", build)],
+            Seed = seed,
+            Preferences = prefs ?? new MemoryPreferenceStore(),
+        });
+        return new HeadlessHost(runtime, frameTime);
+    }
+
+    /// <summary>An empty host whose scene the test fills afterwards.</summary>
+    public static HeadlessHost Empty(ulong seed = 1) => Host(_ => { }, seed);
+}
