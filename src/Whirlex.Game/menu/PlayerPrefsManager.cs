@@ -1,0 +1,82 @@
+using System.Globalization;
+using Whirlex.Engine.Preferences;
+
+#pragma warning disable CS1591 // accessors are named after their keys
+
+namespace Whirlex.Game.Menu;
+
+/// <summary>
+/// The only way the game reaches stored preferences: one pair of static accessors per key (or key family). The key strings are a
+/// stored format; earlier saves must keep reading the same way.
+/// </summary>
+public static class PlayerPrefsManager
+{
+    private const string FirstRunPref = "FirstRun";
+    private const string ControlsSettingsPref = "ControlsSettings";
+    private const string EnemyKilledPref = "EnemyKilled";
+    private const string SelectPlayerPref = "SelectPlayer";
+    private const string LastSpinPref = "LastSpin";
+    private const string BestSpinPref = "BestSpin";
+    private const string LastEnemiesKilledPref = "LastEnemiesKilled";
+    private const string BestEnemiesKilledPref = "BestEnemiesKilled";
+    private const string LastSurvivalTimePref = "LastSurvivalTime";
+    private const string BestSurvivalTimePref = "BestSurvivalTime";
+    private const string PlayerNamePref = "PlayerName";
+    private const string PlayerPref = "Player";
+    private const string PlayerVideoPref = "PlayerVideo";
+    private const string AmbientSoundPref = "AmbientSound";
+    private const string AmbientMusicPref = "AmbientMusic";
+
+    /// <summary>The store behind the accessors; the game binds the runtime's store when a scene is built.</summary>
+    public static IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
+
+    public static void SetFirstRun(int value) => Store.SetInt(FirstRunPref, value);
+    public static int GetFirstRun() => Store.GetInt(FirstRunPref);
+
+    public static void SetControlsSettings(int value) => Store.SetInt(ControlsSettingsPref, value);
+    public static int GetControlsSettings() => Store.GetInt(ControlsSettingsPref);
+
+    /// <summary>Adds <paramref name="value"/> to the lifetime kill count (it accumulates, despite the name).</summary>
+    public static void SetEnemyKilled(int value) => Store.SetInt(EnemyKilledPref, unchecked(Store.GetInt(EnemyKilledPref) + value));
+    public static int GetEnemyKilled() => Store.GetInt(EnemyKilledPref);
+
+    public static void SetSelectPlayer(int value) => Store.SetInt(SelectPlayerPref, value);
+    public static int GetSelectPlayer() => Store.GetInt(SelectPlayerPref);
+
+    public static void SetLastSpinPref(int value) => Store.SetInt(LastSpinPref, value);
+    public static int GetLastSpinPref() => Store.GetInt(LastSpinPref);
+
+    public static void SetBestSpinPref(int value) => Store.SetInt(BestSpinPref, value);
+    public static int GetBestSpinPref() => Store.GetInt(BestSpinPref);
+
+    public static void SetLastEnemiesKilledPref(int value) => Store.SetInt(LastEnemiesKilledPref, value);
+    public static int GetLastEnemiesKilledPref() => Store.GetInt(LastEnemiesKilledPref);
+
+    public static void SetBestEnemiesKilledPref(int value) => Store.SetInt(BestEnemiesKilledPref, value);
+    public static int GetBestEnemiesKilledPref() => Store.GetInt(BestEnemiesKilledPref);
+
+    public static void SetLastSurvivalTimePref(int value) => Store.SetInt(LastSurvivalTimePref, value);
+    public static int GetLastSurvivalTimePref() => Store.GetInt(LastSurvivalTimePref);
+
+    public static void SetBestSurvivalTimePref(int value) => Store.SetInt(BestSurvivalTimePref, value);
+    public static int GetBestSurvivalTimePref() => Store.GetInt(BestSurvivalTimePref);
+
+    public static void SetPlayerName(string value) => Store.SetString(PlayerNamePref, value);
+    public static string GetPlayerName() => Store.GetString(PlayerNamePref);
+
+    /// <summary>Selection mark of skin <paramref name="key"/> (3 selected, 0 not).</summary>
+    public static void SetPlayer(int key, int value) => Store.SetInt(SkinKey(PlayerPref, key), value);
+    public static int GetPlayer(int id) => Store.GetInt(SkinKey(PlayerPref, id));
+
+    /// <summary>Rewarded videos watched toward unlocking skin <paramref name="key"/>.</summary>
+    public static void SetPlayerVideo(int key, int value) => Store.SetInt(SkinKey(PlayerVideoPref, key), value);
+    public static int GetPlayerVideo(int id) => Store.GetInt(SkinKey(PlayerVideoPref, id));
+
+    public static void SetAmbientSound(int value) => Store.SetInt(AmbientSoundPref, value);
+    public static int GetAmbientSound() => Store.GetInt(AmbientSoundPref);
+
+    public static void SetAmbientMusic(int value) => Store.SetInt(AmbientMusicPref, value);
+    public static int GetAmbientMusic() => Store.GetInt(AmbientMusicPref);
+
+    private static string SkinKey(string prefix, int skin) => prefix + skin.ToString(CultureInfo.InvariantCulture);
+}
