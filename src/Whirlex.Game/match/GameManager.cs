@@ -1,15 +1,242 @@
 using Whirlex.Engine;
+using Whirlex.Engine.UI;
+using Whirlex.Game.Menu;
+using Whirlex.Game.Platform;
+using Whirlex.Game.Spinners;
 
 namespace Whirlex.Game.Match;
 
-// Stand-in until the match controller lands; only what the menu calls.
+/// <summary>The match controller: layout, bot spawning, kills, the win check, loss, and the four screen groups.</summary>
 public sealed class GameManager : Component
 {
+    private const string SpawnSequence = "InstantiateEnemies";
+    private const string CompleteSequence = "ActiveCompleteScreen";
+
+    /// <summary>The one controller of the game scene.</summary>
     public static GameManager? instace;
 
-    public void MyStart(SceneObject? p, SceneObject? c) { _ = p; _ = c; }
+    /// <summary>The main menu; its scene object is the menu screen group.</summary>
+    public MainMenu? mainMenu;
+    /// <summary>The end-of-match panel.</summary>
+    public SceneObject? levelAccom;
+    /// <summary>Rank line of the end-of-match panel.</summary>
+    public Label? rankText;
+    /// <summary>Kill count of the end-of-match panel.</summary>
+    public Label? killText;
+    /// <summary>Live kill counter of the playing screen.</summary>
+    public Label? enemyKillText;
+    /// <summary>The killer line of the failed screen.</summary>
+    public Label? whoKilledText;
+    /// <summary>Playing-screen group.</summary>
+    public SceneObject[] playingUI = [];
+    /// <summary>Objects shown only on the complete screen.</summary>
+    public SceneObject[] completeGOBs = [];
+    /// <summary>Arena layouts, each carrying a <see cref="Level"/>.</summary>
+    public SceneObject[] levels = [];
+    /// <summary>Bot spinner templates.</summary>
+    public ObjectTemplate[] enemies = [];
+    /// <summary>Spawn placements of the chosen layout.</summary>
+    public SceneObject[] enemySpawnPoints = [];
+    private int enemyCounter;
+    /// <summary>The living bots of this match, in spawn order.</summary>
+    public List<SceneObject> instantiatedEnemies = [];
+    private int enemiesToStart;
+    private SceneObject? player;
+    private SceneObject? whoKilledPlayer;
+    /// <summary>Loading overlay shown while the bots are spawned.</summary>
+    public SceneObject? loading;
 
-    public void ResetContinue() { }
+    // Set by a loss; a later win check must not turn a lost match into a won one.
+    private bool matchFailed;
 
-    protected override void Awake() => instace = this;
+    internal int EnemyCounter => enemyCounter;
+    internal int EnemiesToStart => enemiesToStart;
+    internal SceneObject? Player => player;
+    internal bool MatchFailed => matchFailed;
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        instace = this;
+        ActivateLevel();
+        enemiesToStart = 10;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (instace == this) instace = null;
+    }
+
+    private void ActivateLevel()
+    {
+        enemyCounter = 0;
+        UpdateEnemyView();
+        if (levels.Length == 0) return;
+        var chosen = levels[Random.Range(0, levels.Length)];
+        var layout = chosen.GetComponent<Level>();
+        var playerPlacement = layout?.GetPlayerPos();
+        if (mainMenu is not null && playerPlacement is not null) mainMenu.SetPlayerPosition(playerPlacement);
+        chosen.SetActive(true);
+        enemySpawnPoints = layout?.GetEnemyInsPosition() ?? [];
+    }
+
+    private void UpdateEnemyView()
+    {
+        if (enemyKillText is not null) enemyKillText.Text = enemyCounter.ToString();
+    }
+
+    /// <summary>Starts a match with the player's spinner <paramref name="p"/>; <paramref name="c"/> is not used.</summary>
+    public void MyStart(SceneObject p, SceneObject? c)
+    {
+        _ = c;
+        player = p;
+        matchFailed = false;
+        loading?.SetActive(true);
+        ActivePlayingScreen();
+        StartSequence(SpawnSequence, InstantiateEnemies());
+    }
+
+    private IEnumerator<Wait> InstantiateEnemies()
+    {
+        for (var i = 0; i < enemiesToStart; i++)
+        {
+            if (enemies.Length > 0 && enemySpawnPoints.Length > 0)
+            {
+                var template = enemies[Random.Range(0, enemies.Length)];
+                // A layout with fewer placements than bots reuses them in order instead of failing.
+                var placement = enemySpawnPoints[i % enemySpawnPoints.Length];
+                instantiatedEnemies.Add(Scene.Instantiate(template, placement.Position));
+            }
+            yield return Wait.Seconds(Random.Range(0.1f, 0.5f));
+        }
+        ActivateEnemies();
+        loading?.SetActive(false);
+    }
+
+    private void ActivateEnemies()
+    {
+        foreach (var bot in instantiatedEnemies)
+            if (bot.Exists()) bot.GetComponent<FidgetBot>()?.ActivateEnemy();
+        PlayerController()?.ActivatePlayer(true);
+    }
+
+    private FidgetController? PlayerController() => player.Exists() ? player.GetComponent<FidgetController>() : null;
+
+    /// <summary>The player drowned a bot: count it, store it, and raise the player's level.</summary>
+    public void PlayerKilledEnemy()
+    {
+        enemyCounter += 1;
+        PlayerPrefsManager.SetEnemyKilled(1);
+        UpdateEnemyView();
+        PlayerController()?.UpdateLevel();
+    }
+
+    /// <summary>A bot left the match: destroy and forget it, then check for a win.</summary>
+    public void IAmDead(SceneObject you)
+    {
+        if (instantiatedEnemies.Remove(you)) Scene.Destroy(you);
+        CheckForLastEnemy();
+    }
+
+    private void CheckForLastEnemy()
+    {
+        if (instantiatedEnemies.Count > 0 || !player.Exists() || matchFailed) return;
+        PlayerController()?.ActivatePlayer(false);
+        StartSequence(CompleteSequence, ActiveCompleteScreen());
+    }
+
+    private IEnumerator<Wait> ActiveCompleteScreen()
+    {
+        yield return Wait.Seconds(1f);
+        if (matchFailed) yield break;
+        SetScreens(menu: false, playing: false, panel: true, complete: true);
+        WriteRankAndKills();
+        ClearKillerLine();
+    }
+
+    /// <summary>The player drowned: ask for an interstitial, then show the failed screen at once.</summary>
+    public void LevelFailed(SceneObject? whoKiled)
+    {
+        matchFailed = true;
+        try
+        {
+            Scene.Services.Get<IAdvertising>()?.ShowInterstitial();
+        }
+        catch (Exception)
+        {
+            // An advertisement that fails to show must never keep the player from the failed screen.
+        }
+        whoKilledPlayer = whoKiled;
+        ActiveFailedScreen();
+    }
+
+    private void ActiveFailedScreen()
+    {
+        SetScreens(menu: false, playing: false, panel: true, complete: false);
+        WriteRankAndKills();
+        if (whoKilledText is null) return;
+        if (whoKilledPlayer.Exists())
+        {
+            whoKilledText.Text = "You were killed by " + whoKilledPlayer.Name;
+            whoKilledText.SceneObject.SetActive(true);
+        }
+        else ClearKillerLine();
+    }
+
+    private void ActivePlayingScreen()
+    {
+        SetScreens(menu: false, playing: true, panel: false, complete: false);
+        ClearKillerLine();
+    }
+
+    private void ActiveMenuScreen()
+    {
+        SetScreens(menu: true, playing: false, panel: false, complete: false);
+        ClearKillerLine();
+    }
+
+    private void SetScreens(bool menu, bool playing, bool panel, bool complete)
+    {
+        mainMenu?.SceneObject.SetActive(menu);
+        foreach (var o in playingUI) o.SetActive(playing);
+        levelAccom?.SetActive(panel);
+        foreach (var o in completeGOBs) o.SetActive(complete);
+    }
+
+    private void WriteRankAndKills()
+    {
+        if (rankText is not null) rankText.Text = (instantiatedEnemies.Count + 1).ToString();
+        if (killText is not null) killText.Text = enemyCounter.ToString();
+    }
+
+    private void ClearKillerLine()
+    {
+        if (whoKilledText is null) return;
+        whoKilledText.Text = "";
+        whoKilledText.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Tears the match down and returns to the menu with a freshly chosen layout.</summary>
+    public void ResetContinue()
+    {
+        ActiveMenuScreen();
+        // Nothing of the old match may keep running into the new one.
+        StopSequence(SpawnSequence);
+        StopSequence(CompleteSequence);
+        DeleteMapEnemy();
+        ActivateLevel();
+        enemiesToStart = 10;
+        matchFailed = false;
+        mainMenu?.FirstFrameSetup();
+    }
+
+    private void DeleteMapEnemy()
+    {
+        foreach (var bot in instantiatedEnemies) Scene.Destroy(bot);
+        instantiatedEnemies.Clear();
+        foreach (var layout in levels) layout.SetActive(false);
+        Scene.Destroy(player);
+        player = null;
+    }
 }
