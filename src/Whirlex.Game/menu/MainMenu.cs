@@ -137,7 +137,7 @@ public sealed class MainMenu : Component
     public void Play()
     {
         PlayerPrefsManager.SetSelectPlayer(i);
-        GameManager.instace?.MyStart(tempPlayer, cam?.SceneObject);
+        GameManager.instace?.MyStart(tempPlayer!, cam?.SceneObject);
     }
 
     /// <summary>Stores the typed name exactly as typed (the empty text too) and shows it on the label and the spinner.</summary>
