@@ -1,5 +1,6 @@
 using Whirlex.Game.Menu;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Spinners;
 
 namespace Whirlex.Game.Tests.Menu;
 
@@ -55,6 +56,35 @@ public sealed class FirstRunAndNameTests
         s.Menu.SetPlayerName();
         Assert.Equal(typed, s.Prefs.GetString("PlayerName"));
         Assert.Equal(typed, s.NameLabel.Text);
+        var spinner = s.Menu.DisplayedPlayer!;
+        Assert.Equal(typed, spinner.GetComponent<FidgetController>()!.nameText!.Text);
+        Assert.Equal(typed, spinner.Name);
+    }
+
+    [Fact]
+    public void SetPlayerName_WithNoSpinnerInTheScene_StillStoresAndShows()
+    {
+        var s = new MenuScene();
+        s.Scene.Destroy(s.Menu.DisplayedPlayer);
+        s.Host.Step();
+        s.Field.Text = "Solo";
+        s.Menu.SetPlayerName();
+        Assert.Equal("Solo", s.Prefs.GetString("PlayerName"));
+        Assert.Equal("Solo", s.NameLabel.Text);
+    }
+
+    [Fact]
+    public void Play_StoresTheSelection_AndHandsTheSpinnerOnDisplayToTheMatch()
+    {
+        var s = new MenuScene(withMatch: true);
+        s.Menu.NextButton();
+        s.Prefs.SetInt("SelectPlayer", 0);
+
+        s.Menu.Play();
+
+        Assert.Equal(1, s.Prefs.GetInt("SelectPlayer"));
+        Assert.Same(s.Menu.DisplayedPlayer, s.Match!.Player);
+        Assert.False(s.Menu.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -4,7 +4,9 @@ using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Camera;
+using Whirlex.Game.Match;
 using Whirlex.Game.Menu;
+using Whirlex.Game.Spinners;
 using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Menu;
@@ -12,8 +14,9 @@ namespace Whirlex.Game.Tests.Menu;
 /// <summary>A game scene cut down to the menu: skins, a placement, the camera, the labels and medal groups.</summary>
 internal sealed class MenuScene
 {
-    public MenuScene(int skins = 4, Action<IPreferenceStore>? seed = null, bool withCamera = true)
+    public MenuScene(int skins = 4, Action<IPreferenceStore>? seed = null, bool withCamera = true, bool withMatch = false)
     {
+        GameManager.instace = null;
         FidgetCamera.instance = null;
         ScreenShake.instance = null;
         Prefs = new MemoryPreferenceStore();
@@ -32,7 +35,7 @@ internal sealed class MenuScene
             Field = scene.Create("NameField", ui).AddComponent(new InputField { CharacterLimit = 16 });
             Menu = new MainMenu
             {
-                players = [.. Enumerable.Range(0, skins).Select(n => new ObjectTemplate($"Skin {n}", root => root.Tag = "Player"))],
+                players = [.. Enumerable.Range(0, skins).Select(n => new ObjectTemplate($"Skin {n}", Spinner))],
                 nameField = Field,
                 nameText = NameLabel,
                 bronzeMedals = Bronze,
@@ -47,11 +50,20 @@ internal sealed class MenuScene
                 Menu.cam = camObject.AddComponent<FidgetCamera>();
             }
             ui.AddComponent(Menu);
+            if (withMatch) Match = scene.Create("GameManager").AddComponent(new GameManager { mainMenu = Menu });
         });
         Host.Step();
     }
 
+    private static void Spinner(SceneObject root)
+    {
+        root.Tag = "Player";
+        var label = root.Scene.Create("Name label", root).AddComponent<Label>();
+        root.AddComponent(new FidgetController { nameText = label });
+    }
+
     public HeadlessHost Host { get; }
+    public GameManager? Match { get; private set; }
     public MemoryPreferenceStore Prefs { get; }
     public Scene Scene => Host.Scene;
     public MainMenu Menu { get; private set; } = null!;
