@@ -15,6 +15,6 @@ public static class WhirlexScenes
     public static IReadOnlyList<SceneDefinition> All { get; } =
     [
         new SceneDefinition("Splash", SplashScene.Build),
-        new SceneDefinition("Game", _ => { }),
+        new SceneDefinition("Game", scene => GameScene.Build(scene)),
     ];
 }

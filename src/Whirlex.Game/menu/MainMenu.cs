@@ -36,6 +36,9 @@ public sealed class MainMenu : Component
     /// <summary>Shows which skin stands on display ("name  3/18"); optional.</summary>
     public Label? skinText;
 
+    /// <summary>Display names of the skins for <see cref="skinText"/>; the template's name stands in for a missing one.</summary>
+    public string[] skinNames = [];
+
     private SceneObject? playerPosition;
     private int i;
     private SceneObject? tempPlayer;
@@ -110,7 +113,11 @@ public sealed class MainMenu : Component
         var rig = Scene.FindFirst<CameraParent>();
         if (rig is not null) rig.target = tempPlayer;
         if (cam is not null) cam.target = tempPlayer;
-        if (skinText is not null) skinText.Text = $"{players[i].Name}  {i + 1}/{players.Length}";
+        if (skinText is not null)
+        {
+            var title = i < skinNames.Length ? skinNames[i] : players[i].Name;
+            skinText.Text = $"{title}  {i + 1}/{players.Length}";
+        }
     }
 
     /// <summary>Steps the carousel forward; at the last skin nothing changes.</summary>

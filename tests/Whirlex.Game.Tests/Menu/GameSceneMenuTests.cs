@@ -1,0 +1,134 @@
+using Whirlex.Engine;
+using Whirlex.Engine.Hosting;
+using Whirlex.Engine.Input;
+using Whirlex.Engine.Preferences;
+using Whirlex.Game.Camera;
+using Whirlex.Game.Content;
+using Whirlex.Game.Match;
+using Whirlex.Game.Platform;
+using Whirlex.TestHelpers;
+
+namespace Whirlex.Game.Tests.Menu;
+
+/// <summary>The menu, camera and pause panel as the game scene puts them together.</summary>
+public sealed class GameSceneMenuTests
+{
+    private static (HeadlessHost Host, GameScene.Parts Parts) Start(Action<IPreferenceStore>? seed = null)
+    {
+        GameManager.instace = null;
+        FidgetCamera.instance = null;
+        ScreenShake.instance = null;
+        var prefs = new MemoryPreferenceStore();
+        seed?.Invoke(prefs);
+        GameScene.Parts parts = null!;
+        var host = TestScenes.Host(scene => parts = GameScene.Build(scene), prefs: prefs);
+        host.Step();
+        return (host, parts);
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        host.InputScript = (_, s) => s.PressKey(key);
+        host.Step();
+        host.InputScript = null;
+    }
+
+    [Fact]
+    public void FirstFrame_ShowsRankAndName_AndTheRigFollowsTheSpinnerWithAShake()
+    {
+        var (host, parts) = Start();
+        var menu = parts.Menu;
+        Assert.Equal("Bronze-1", menu.rankingText!.Text);
+        Assert.Equal("Korvanel.io", menu.nameText!.Text);
+        Assert.NotNull(menu.DisplayedPlayer);
+        var cam = parts.Camera.GetComponent<FidgetCamera>()!;
+        Assert.Same(menu.DisplayedPlayer, cam.target);
+        Assert.Same(menu.DisplayedPlayer, cam.Controller!.target);
+        Assert.Single(cam.Controller.SceneObject.GetComponents<ScreenShake>());
+        Assert.Equal(menu.skinNames.Length, menu.players.Length);
+        _ = host;
+    }
+
+    [Fact]
+    public void Play_ThenEsc_PausesTheMatch_AndEscResumes()
+    {
+        var (host, parts) = Start();
+        parts.Menu.Play();
+        host.Step();
+        Assert.True(parts.Pause.MatchRunning);
+
+        Press(host, Key.Escape);
+        Assert.True(host.Scene.Paused);
+        Assert.True(parts.Pause.pausePanel!.ActiveSelf);
+        var t = host.Scene.Time.FrameTime;
+        var bots = parts.Manager.instantiatedEnemies.Count;
+        host.Step(100);
+        Assert.Equal(t, host.Scene.Time.FrameTime);
+        Assert.Equal(bots, parts.Manager.instantiatedEnemies.Count);
+
+        Press(host, Key.Escape);
+        Assert.False(host.Scene.Paused);
+        Assert.False(parts.Pause.pausePanel.ActiveSelf);
+        Assert.True(host.RunUntil(() => parts.Manager.instantiatedEnemies.Count == 10, 10));
+    }
+
+    [Fact]
+    public void Esc_InTheMenu_DoesNotPause()
+    {
+        var (host, parts) = Start();
+        Press(host, Key.Escape);
+        Assert.False(host.Scene.Paused);
+        Assert.False(parts.Pause.pausePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void BackToMenu_ResumesAndResetsToTheMenu()
+    {
+        var (host, parts) = Start();
+        parts.Menu.Play();
+        host.RunUntil(() => parts.Manager.instantiatedEnemies.Count == 10, 10);
+        Press(host, Key.Escape);
+
+        parts.Pause.BackToMenu();
+        host.Step();
+
+        Assert.False(host.Scene.Paused);
+        Assert.True(parts.Menu.SceneObject.ActiveSelf);
+        Assert.Empty(host.Scene.FindAllWithTag("Enemy"));
+        Assert.Single(host.Scene.FindAll<Spinners.FidgetController>());
+        Assert.Same(parts.Menu.DisplayedPlayer, parts.Camera.GetComponent<FidgetCamera>()!.target);
+    }
+
+    [Fact]
+    public void Quit_AsksTheApplication()
+    {
+        var (host, parts) = Start();
+        var app = new RecordingApplication();
+        host.Scene.Services.Set<IApplication>(app);
+        parts.Pause.Quit();
+        Assert.Equal(1, app.Quits);
+    }
+
+    [Fact]
+    public void F3_ShowsTheTuningSliders_WhichThenDriveTheCamera()
+    {
+        var (host, parts) = Start();
+        var cam = parts.Camera.GetComponent<FidgetCamera>()!;
+        var script = parts.Camera.GetComponent<ExampleScript>()!;
+        Assert.False(script.Enabled);
+        Press(host, Key.F3);
+        Assert.True(script.Enabled);
+        Assert.Equal(cam.height, script.heightSlider!.Value);
+        script.depthSlider!.Value = 30;
+        host.Step();
+        Assert.Equal(30, cam.depth);
+        Press(host, Key.F3);
+        Assert.False(script.Enabled);
+    }
+
+    private sealed class RecordingApplication : IApplication
+    {
+        public int Quits { get; private set; }
+        public void Quit() => Quits++;
+    }
+}
