@@ -1,2 +1,2 @@
-// The game keeps singletons in static fields; tests that create scenes must not overlap.
+// Game components keep static singletons (GameManager.instace, FidgetCamera.instance, the preference store binding).
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,59 @@
+using Whirlex.Game.Menu;
+
+namespace Whirlex.Game.Tests.Match;
+
+public class ResetTests
+{
+    [Fact]
+    public void ResetContinue_DestroysBotsAndPlayer_SwitchesLayoutsOffAndChoosesAgain()
+    {
+        var f = MatchFixture.Create(layouts: 3, seed: 3);
+        f.StartAndWaitForControl();
+        var bots = f.Manager.instantiatedEnemies.ToList();
+        f.PlayerController.HandleTrigger(f.Water());
+        f.Manager.ResetContinue();
+        f.Host.Step();
+
+        Assert.Empty(f.Manager.instantiatedEnemies);
+        Assert.All(bots, b => Assert.True(b.IsDestroyed));
+        Assert.True(f.Player!.IsDestroyed);
+        Assert.Single(f.Layouts, l => l.ActiveSelf);
+        Assert.True(f.MenuObject.ActiveSelf);
+        Assert.False(f.Manager.levelAccom!.ActiveSelf);
+        Assert.False(f.Manager.playingUI[0].ActiveSelf);
+        Assert.Equal(10, f.Manager.EnemiesToStart);
+    }
+
+    [Fact]
+    public void KillCounter_StartsAtZeroOnEveryLayoutChoice_WhileTheLifetimeCountGrows()
+    {
+        var f = MatchFixture.Create();
+        f.StartAndWaitForControl();
+        for (var i = 0; i < 2; i++)
+        {
+            f.Bot(0).HandleContact(MatchFixture.ContactWith(f.Player!));
+            f.Drown(f.Bot(0));
+        }
+        Assert.Equal("2", f.Manager.enemyKillText!.Text);
+        Assert.Equal(2, PlayerPrefsManager.GetEnemyKilled());
+        f.Manager.ResetContinue();
+        Assert.Equal("0", f.Manager.enemyKillText.Text);
+        Assert.Equal(2, PlayerPrefsManager.GetEnemyKilled());
+    }
+
+    [Fact]
+    public void ANewMatchAfterReset_CanBeWon()
+    {
+        var f = MatchFixture.Create();
+        f.StartAndWaitForControl();
+        f.PlayerController.HandleTrigger(f.Water());
+        f.Manager.ResetContinue();
+        f.Host.Step();
+        var layout = f.Layouts.Single(l => l.ActiveSelf).GetComponent<Game.Match.Level>()!;
+        f.Player = f.Scene.Instantiate(Content.SpinnerTemplates.Skin(1), layout.GetPlayerPos()!.Position);
+        f.Host.Step();
+        f.StartAndWaitForControl();
+        while (f.Manager.instantiatedEnemies.Count > 0) f.Drown(f.Bot(0));
+        Assert.True(f.Host.RunUntil(() => f.Manager.completeGOBs[0].ActiveSelf, 2));
+    }
+}
