@@ -1,0 +1,178 @@
+using System.Diagnostics;
+
+namespace Whirlex.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// A private X server (Xvfb) with the game running in it, fresh per-user directories, and the X tools that drive and watch it:
+/// xdotool for real input, xwd for screenshots, tesseract for reading text off them.
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    private readonly Process xvfb;
+    private Process? game;
+    private readonly List<string> gameOutput = [];
+
+    public WindowSession(string outputDir)
+    {
+        OutputDir = outputDir;
+        Directory.CreateDirectory(outputDir);
+        Root = Directory.CreateTempSubdirectory("whirlex-e2e-").FullName;
+        Display = FreeDisplay();
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{Display} -screen 0 {Width}x{Height}x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        xvfb.BeginErrorReadLine();
+        xvfb.BeginOutputReadLine();
+        var socket = "/tmp/.X11-unix/X" + Display[1..];
+        if (!WaitUntil(() => File.Exists(socket), TimeSpan.FromSeconds(10)))
+            throw new InvalidOperationException("Xvfb did not start.");
+    }
+
+    public string Display { get; }
+    public string Root { get; }
+    public string OutputDir { get; }
+    public string StateDir => Path.Combine(Root, "state");
+    public IReadOnlyList<string> GameOutput { get { lock (gameOutput) return [.. gameOutput]; } }
+    public bool GameExited => game is { HasExited: true };
+
+    /// <summary>Whether everything the session needs is installed.</summary>
+    public static string? MissingTool()
+    {
+        foreach (var tool in new[] { "Xvfb", "xdotool", "xwd", "tesseract" })
+            if (!OnPath(tool)) return tool;
+        return null;
+    }
+
+    public void StartGame(string program)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(program);
+        psi.Environment["DISPLAY"] = Display;
+        psi.Environment["WHIRLEX_CONFIG_DIR"] = Path.Combine(Root, "config");
+        psi.Environment["WHIRLEX_STATE_DIR"] = StateDir;
+        psi.Environment["WHIRLEX_CACHE_DIR"] = Path.Combine(Root, "cache");
+        // No sound card here; the game must run silently.
+        psi.Environment["ALSA_CONFIG_PATH"] = "/nonexistent";
+        game = Process.Start(psi)!;
+        game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (gameOutput) gameOutput.Add(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (gameOutput) gameOutput.Add(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+    }
+
+    public Shot Screenshot()
+    {
+        var psi = new ProcessStartInfo("xwd", $"-root -silent -display {Display}") { RedirectStandardOutput = true };
+        using var p = Process.Start(psi)!;
+        using var ms = new MemoryStream();
+        p.StandardOutput.BaseStream.CopyTo(ms);
+        p.WaitForExit();
+        return Shot.FromXwd(ms.ToArray());
+    }
+
+    /// <summary>Saves <paramref name="shot"/> as <paramref name="name"/>.png in the output directory.</summary>
+    public string Save(Shot shot, string name)
+    {
+        var path = Path.Combine(OutputDir, name + ".png");
+        shot.SavePng(path);
+        return path;
+    }
+
+    /// <summary>Runs xdotool with <paramref name="args"/> against this server.</summary>
+    public void Xdo(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+    }
+
+    public void Click(int x, int y)
+    {
+        Xdo("mousemove", x.ToString(), y.ToString());
+        Pause(150);
+        Xdo("click", "1");
+        Pause(150);
+    }
+
+    /// <summary>Reads the text in a rectangle of <paramref name="shot"/> with OCR (scaled up, one line).</summary>
+    public string Read(Shot shot, int x, int y, int w, int h, string name)
+    {
+        var path = Path.Combine(Root, name + "-ocr.png");
+        shot.SavePng(path, x, y, w, h, scale: 3);
+        var psi = new ProcessStartInfo("tesseract") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(path);
+        psi.ArgumentList.Add("stdout");
+        psi.ArgumentList.Add("--psm");
+        psi.ArgumentList.Add("7");
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text.Trim();
+    }
+
+    /// <summary>Polls <paramref name="condition"/> on fresh screenshots until it holds or <paramref name="timeout"/> passes.</summary>
+    public Shot? WaitForScreen(Func<Shot, bool> condition, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            if (GameExited) return null;
+            var shot = Screenshot();
+            if (condition(shot)) return shot;
+            Pause(200);
+        }
+        return null;
+    }
+
+    public static void Pause(int milliseconds) => Thread.Sleep(milliseconds);
+
+    public static bool WaitUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            if (condition()) return true;
+            Thread.Sleep(50);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Stop(game);
+        Stop(xvfb);
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static void Stop(Process? p)
+    {
+        if (p is null) return;
+        try
+        {
+            if (!p.HasExited)
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        p.Dispose();
+    }
+
+    private static string FreeDisplay()
+    {
+        for (var n = 70 + Environment.ProcessId % 50; n < 400; n++)
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return ":" + n;
+        throw new InvalidOperationException("No free X display number.");
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
+}
