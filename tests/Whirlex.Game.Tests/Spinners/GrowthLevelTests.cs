@@ -123,7 +123,7 @@ public class GrowthLevelTests
     {
         MatchFixture.ResetStatics();
         var host = TestHelpers.TestScenes.Empty();
-        var spinner = host.Scene.Instantiate(Content.SpinnerTemplates.Skin(3), System.Numerics.Vector3.Zero);
+        var spinner = host.Scene.Instantiate(Game.Content.SpinnerTemplates.Skin(3), System.Numerics.Vector3.Zero);
         var c = spinner.GetComponent<FidgetController>()!;
         c.curretLevel = (FidgetController.Level)12;
         host.Step();
