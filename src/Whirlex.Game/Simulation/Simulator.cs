@@ -1,12 +1,145 @@
+using System.Globalization;
+using Whirlex.Engine;
+using Whirlex.Engine.Hosting;
+using Whirlex.Engine.Preferences;
+using Whirlex.Game.Content;
+using Whirlex.Game.Match;
+using Whirlex.Game.Platform;
+using Whirlex.Game.Spinners;
+
 namespace Whirlex.Game.Simulation;
+
+/// <summary>How a simulated match ended.</summary>
+public enum MatchOutcome
+{
+    /// <summary>Every bot drowned while the player's spinner stayed up.</summary>
+    Won,
+    /// <summary>The player's spinner drowned.</summary>
+    Lost,
+    /// <summary>The match ran past the time cap.</summary>
+    Timeout,
+}
+
+/// <summary>One simulated match.</summary>
+public sealed record MatchResult(string Layout, MatchOutcome Outcome, int Rank, int Kills, int PlayerLevel, double Seconds, int BotsByBots, int BotsByPlayer, int BotsOnTheirOwn);
 
 /// <summary>Plays whole matches with no window, the player's spinner steered by an autopilot.</summary>
 public static class Simulator
 {
+    /// <summary>Frame length of the simulation, seconds.</summary>
+    public const float FrameTime = 0.02f;
+
+    /// <summary>Longest a simulated match may run, seconds of match time.</summary>
+    public const float MatchCap = 180f;
+
     /// <summary>Plays <paramref name="matches"/> matches from <paramref name="seed"/>, writing one line per match and a summary; returns the exit code.</summary>
     public static int Run(int matches, ulong seed, TextWriter output)
     {
-        output.WriteLine($"simulation is not available yet ({matches} matches, seed {seed})");
-        return 1;
+        if (matches < 1)
+        {
+            output.WriteLine("simulate: --matches must be 1 or more");
+            return 2;
+        }
+        var results = new List<MatchResult>();
+        for (var m = 0; m < matches; m++)
+        {
+            var r = PlayMatch(seed, m);
+            results.Add(r);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"match {m + 1,3}  layout {r.Layout,-6}  {Outcome(r.Outcome),-7}  rank {r.Rank,2}  kills {r.Kills,2}  level {r.PlayerLevel,2}  time {r.Seconds,6:F1} s"));
+        }
+        var layouts = string.Join(", ", Arenas.Names.Select(n => $"{n} {results.Count(r => r.Layout == n)}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"summary: {matches} matches, won {results.Count(r => r.Outcome == MatchOutcome.Won)}, lost {results.Count(r => r.Outcome == MatchOutcome.Lost)}, timeout {results.Count(r => r.Outcome == MatchOutcome.Timeout)}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bots drowned: {results.Sum(r => r.BotsByBots)} knocked in by other bots, {results.Sum(r => r.BotsByPlayer)} by the player, {results.Sum(r => r.BotsOnTheirOwn)} on their own"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"layouts: {layouts}; average match {results.Average(r => r.Seconds):F1} s, {results.Sum(r => r.Seconds):F0} s simulated"));
+        return 0;
+    }
+
+    private static string Outcome(MatchOutcome o) => o switch
+    {
+        MatchOutcome.Won => "won",
+        MatchOutcome.Lost => "lost",
+        _ => "timeout",
+    };
+
+    /// <summary>Plays match number <paramref name="index"/> of a run seeded with <paramref name="seed"/>.</summary>
+    public static MatchResult PlayMatch(ulong seed, int index)
+    {
+        var session = new MatchSession(unchecked(seed * 1_000_003UL + (ulong)index * 0x9E3779B97F4A7C15UL));
+        while (session.Step()) { }
+        return session.Result();
+    }
+}
+
+/// <summary>One headless match, stepped frame by frame (also what the benchmarks drive).</summary>
+public sealed class MatchSession
+{
+    private readonly HeadlessHost host;
+    private readonly GameManager manager;
+    private readonly FidgetController player;
+    private readonly List<FidgetBot> bots = [];
+    private readonly double startedAt;
+
+    /// <summary>Builds the game scene from <paramref name="seed"/>, puts the spinner on display and presses play.</summary>
+    public MatchSession(ulong seed)
+    {
+        var services = new ServiceRegistry();
+        services.Set<IAdvertising>(new NoAdvertising());
+        GameScene.Parts? parts = null;
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Scenes = [new SceneDefinition("Game", scene => parts = GameScene.Build(scene))],
+            Seed = seed,
+            Preferences = new MemoryPreferenceStore(),
+            Services = services,
+        });
+        host = new HeadlessHost(runtime, Simulator.FrameTime);
+        host.Step();
+        manager = parts!.Manager;
+        var spinner = host.Scene.FindWithTag("Player") ?? throw new InvalidOperationException("no spinner on display");
+        player = spinner.GetComponent<FidgetController>()!;
+        manager.MyStart(spinner, parts.Camera);
+        startedAt = host.Scene.Time.Now;
+        host.InputScript = (_, input) => input.Stick = Autopilot.Steer(host.Scene, player, manager.instantiatedEnemies);
+    }
+
+    /// <summary>The scene played.</summary>
+    public Scene Scene => host.Scene;
+
+    /// <summary>Seconds since play was pressed.</summary>
+    public double MatchSeconds => host.Scene.Time.Now - startedAt;
+
+    /// <summary>Whether the match has ended (won, lost or over the cap).</summary>
+    public bool Over => manager.MatchFailed || Won || MatchSeconds >= Simulator.MatchCap;
+
+    private bool Won => manager.completeGOBs.Length > 0 && manager.completeGOBs[0].ActiveSelf;
+
+    /// <summary>Runs one frame; false once the match is over.</summary>
+    public bool Step()
+    {
+        if (Over) return false;
+        host.Step();
+        foreach (var o in manager.instantiatedEnemies)
+        {
+            var bot = o.GetComponent<FidgetBot>();
+            if (bot is not null && !bots.Contains(bot)) bots.Add(bot);
+        }
+        return !Over;
+    }
+
+    /// <summary>The match as it stands.</summary>
+    public MatchResult Result()
+    {
+        var layout = manager.levels.FirstOrDefault(l => l.ActiveSelf)?.Name.Replace("Arena ", "", StringComparison.Ordinal) ?? "?";
+        var outcome = manager.MatchFailed ? MatchOutcome.Lost : Won ? MatchOutcome.Won : MatchOutcome.Timeout;
+        var dead = bots.Where(b => b.IsDead).ToList();
+        return new MatchResult(layout, outcome, manager.instantiatedEnemies.Count + 1, manager.EnemyCounter, (int)player.curretLevel + 1,
+            Math.Round(MatchSeconds, 2),
+            dead.Count(b => b.CreditedKiller?.Tag == "Enemy"),
+            dead.Count(b => b.CreditedKiller?.Tag == "Player"),
+            dead.Count(b => b.CreditedKiller is null));
     }
 }

@@ -84,7 +84,7 @@ public class EndOfMatchTests
         f.PlayerController.HandleTrigger(f.Water());
         Assert.Equal("", f.Manager.whoKilledText!.Text);
         Assert.False(f.Manager.whoKilledText.SceneObject.ActiveSelf);
-        Assert.All(f.Manager.instantiatedEnemies, b => Assert.Equal(Spinners.FidgetBot.Level.level1, b.GetComponent<Spinners.FidgetBot>()!.curretLevel));
+        Assert.All(f.Manager.instantiatedEnemies, b => Assert.Equal(Game.Spinners.FidgetBot.Level.level1, b.GetComponent<Game.Spinners.FidgetBot>()!.curretLevel));
     }
 
     [Fact]

@@ -52,6 +52,10 @@ internal sealed class MatchFixture
                 var ground = scene.Create("Ground", arena);
                 ground.LocalPosition = new Vector3(0, -0.5f, 0);
                 ground.AddComponent(new BoxCollider { Size = new Vector3(40, 1, 20) });
+                var pool = scene.Create("Pool", arena);
+                pool.Tag = "Water";
+                pool.LocalPosition = new Vector3(0, -3, 0);
+                pool.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(200, 2, 200) });
                 var level = arena.AddComponent<Level>();
                 var pp = scene.Create("Player Position", arena);
                 pp.Position = new Vector3(0, 0.05f, -4 + l * 40f);

@@ -50,7 +50,7 @@ public class ResetTests
         f.Manager.ResetContinue();
         f.Host.Step();
         var layout = f.Layouts.Single(l => l.ActiveSelf).GetComponent<Game.Match.Level>()!;
-        f.Player = f.Scene.Instantiate(Content.SpinnerTemplates.Skin(1), layout.GetPlayerPos()!.Position);
+        f.Player = f.Scene.Instantiate(Game.Content.SpinnerTemplates.Skin(1), layout.GetPlayerPos()!.Position);
         f.Host.Step();
         f.StartAndWaitForControl();
         while (f.Manager.instantiatedEnemies.Count > 0) f.Drown(f.Bot(0));

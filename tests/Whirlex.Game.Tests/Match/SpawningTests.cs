@@ -50,11 +50,11 @@ public class SpawningTests
         Assert.True(f.Manager.loading!.ActiveSelf);
         while (!f.PlayerController.CanControl)
         {
-            Assert.All(f.Manager.instantiatedEnemies, b => Assert.False(b.GetComponent<Spinners.FidgetBot>()!.CanControl));
+            Assert.All(f.Manager.instantiatedEnemies, b => Assert.False(b.GetComponent<Game.Spinners.FidgetBot>()!.CanControl));
             f.Host.Step();
             Assert.True(f.Scene.Time.Now < 6, "control never came");
         }
-        Assert.All(f.Manager.instantiatedEnemies, b => Assert.True(b.GetComponent<Spinners.FidgetBot>()!.CanControl));
+        Assert.All(f.Manager.instantiatedEnemies, b => Assert.True(b.GetComponent<Game.Spinners.FidgetBot>()!.CanControl));
         Assert.False(f.Manager.loading.ActiveSelf);
         Assert.True(f.Manager.playingUI[0].ActiveSelf);
         Assert.False(f.MenuObject.ActiveSelf);

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Whirlex.Engine;
+using Whirlex.Engine.Hosting;
+using Whirlex.Engine.Physics;
+using Whirlex.Engine.Preferences;
+using Whirlex.Engine.Rendering;
+using Whirlex.Engine.UI;
+using Whirlex.Game.Content;
+using Whirlex.Game.Match;
+using Whirlex.Game.Platform;
+using Whirlex.Game.Spinners;
+using Whirlex.Game.Tests.Match;
+using Whirlex.TestHelpers;
+
+namespace Whirlex.Game.Tests.Content;
+
+public class ContentTests
+{
+    private static string Signature(SceneObject spinner) =>
+        string.Join(";", spinner.FindChild("Visual")!.GetComponentsInChildren<MeshRenderer>()
+            .Select(r => $"{r.SceneObject.Name}:{r.Mesh}:{r.SharedMaterial.Color}"));
+
+    [Fact]
+    public void Skins_AreEighteen_AndEachLooksDifferent()
+    {
+        MatchFixture.ResetStatics();
+        var host = TestScenes.Empty();
+        var signatures = new HashSet<string>();
+        for (var skin = 0; skin < 18; skin++)
+            Assert.True(signatures.Add(Signature(host.Scene.Instantiate(SpinnerTemplates.Skin(skin), new Vector3(skin * 3, 0, 0)))), $"skin {skin} repeats another");
+        Assert.Equal(18, SpinnerTemplates.Skins.Count);
+    }
+
+    public static TheoryData<int> AllTemplates => [.. Enumerable.Range(0, 18 + SpinnerTemplates.Bots.Count)];
+
+    [Theory]
+    [MemberData(nameof(AllTemplates))]
+    public void SpinnerTemplates_FollowTheSpinnerStructure(int index)
+    {
+        MatchFixture.ResetStatics();
+        var host = TestScenes.Empty();
+        var template = index < 18 ? SpinnerTemplates.Skins[index] : SpinnerTemplates.Bots[index - 18];
+        var root = host.Scene.Instantiate(template, Vector3.Zero);
+        var tag = index < 18 ? "Player" : "Enemy";
+        Assert.Equal(tag, root.Tag);
+        Assert.True(root.GetComponent<Rigidbody>()!.KeepUpright);
+        Assert.NotNull(root.GetComponent<Engine.Audio.AudioSource>()!.Clip);
+        Assert.True(index < 18 ? root.GetComponent<FidgetController>() is not null : root.GetComponent<FidgetBot>() is not null);
+        var solid = root.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger).ToList();
+        Assert.Single(solid);
+        Assert.Equal(tag, solid[0].SceneObject.Tag);
+        Assert.Same(root, solid[0].SceneObject.Parent);
+        var label = root.FindChild("Name Label")!;
+        Assert.Same(root, label.GetComponent<WorldAnchor>()!.Target);
+        Assert.NotNull(label.GetComponent<Label>());
+        Assert.False(root.FindChild("Level Up")!.ActiveSelf);
+        if (index >= 18)
+        {
+            var bot = root.GetComponent<FidgetBot>()!;
+            Assert.NotEmpty(bot.Names);
+            Assert.True(bot.eye!.GetComponent<Collider>()!.IsTrigger);
+        }
+    }
+
+    [Fact]
+    public void Arenas_DifferInShape_HoldTenPlacementsOnTheirFloor_AndWaterBelow()
+    {
+        MatchFixture.ResetStatics();
+        var host = TestScenes.Empty();
+        var arenas = Arenas.BuildAll(host.Scene);
+        Assert.True(arenas.Length >= 3);
+        var shapes = new HashSet<string>();
+        foreach (var arena in arenas)
+        {
+            arena.SetActive(true);
+            var level = arena.GetComponent<Level>()!;
+            var floor = arena.GetComponent<WalkableFloor>()!;
+            Assert.True(level.GetEnemyInsPosition().Length >= 10, arena.Name);
+            Assert.True(floor.Covers(level.GetPlayerPos()!.Position), arena.Name);
+            Assert.All(level.GetEnemyInsPosition(), p => Assert.True(floor.Covers(p.Position), $"{arena.Name} {p.Name}"));
+            var water = arena.Children.Single(c => c.Tag == "Water").GetComponent<BoxCollider>()!;
+            Assert.True(water.IsTrigger);
+            Assert.True(water.Size.X >= 100 && water.SceneObject.Position.Y < -1);
+            Assert.True(shapes.Add(string.Join(",", floor.Pieces)), arena.Name + " repeats another shape");
+            arena.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void GameScene_BuildsAMatchThatStartsFromTheStandInMenu()
+    {
+        MatchFixture.ResetStatics();
+        var prefs = new MemoryPreferenceStore();
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = WhirlexScenes.All, Preferences = prefs });
+        runtime.LoadScene(WhirlexScenes.Game);
+        var host = new HeadlessHost(runtime);
+        host.Step(2);
+        var scene = host.Scene;
+        Assert.NotNull(scene.MainCamera);
+        Assert.NotNull(GameManager.instace);
+        var player = scene.FindWithTag("Player");
+        Assert.NotNull(player);
+        Assert.Single(GameManager.instace!.levels, l => l.ActiveSelf);
+        scene.FindByName("Play")!.GetComponent<Button>()!.Click();
+        Assert.True(host.RunUntil(() => player!.GetComponent<FidgetController>()!.CanControl, 6));
+        Assert.Equal(10, GameManager.instace.instantiatedEnemies.Count);
+    }
+
+    [Fact]
+    public void HouseAdvertising_ShowsAClosableCard_AndTheFailedScreenStillComesUp()
+    {
+        MatchFixture.ResetStatics();
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))] });
+        var host = new HeadlessHost(runtime);
+        host.Step();
+        var ad = Assert.IsType<HouseAdvertising>(host.Scene.Services.Get<IAdvertising>());
+        var manager = GameManager.instace!;
+        manager.LevelFailed(null);
+        Assert.True(ad.Card!.ActiveSelf);
+        Assert.True(manager.levelAccom!.ActiveSelf);
+        ad.Card.GetComponentsInChildren<Button>().Single().Click();
+        Assert.False(ad.Card.ActiveSelf);
+    }
+}

@@ -1,0 +1,38 @@
+using Whirlex.Game.Simulation;
+
+namespace Whirlex.Game.Tests.Simulation;
+
+public class SimulatorTests
+{
+    private static string Run(int matches, ulong seed)
+    {
+        using var output = new StringWriter();
+        Assert.Equal(0, Simulator.Run(matches, seed, output));
+        return output.ToString();
+    }
+
+    [Fact]
+    public void Run_WithTheSameSeed_PrintsTheSameLines()
+    {
+        var first = Run(3, 11);
+        var second = Run(3, 11);
+        Assert.Equal(first, second);
+        var lines = first.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3 + 3, lines.Length);
+        Assert.StartsWith("summary: 3 matches", lines[3]);
+    }
+
+    [Fact]
+    public void Run_EveryMatchEndsByItself()
+    {
+        foreach (var line in Run(2, 5).Split('\n').Where(l => l.StartsWith("match", StringComparison.Ordinal)))
+            Assert.DoesNotContain("timeout", line);
+    }
+
+    [Fact]
+    public void Run_RefusesNoMatches()
+    {
+        using var output = new StringWriter();
+        Assert.Equal(2, Simulator.Run(0, 1, output));
+    }
+}
