@@ -131,7 +131,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (!dirty) return;
             try
             {
-                WriteAtomically(Serialize());
+                WriteAtomically();
                 dirty = false;
                 lastFlushFailed = false;
             }
@@ -233,24 +233,26 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private byte[] Serialize()
+    private void Serialize(Stream into)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using var w = new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteString("format", FormatTag);
+        w.WriteNumber("version", FormatVersion);
+        w.WriteStartObject("ints");
+        foreach (var key in SortedKeys(ints.Keys)) w.WriteNumber(key, ints[key]);
+        w.WriteEndObject();
+        w.WriteStartObject("texts");
+        foreach (var key in SortedKeys(texts.Keys))
         {
-            w.WriteStartObject();
-            w.WriteString("format", FormatTag);
-            w.WriteNumber("version", FormatVersion);
-            w.WriteStartObject("ints");
-            foreach (var key in SortedKeys(ints.Keys)) w.WriteNumber(key, ints[key]);
-            w.WriteEndObject();
-            w.WriteStartObject("texts");
-            foreach (var key in SortedKeys(texts.Keys)) w.WriteString(key, texts[key]);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            w.WriteString(key, texts[key]);
+            // Hand long texts to the stream as they come instead of holding the whole document in memory.
+            if (w.BytesPending > 16 * 1024) w.Flush();
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        into.WriteByte((byte)'\n');
     }
 
     private static List<string> SortedKeys(IEnumerable<string> keys)
@@ -260,12 +262,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return list;
     }
 
-    private void WriteAtomically(byte[] bytes)
+    private void WriteAtomically()
     {
         Directory.CreateDirectory(DirectoryPath);
-        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
+        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 16 * 1024, FileOptions.None))
         {
-            fs.Write(bytes);
+            Serialize(fs);
             fs.Flush(flushToDisk: true);
         }
         File.Move(tempPath, FilePath, overwrite: true);
