@@ -95,7 +95,7 @@ public sealed class GameSceneMenuTests
         Assert.False(host.Scene.Paused);
         Assert.True(parts.Menu.SceneObject.ActiveSelf);
         Assert.Empty(host.Scene.FindAllWithTag("Enemy"));
-        Assert.Single(host.Scene.FindAll<Spinners.FidgetController>());
+        Assert.Single(host.Scene.FindAll<global::Whirlex.Game.Spinners.FidgetController>());
         Assert.Same(parts.Menu.DisplayedPlayer, parts.Camera.GetComponent<FidgetCamera>()!.target);
     }
 

@@ -181,7 +181,7 @@ public class BotSpinnerTests
     public void KeyJ_RaisesEveryBotOnce_AndLeavesTheCameraAlone()
     {
         var f = MatchFixture.Create();
-        var cam = f.Scene.Create("Camera").AddComponent<Camera.FidgetCamera>();
+        var cam = f.Scene.Create("Camera").AddComponent<global::Whirlex.Game.Camera.FidgetCamera>();
         f.StartAndWaitForControl();
         f.Host.InputScript = (frame, input) => { if (frame == f.Scene.Time.FrameCount + 1) input.PressKey(Key.J); };
         f.Host.Step();
