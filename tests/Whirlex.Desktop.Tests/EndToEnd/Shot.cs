@@ -49,6 +49,12 @@ internal sealed class Shot
         return sum / (w * h * 3.0);
     }
 
+    /// <summary>Light text (white or gold) over the game's dark cards and panels.</summary>
+    public static bool Bright(int r, int g, int b) => 0.299 * r + 0.587 * g + 0.114 * b > 150;
+
+    /// <summary>The yellow of the name labels over the spinners, apart from the light floor and the orange rims.</summary>
+    public static bool Yellow(int r, int g, int b) => r > 200 && g > 170 && b < 140;
+
     /// <summary>Parses an xwd dump of a 24- or 32-bit TrueColor screen.</summary>
     public static Shot FromXwd(byte[] data)
     {
@@ -59,9 +65,9 @@ internal sealed class Shot
         var byteOrder = U(7);
         var bitsPerPixel = (int)U(11);
         var bytesPerLine = (int)U(12);
-        var redMask = U(15);
-        var greenMask = U(16);
-        var blueMask = U(17);
+        var redMask = U(14);
+        var greenMask = U(15);
+        var blueMask = U(16);
         var colormapEntries = (int)U(19);
         var offset = headerSize + colormapEntries * 12;
         var bytes = bitsPerPixel / 8;
@@ -93,8 +99,11 @@ internal sealed class Shot
         return max == 255 ? (byte)value : (byte)(value * 255 / max);
     }
 
-    /// <summary>Writes the picture (or a part of it, scaled up by <paramref name="scale"/>) as a PNG file.</summary>
-    public void SavePng(string path, int x0 = 0, int y0 = 0, int w = -1, int h = -1, int scale = 1)
+    /// <summary>
+    /// Writes the picture (or a part of it, scaled up by <paramref name="scale"/>) as a PNG file. With <paramref name="ink"/>, the pixels
+    /// it picks (the text's colour) become black on white, which is what OCR reads best.
+    /// </summary>
+    public void SavePng(string path, int x0 = 0, int y0 = 0, int w = -1, int h = -1, int scale = 1, Func<int, int, int, bool>? ink = null)
     {
         if (w < 0) w = Width;
         if (h < 0) h = Height;
@@ -108,6 +117,11 @@ internal sealed class Shot
             for (var x = 0; x < ow; x++)
             {
                 var (r, g, b) = At(x0 + x / scale, y0 + y / scale);
+                if (ink is not null)
+                {
+                    var v = ink(r, g, b) ? 0 : 255;
+                    r = g = b = v;
+                }
                 raw[row + 1 + x * 3] = (byte)r;
                 raw[row + 2 + x * 3] = (byte)g;
                 raw[row + 3 + x * 3] = (byte)b;

@@ -97,15 +97,18 @@ internal sealed class WindowSession : IDisposable
     {
         Xdo("mousemove", x.ToString(), y.ToString());
         Pause(150);
-        Xdo("click", "1");
+        // A press held for a few frames, as a hand clicks; the game sees the press and the release in different frames.
+        Xdo("mousedown", "1");
+        Pause(120);
+        Xdo("mouseup", "1");
         Pause(150);
     }
 
     /// <summary>Reads the text in a rectangle of <paramref name="shot"/> with OCR (scaled up, one line).</summary>
-    public string Read(Shot shot, int x, int y, int w, int h, string name)
+    public string Read(Shot shot, int x, int y, int w, int h, string name, Func<int, int, int, bool>? ink = null)
     {
         var path = Path.Combine(Root, name + "-ocr.png");
-        shot.SavePng(path, x, y, w, h, scale: 3);
+        shot.SavePng(path, x, y, w, h, scale: 4, ink: ink ?? Shot.Bright);
         var psi = new ProcessStartInfo("tesseract") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(path);
         psi.ArgumentList.Add("stdout");
