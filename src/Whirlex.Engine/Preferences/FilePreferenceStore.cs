@@ -135,7 +135,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 dirty = false;
                 lastFlushFailed = false;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
             {
                 TryDelete(tempPath);
                 // One line per run of failures, not one per frame.
