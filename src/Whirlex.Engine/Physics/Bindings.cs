@@ -172,7 +172,8 @@ internal sealed class ColliderBinding
     {
         GeometryDirty = false;
         var o = Object;
-        if (Owner is not null && o != Owner.Rb.SceneObject && o.Parent != Parent) return false;
+        // Moved to another parent: it may belong to another body now.
+        if ((Owner is null || o != Owner.Rb.SceneObject) && o.Parent != Parent) return false;
 
         var newDims = ComputeDims();
         var resized = newDims != dims;

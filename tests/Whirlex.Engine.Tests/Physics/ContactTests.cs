@@ -178,4 +178,24 @@ public class ContactTests
         host.RunFor(1f);
         Assert.InRange(ball.SceneObject.Position.Y, 0.45f, 0.52f);
     }
+
+    [Fact]
+    public void Collider_ParentedUnderABodyLater_MovesWithThatBody()
+    {
+        var host = TestScenes.Empty();
+        var body = TestBodies.Ball(host.Scene, new Vector3(0, 5, 0), gravity: false);
+        var wing = TestBodies.Box(host.Scene, new Vector3(2, 5, 0), Vector3.One, name: "Wing");
+        var hits = new List<RaycastHit>();
+        host.Step();
+
+        wing.SetParent(body.SceneObject);
+        host.Step();
+        body.Velocity = new Vector3(0, 0, 10);
+        host.RunFor(0.5f);
+
+        Assert.Equal(5f, wing.Position.Z, 1);
+        host.Scene.Physics.RaycastAll(new Vector3(2, 5, -5), new Vector3(2, 5, 20), hits);
+        Assert.Same(wing, Assert.Single(hits).Collider.SceneObject);
+        Assert.Same(body, wing.GetComponent<BoxCollider>()!.AttachedRigidbody);
+    }
 }
