@@ -1,0 +1,292 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Whirlex.Engine.Physics;
+
+/// <summary>A <see cref="Rigidbody"/> as it lives in the Jitter2 world.</summary>
+internal sealed class BodyBinding
+{
+    internal readonly Rigidbody Rb;
+    internal readonly JBody Body;
+    internal readonly List<ColliderBinding> Colliders = [];
+    internal bool InWorld = true;
+    internal bool MassDirty = true;
+    internal int Index;
+    /// <summary>The object's transform version as last pushed or written back; a different value means code moved it.</summary>
+    internal int Version;
+    internal JVector LastPosition;
+    internal JQuaternion LastOrientation;
+
+    internal BodyBinding(Rigidbody rb, JBody body, Vector3 velocity, Vector3 angularVelocity)
+    {
+        Rb = rb;
+        Body = body;
+        body.Tag = this;
+        body.Damping = (0f, 0f);
+        var o = rb.SceneObject;
+        body.Position = o.Position.ToJ();
+        body.Orientation = o.Rotation.ToJ();
+        LastPosition = body.Position;
+        LastOrientation = body.Orientation;
+        Version = o.TransformVersion;
+        body.AffectedByGravity = rb.UseGravity;
+        body.Friction = rb.Friction;
+        body.Restitution = rb.Restitution;
+        ApplyMotionType();
+        ApplyAllowedMotion();
+        SetVelocity(velocity);
+        SetAngularVelocity(angularVelocity);
+    }
+
+    internal void ApplyMotionType()
+    {
+        var want = Rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Body.MotionType == want) return;
+        Body.MotionType = want;
+        MassDirty = true;
+        ApplyMass();
+    }
+
+    internal void ApplyAllowedMotion() =>
+        Body.AllowedMotion = Rb.KeepUpright ? MotionAxes.Linear | MotionAxes.AngularY : MotionAxes.All;
+
+    internal void SetVelocity(Vector3 v) => Body.Velocity = v.ToJ();
+
+    internal void SetAngularVelocity(Vector3 w) => Body.AngularVelocity = w.ToJ();
+
+    /// <summary>Mass from <see cref="Rigidbody.Mass"/>, inertia from the solid shapes only (triggers weigh nothing).</summary>
+    internal void ApplyMass()
+    {
+        MassDirty = false;
+        var mass = Rb.Mass;
+        var sum = JSymmetricMatrix.Zero;
+        var total = 0f;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger) continue;
+            c.Shape.CalculateMassInertia(out var inertia, out _, out var m);
+            sum += inertia;
+            total += m;
+        }
+        var scaled = total > 1e-9f && float.IsFinite(total) ? sum * (mass / total) : JSymmetricMatrix.Identity * mass;
+        if (scaled.Determinant() <= 1e-12f) scaled = JSymmetricMatrix.Identity * mass;
+        Body.SetMassInertia(scaled, mass, false);
+    }
+
+    /// <summary>Finds which of this body's colliders owns the Jitter2 shape <paramref name="shapeId"/>.</summary>
+    internal ColliderBinding? FindShape(ulong shapeId)
+    {
+        var list = Colliders;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Shape.ShapeId == shapeId) return list[i];
+        return null;
+    }
+}
+
+/// <summary>A <see cref="Collider"/> as it lives in the Jitter2 world: a shape on its body, or a static body of its own.</summary>
+internal sealed class ColliderBinding
+{
+    private const float MinSize = 1e-4f;
+    private const float PoseEpsilon = 1e-5f;
+
+    internal readonly Collider Collider;
+    internal readonly BodyBinding? Owner;
+    internal readonly bool IsTrigger;
+    internal JBody? StaticBody;
+    internal RigidBodyShape Shape = null!;
+    internal RigidBodyShape Inner = null!;
+    internal bool InWorld = true;
+    internal bool GeometryDirty;
+    internal int Index;
+    internal int Version;
+    internal SceneObject? Parent;
+    private Vector3 dims;
+    private Vector3 relPosition;
+    private Quaternion relRotation = Quaternion.Identity;
+
+    internal ColliderBinding(Collider collider, BodyBinding? owner)
+    {
+        Collider = collider;
+        Owner = owner;
+        IsTrigger = collider.IsTrigger;
+        Parent = collider.SceneObject.Parent;
+    }
+
+    /// <summary>Id used to pair contacts: the body's component id, or the collider's own for a static collider.</summary>
+    internal long SideId => Owner is null ? Collider.Id : Owner.Rb.Id;
+
+    /// <summary>The object whose components hear about contacts of this side: the body's object, or the collider's own when static.</summary>
+    internal SceneObject Receiver => Owner is null ? Collider.SceneObject : Owner.Rb.SceneObject;
+
+    internal SceneObject Object => Collider.SceneObject;
+
+    /// <summary>Creates the shape and puts it into <paramref name="world"/>.</summary>
+    internal void Attach(Jitter2.World world)
+    {
+        dims = ComputeDims();
+        Inner = CreateShape(dims);
+        if (Owner is null)
+        {
+            StaticBody = world.CreateRigidBody();
+            StaticBody.Tag = this;
+            StaticBody.AddShape(Inner, MassInertiaUpdateMode.Preserve);
+            Shape = Inner;
+            PlaceStatic();
+            StaticBody.MotionType = MotionType.Static;
+            StaticBody.Friction = 0.4f;
+        }
+        else
+        {
+            ComputeRelativePose(out relPosition, out relRotation);
+            Shape = NeedsTransform(relPosition, relRotation) ? Wrap(Inner, relPosition, relRotation) : Inner;
+            Owner.Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
+            Owner.MassDirty = true;
+        }
+        Version = Object.TransformVersion;
+    }
+
+    /// <summary>Takes the shape (or the static body) out of <paramref name="world"/>.</summary>
+    internal void Detach(Jitter2.World world)
+    {
+        InWorld = false;
+        if (StaticBody is not null)
+        {
+            world.Remove(StaticBody);
+            StaticBody = null;
+        }
+        else if (Owner is not null && Owner.InWorld)
+        {
+            Owner.Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
+            Owner.MassDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Called when the object's transform version moved or the collider's fields changed: follows the world scale, the offset from
+    /// the body and, for a static collider, the object's placement. Returns false when the collider must be bound anew.
+    /// </summary>
+    internal bool Refresh(Jitter2.World world, bool forQuery)
+    {
+        GeometryDirty = false;
+        var o = Object;
+        // Moved to another parent: it may belong to another body now.
+        if ((Owner is null || o != Owner.Rb.SceneObject) && o.Parent != Parent) return false;
+
+        var newDims = ComputeDims();
+        var resized = newDims != dims;
+        if (resized)
+        {
+            dims = newDims;
+            Resize(newDims);
+        }
+
+        if (Owner is null)
+        {
+            PlaceStatic();
+            if (forQuery) world.DynamicTree.Update(Shape);
+            return true;
+        }
+
+        ComputeRelativePose(out var p, out var r);
+        var moved = !SamePose(p, r);
+        if (moved)
+        {
+            var wantTransform = NeedsTransform(p, r);
+            var hasTransform = Shape is BoundTransformed;
+            if (wantTransform != hasTransform) return false;
+            relPosition = p;
+            relRotation = r;
+            if (Shape is BoundTransformed t)
+            {
+                t.Translation = p.ToJ();
+                t.Transformation = JMatrix.CreateFromQuaternion(r.ToJ());
+            }
+        }
+        if (resized || moved)
+        {
+            Owner.MassDirty = true;
+            // Jitter2 keeps stale contact points after a shape changes; writing the position clears them and wakes the body.
+            Owner.Body.Position = Owner.Body.Position;
+        }
+        return true;
+    }
+
+    private void PlaceStatic()
+    {
+        var o = Object;
+        StaticBody!.Position = o.TransformPoint(Collider.Center).ToJ();
+        StaticBody.Orientation = o.Rotation.ToJ();
+    }
+
+    private Vector3 ComputeDims()
+    {
+        var s = Vector3.Abs(Object.LossyScale);
+        return Collider switch
+        {
+            SphereCollider sc => new Vector3(Clamp(sc.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z))), 0, 0),
+            BoxCollider bc => new Vector3(Clamp(bc.Size.X * s.X), Clamp(bc.Size.Y * s.Y), Clamp(bc.Size.Z * s.Z)),
+            CylinderCollider cc => new Vector3(Clamp(cc.Radius * MathF.Max(s.X, s.Z)), Clamp(cc.Height * s.Y), 0),
+            _ => throw new NotSupportedException($"Collider kind {Collider.GetType().Name} is not supported."),
+        };
+
+        static float Clamp(float v) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), MinSize) : MinSize;
+    }
+
+    private RigidBodyShape CreateShape(Vector3 d) => Collider switch
+    {
+        SphereCollider => new BoundSphere(this, d.X),
+        BoxCollider => new BoundBox(this, d.ToJ()),
+        _ => new BoundCylinder(this, d.Y, d.X),
+    };
+
+    private void Resize(Vector3 d)
+    {
+        switch (Inner)
+        {
+            case BoundSphere s: s.Radius = d.X; break;
+            case BoundBox b: b.Size = d.ToJ(); break;
+            case BoundCylinder c: c.Radius = d.X; c.Height = d.Y; break;
+        }
+        if (Owner is null) StaticBody!.Position = StaticBody.Position;
+    }
+
+    private BoundTransformed Wrap(RigidBodyShape inner, Vector3 p, Quaternion r) =>
+        new(this, inner, p.ToJ(), JMatrix.CreateFromQuaternion(r.ToJ()));
+
+    private void ComputeRelativePose(out Vector3 position, out Quaternion rotation)
+    {
+        var body = Owner!.Rb.SceneObject;
+        var o = Object;
+        var inv = Quaternion.Conjugate(body.Rotation);
+        position = Vector3.Transform(o.TransformPoint(Collider.Center) - body.Position, inv);
+        rotation = o == body ? Quaternion.Identity : Quaternion.Normalize(inv * o.Rotation);
+    }
+
+    /// <summary>Whether the shape needs an offset or a turn relative to its body; turns a sphere (or a cylinder about its axis) cannot show are ignored.</summary>
+    private bool NeedsTransform(Vector3 p, Quaternion r)
+    {
+        if (p.LengthSquared() > PoseEpsilon * PoseEpsilon) return true;
+        return !RotationInvisible(r, Quaternion.Identity);
+    }
+
+    private bool SamePose(Vector3 p, Quaternion r) =>
+        Vector3.DistanceSquared(p, relPosition) <= PoseEpsilon * PoseEpsilon && RotationInvisible(r, relRotation);
+
+    private bool RotationInvisible(Quaternion a, Quaternion b)
+    {
+        switch (Collider)
+        {
+            case SphereCollider:
+                return true;
+            case CylinderCollider:
+                var ya = Vector3.Transform(Vector3.UnitY, a);
+                var yb = Vector3.Transform(Vector3.UnitY, b);
+                return Vector3.DistanceSquared(ya, yb) <= 1e-9f;
+            default:
+                return MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
+        }
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Whirlex.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly record struct PairKey(long A, long B);
+
+    private readonly record struct TouchInfo(ColliderBinding A, ColliderBinding B, Vector3 Point, bool Missing = false);
+
+    private readonly record struct OverlapInfo(ColliderBinding Trigger, ColliderBinding Other);
+
+    /// <summary>A copied event: the Jitter2 data it came from is gone (or recycled) by the time it is delivered.</summary>
+    private readonly record struct PendingEvent(bool IsTrigger, long Key1, long Key2, ColliderBinding A, ColliderBinding B, Vector3 Point);
+
+    private Dictionary<PairKey, TouchInfo> touchingNow = [];
+    private Dictionary<PairKey, TouchInfo> touchingBefore = [];
+    private Dictionary<PairKey, OverlapInfo> overlapsNow = [];
+    private Dictionary<PairKey, OverlapInfo> overlapsBefore = [];
+    private List<PendingEvent> events = [];
+    private List<PendingEvent> dispatching = [];
+    private readonly List<PairKey> forgetBuffer = [];
+    private bool filterRecording;
+
+    private static readonly Comparison<PendingEvent> EventOrder = static (x, y) =>
+    {
+        if (x.IsTrigger != y.IsTrigger) return x.IsTrigger ? 1 : -1;
+        var c = x.Key1.CompareTo(y.Key1);
+        return c != 0 ? c : x.Key2.CompareTo(y.Key2);
+    };
+
+    /// <summary>
+    /// Delivers the contact-begin and trigger-entry events of the last <see cref="Step"/>, in their sorted order. An event is
+    /// dropped when either collider has left the world, or its object is inactive or about to be destroyed, by the time its turn comes.
+    /// </summary>
+    internal void DispatchEvents()
+    {
+        if (events.Count == 0) return;
+        (events, dispatching) = (dispatching, events);
+        dispatching.Sort(EventOrder);
+        foreach (var e in dispatching)
+        {
+            if (!Live(e.A) || !Live(e.B)) continue;
+            if (e.IsTrigger)
+            {
+                DeliverTrigger(e.A.Object, e.B.Collider);
+                DeliverTrigger(e.B.Receiver, e.A.Collider);
+            }
+            else
+            {
+                DeliverContact(e.A.Receiver, new Contact(e.B.Collider, e.B.Owner?.Rb, e.Point));
+                DeliverContact(e.B.Receiver, new Contact(e.A.Collider, e.A.Owner?.Rb, e.Point));
+            }
+        }
+        dispatching.Clear();
+    }
+
+    private static bool Live(ColliderBinding b) =>
+        b.InWorld && b.Collider.IsActiveAndEnabled && !b.Object.DestroyPending;
+
+    private void DeliverContact(SceneObject receiver, Contact contact)
+    {
+        if (receiver.IsDestroyed || !receiver.ActiveInHierarchy) return;
+        var list = SnapshotComponents(receiver);
+        for (var i = 0; i < list.Length; i++)
+        {
+            var c = list[i];
+            if (c.IsActiveAndEnabled) c.OnContactBegin(contact);
+        }
+    }
+
+    private void DeliverTrigger(SceneObject receiver, Collider other)
+    {
+        if (receiver.IsDestroyed || !receiver.ActiveInHierarchy) return;
+        var list = SnapshotComponents(receiver);
+        for (var i = 0; i < list.Length; i++)
+        {
+            var c = list[i];
+            if (c.IsActiveAndEnabled) c.OnTriggerEnter(other);
+        }
+    }
+
+    // A handler may add or remove components on the receiver; delivery walks a copy.
+    private static Component[] SnapshotComponents(SceneObject o) => [.. o.Components];
+
+    /// <summary>Reads the touching pairs off Jitter2's arbiters and records the pairs that were not touching a step ago.</summary>
+    private void CollectContacts()
+    {
+        touchingNow.Clear();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i].Body;
+            foreach (var arbiter in body.Contacts)
+            {
+                var b1 = arbiter.Body1;
+                var b2 = arbiter.Body2;
+                // Each dynamic pair is seen from both bodies; read it from the first one only.
+                if (b1 != body && b1.Tag is BodyBinding) continue;
+                ref var data = ref arbiter.Handle.Data;
+                var s1 = ShapeOf(b1, data.Key.Key1);
+                var s2 = ShapeOf(b2, data.Key.Key2);
+                if (s1 is null || s2 is null)
+                {
+                    s1 = ShapeOf(b1, data.Key.Key2);
+                    s2 = ShapeOf(b2, data.Key.Key1);
+                    if (s1 is null || s2 is null) continue;
+                }
+                if (s1.IsTrigger || s2.IsTrigger) continue;
+                var id1 = s1.SideId;
+                var id2 = s2.SideId;
+                if (id1 == id2) continue;
+                if (id1 > id2)
+                {
+                    (s1, s2) = (s2, s1);
+                    (id1, id2) = (id2, id1);
+                }
+                var key = new PairKey(id1, id2);
+                if (touchingNow.TryGetValue(key, out var seen) && !Before(s1, s2, seen)) continue;
+                touchingNow[key] = new TouchInfo(s1, s2, ContactPoint(b1, ref data));
+            }
+        }
+        // Jitter2 drops an arbiter when its contact points drift apart and makes it again a step later (a body resting with
+        // no penetration that starts to roll does this); a pair missing for a single step has not separated.
+        foreach (var (key, info) in touchingBefore)
+            if (!info.Missing && !touchingNow.ContainsKey(key)) touchingNow[key] = info with { Missing = true };
+        foreach (var (key, info) in touchingNow)
+        {
+            if (touchingBefore.ContainsKey(key)) continue;
+            var a = info.A.Collider.Id;
+            var b = info.B.Collider.Id;
+            events.Add(new PendingEvent(false, Math.Min(a, b), Math.Max(a, b), info.A, info.B, info.Point));
+        }
+        (touchingBefore, touchingNow) = (touchingNow, touchingBefore);
+    }
+
+    // Several colliders of two bodies may touch at once; the pair with the lowest collider ids speaks for them.
+    private static bool Before(ColliderBinding a, ColliderBinding b, TouchInfo seen)
+    {
+        var c = a.Collider.Id.CompareTo(seen.A.Collider.Id);
+        return c < 0 || (c == 0 && b.Collider.Id < seen.B.Collider.Id);
+    }
+
+    private static Vector3 ContactPoint(Jitter2.Dynamics.RigidBody body1, ref ContactData data)
+    {
+        var mask = data.UsageMask;
+        JVector rel;
+        if ((mask & ContactData.MaskContact0) != 0) rel = data.Contact0.RelativePosition1;
+        else if ((mask & ContactData.MaskContact1) != 0) rel = data.Contact1.RelativePosition1;
+        else if ((mask & ContactData.MaskContact2) != 0) rel = data.Contact2.RelativePosition1;
+        else if ((mask & ContactData.MaskContact3) != 0) rel = data.Contact3.RelativePosition1;
+        else return body1.Position.ToNumerics();
+        return (body1.Position + rel).ToNumerics();
+    }
+
+    /// <summary>Called by the narrow-phase filter, inside the world step: only copies ids and references.</summary>
+    private void RecordOverlap(ColliderBinding trigger, ColliderBinding other) =>
+        overlapsNow[new PairKey(trigger.Collider.Id, other.Collider.Id)] = new OverlapInfo(trigger, other);
+
+    private void CollectTriggers()
+    {
+        foreach (var (key, info) in overlapsNow)
+        {
+            if (overlapsBefore.ContainsKey(key)) continue;
+            events.Add(new PendingEvent(true, key.A, key.B, info.Trigger, info.Other, info.Other.Object.Position));
+        }
+        (overlapsBefore, overlapsNow) = (overlapsNow, overlapsBefore);
+        overlapsNow.Clear();
+    }
+
+    /// <summary>A collider left the world: it leaves every trigger pair it was in.</summary>
+    private void ForgetCollider(long colliderId)
+    {
+        if (overlapsBefore.Count == 0) return;
+        forgetBuffer.Clear();
+        foreach (var key in overlapsBefore.Keys)
+            if (key.A == colliderId || key.B == colliderId) forgetBuffer.Add(key);
+        foreach (var key in forgetBuffer) overlapsBefore.Remove(key);
+    }
+
+    /// <summary>A side (body or static collider) left the world: it leaves every touching pair it was in.</summary>
+    private void ForgetSide(long sideId)
+    {
+        if (touchingBefore.Count == 0) return;
+        forgetBuffer.Clear();
+        foreach (var key in touchingBefore.Keys)
+            if (key.A == sideId || key.B == sideId) forgetBuffer.Add(key);
+        foreach (var key in forgetBuffer) touchingBefore.Remove(key);
+    }
+
+    private void ClearEvents()
+    {
+        touchingNow.Clear();
+        touchingBefore.Clear();
+        overlapsNow.Clear();
+        overlapsBefore.Clear();
+        events.Clear();
+    }
+
+    /// <summary>Triggers never push: their pairs are recorded as overlaps and dropped before they become contacts.</summary>
+    private sealed class NarrowFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is not IBoundShape sa || shapeB is not IBoundShape sb) return true;
+            var a = sa.Binding;
+            var b = sb.Binding;
+            if (!a.IsTrigger && !b.IsTrigger) return true;
+            if (a.IsTrigger && b.IsTrigger) return false;
+            if (owner.filterRecording)
+            {
+                if (a.IsTrigger) owner.RecordOverlap(a, b);
+                else owner.RecordOverlap(b, a);
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Drops pairs that can never matter before the narrow phase: two triggers, or two shapes of one body.</summary>
+    private sealed class BroadFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (a.RigidBody == b.RigidBody) return false;
+            if (a is IBoundShape sa && b is IBoundShape sb && sa.Binding.IsTrigger && sb.Binding.IsTrigger) return false;
+            return true;
+        }
+    }
+}

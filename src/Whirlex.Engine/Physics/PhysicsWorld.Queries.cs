@@ -1,0 +1,68 @@
+using System.Numerics;
+using Jitter2.Collision;
+
+namespace Whirlex.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private List<RaycastHit>? rayResults;
+    private bool rayTriggers;
+    private Vector3 rayFrom;
+    private Vector3 rayDirection;
+    private float rayLength;
+
+    private static readonly Comparison<RaycastHit> HitOrder = static (a, b) =>
+    {
+        var c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Collider.Id.CompareTo(b.Collider.Id);
+    };
+
+    /// <summary>
+    /// Every collider the segment from <paramref name="from"/> to <paramref name="to"/> enters, nearest first (ties by creation
+    /// order), written into <paramref name="results"/> (cleared first).
+    /// </summary>
+    /// <remarks>
+    /// Every collider in the world counts (there are no layers). Triggers are left out unless <paramref name="includeTriggers"/>.
+    /// A collider that contains <paramref name="from"/> is not entered and is not reported; one entered exactly at
+    /// <paramref name="to"/> is not reported either. Colliders enabled or moved by code earlier in the frame are seen.
+    /// A segment of zero length reports nothing.
+    /// </remarks>
+    public void RaycastAll(Vector3 from, Vector3 to, List<RaycastHit> results, bool includeTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (disposed) return;
+        var direction = to - from;
+        var length = direction.Length();
+        if (!(length > 1e-6f) || !float.IsFinite(length)) return;
+        Prepare(forQuery: true);
+        rayResults = results;
+        rayTriggers = includeTriggers;
+        rayFrom = from;
+        rayDirection = direction;
+        rayLength = length;
+        try
+        {
+            world.DynamicTree.RayCast(from.ToJ(), direction.ToJ(), 1f, rayPre, rayPost, out _, out _, out _);
+        }
+        finally
+        {
+            rayResults = null;
+        }
+        results.Sort(HitOrder);
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy) =>
+        proxy is IBoundShape s && s.Binding.InWorld && (rayTriggers || !s.Binding.IsTrigger);
+
+    // Records the hit and refuses it, so that Jitter2 goes on to the next shape on the segment.
+    private bool RayPost(DynamicTree.RayCastResult hit)
+    {
+        if (hit.Lambda <= 0f && hit.Normal.X == 0f && hit.Normal.Y == 0f && hit.Normal.Z == 0f) return false;
+        if (hit.Entity is IBoundShape s && rayResults is not null)
+            rayResults.Add(new RaycastHit(s.Binding.Collider, rayFrom + rayDirection * hit.Lambda, hit.Lambda * rayLength));
+        return false;
+    }
+}
