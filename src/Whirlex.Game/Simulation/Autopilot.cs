@@ -6,11 +6,14 @@ using Whirlex.Game.Spinners;
 namespace Whirlex.Game.Simulation;
 
 /// <summary>
-/// A simple stand-in for a human: keeps off the edge, and otherwise gets between the arena's middle and the nearest bot and rams
-/// it outward.
+/// A simple stand-in for a human: keeps off the edge, and otherwise gets between the middle of the floor and the nearest bot and
+/// rams it outward.
 /// </summary>
 internal static class Autopilot
 {
+    // Closer than this a bot is rammed whatever the angle: circling round it only invites its own charge.
+    private const float CloseIn = 2.5f;
+
     public static Vector2 Steer(Scene scene, FidgetController? player, IReadOnlyList<SceneObject> bots)
     {
         if (!player.Exists()) return Vector2.Zero;
@@ -18,15 +21,12 @@ internal static class Autopilot
         if (floor is null) return Vector2.Zero;
         var pos = player.SceneObject.Position;
         var velocity = player.Body?.Velocity ?? Vector3.Zero;
-        var middle = floor.SceneObject.Position;
 
         // Look ahead along the current motion; heading for the edge wins over everything else.
-        var ahead = pos + new Vector3(velocity.X, 0, velocity.Z) * 0.35f;
-        if (!floor.Covers(ahead))
+        var ahead = pos + new Vector3(velocity.X, 0, velocity.Z) * 0.5f;
+        if (!floor.Covers(ahead) || !floor.Covers(pos))
         {
-            floor.Nearest(ahead, out var safe, out _);
-            var back = Flat(safe - pos);
-            if (back == Vector3.Zero) back = Flat(middle - pos);
+            var back = Flat(MiddleOf(floor, pos) - pos);
             return new Vector2(back.X, back.Z);
         }
 
@@ -45,11 +45,35 @@ internal static class Autopilot
         if (nearest is null) return Vector2.Zero;
 
         var target = nearest.Position;
-        var outward = Flat(target - middle);
-        var behind = target - outward * 1.6f;
-        var goal = Vector3.Distance(Flat(pos), Flat(behind)) > 1.2f && Vector3.Distance(pos, target) > 1.3f ? behind : target;
+        var outward = Flat(target - MiddleOf(floor, target));
+        var toTarget = target - pos;
+        toTarget.Y = 0;
+        // Ram when the bot is on the far side (it would fly outward); otherwise circle round to get behind it first.
+        var inside = outward == Vector3.Zero || Vector3.Dot(toTarget, outward) > 0.5f * toTarget.Length() || toTarget.Length() < CloseIn;
+        var goal = inside ? target : target - outward * 2.2f;
         var dir = Flat(goal - pos);
         return new Vector2(dir.X, dir.Z);
+    }
+
+    // The centre of the floor piece nearest to the point: "outward" is away from it.
+    private static Vector3 MiddleOf(WalkableFloor floor, Vector3 p)
+    {
+        var origin = floor.SceneObject.Position;
+        var local = new Vector2(p.X - origin.X, p.Z - origin.Z);
+        var best = float.PositiveInfinity;
+        var center = Vector2.Zero;
+        foreach (var piece in floor.Pieces)
+        {
+            var d = Vector2.DistanceSquared(piece.Nearest(local), local);
+            // Among pieces that hold the point, the one whose centre is nearest (a cross's arm rather than its other bar).
+            var score = d * 1000 + Vector2.DistanceSquared(piece.Center, local);
+            if (score < best)
+            {
+                best = score;
+                center = piece.Center;
+            }
+        }
+        return new Vector3(center.X + origin.X, p.Y, center.Y + origin.Z);
     }
 
     private static Vector3 Flat(Vector3 v)

@@ -21,7 +21,7 @@ public enum MatchOutcome
 }
 
 /// <summary>One simulated match.</summary>
-public sealed record MatchResult(string Layout, MatchOutcome Outcome, int Rank, int Kills, int PlayerLevel, double Seconds, int BotsByBots, int BotsByPlayer, int BotsOnTheirOwn);
+public sealed record MatchResult(string Layout, MatchOutcome Outcome, int Rank, int Kills, int PlayerLevel, double Seconds, int BotsByBots, int BotsByPlayer, int BotsOnTheirOwn, string KilledBy = "");
 
 /// <summary>Plays whole matches with no window, the player's spinner steered by an autopilot.</summary>
 public static class Simulator
@@ -46,7 +46,7 @@ public static class Simulator
             var r = PlayMatch(seed, m);
             results.Add(r);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"match {m + 1,3}  layout {r.Layout,-6}  {Outcome(r.Outcome),-7}  rank {r.Rank,2}  kills {r.Kills,2}  level {r.PlayerLevel,2}  time {r.Seconds,6:F1} s"));
+                $"match {m + 1,3}  layout {r.Layout,-6}  {Outcome(r.Outcome),-7}  rank {r.Rank,2}  kills {r.Kills,2}  level {r.PlayerLevel,2}  time {r.Seconds,6:F1} s{(r.KilledBy.Length > 0 ? "  knocked in by " + r.KilledBy : "")}"));
         }
         var layouts = string.Join(", ", Arenas.Names.Select(n => $"{n} {results.Count(r => r.Layout == n)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -140,6 +140,7 @@ public sealed class MatchSession
             Math.Round(MatchSeconds, 2),
             dead.Count(b => b.CreditedKiller?.Tag == "Enemy"),
             dead.Count(b => b.CreditedKiller?.Tag == "Player"),
-            dead.Count(b => b.CreditedKiller is null));
+            dead.Count(b => b.CreditedKiller is null),
+            outcome == MatchOutcome.Lost ? manager.WhoKilledPlayer?.Name ?? "nobody" : "");
     }
 }

@@ -31,25 +31,25 @@ public static class Arenas
     private static SceneObject Round(Scene scene)
     {
         var arena = Begin(scene, "Round");
-        Disc(arena, Vector2.Zero, 12f);
-        return Finish(arena, new Vector2(0, -3), Ring(Vector2.Zero, 8.5f, 10, 0));
+        Disc(arena, Vector2.Zero, 15f);
+        return Finish(arena, new Vector2(0, -3), Ring(Vector2.Zero, 10f, 10, 0));
     }
 
     private static SceneObject Square(Scene scene)
     {
         var arena = Begin(scene, "Square");
-        Rect(arena, Vector2.Zero, new Vector2(21, 21));
+        Rect(arena, Vector2.Zero, new Vector2(27, 27));
         var spawns = new List<Vector2>();
         for (var i = 0; i < 12; i++)
         {
             var side = i / 3;
-            var along = -6f + (i % 3) * 6f;
+            var along = -7.5f + (i % 3) * 7.5f;
             spawns.Add(side switch
             {
-                0 => new Vector2(along, 7.5f),
-                1 => new Vector2(7.5f, -along),
-                2 => new Vector2(-along, -7.5f),
-                _ => new Vector2(-7.5f, along),
+                0 => new Vector2(along, 9.5f),
+                1 => new Vector2(9.5f, -along),
+                2 => new Vector2(-along, -9.5f),
+                _ => new Vector2(-9.5f, along),
             });
         }
         return Finish(arena, Vector2.Zero, spawns);
@@ -58,15 +58,15 @@ public static class Arenas
     private static SceneObject Cross(Scene scene)
     {
         var arena = Begin(scene, "Cross");
-        Rect(arena, Vector2.Zero, new Vector2(28, 9));
-        Rect(arena, Vector2.Zero, new Vector2(9, 28));
+        Rect(arena, Vector2.Zero, new Vector2(36, 11));
+        Rect(arena, Vector2.Zero, new Vector2(11, 36));
         var spawns = new List<Vector2>();
         foreach (var dir in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
         {
             var side = new Vector2(dir.Y, dir.X);
-            spawns.Add(dir * 11 + side * 2);
-            spawns.Add(dir * 11 - side * 2);
-            spawns.Add(dir * 6.5f);
+            spawns.Add(dir * 13.5f + side * 2.5f);
+            spawns.Add(dir * 13.5f - side * 2.5f);
+            spawns.Add(dir * 8f);
         }
         return Finish(arena, new Vector2(0, 0), spawns);
     }
@@ -74,12 +74,12 @@ public static class Arenas
     private static SceneObject Twin(Scene scene)
     {
         var arena = Begin(scene, "Twin");
-        Disc(arena, new Vector2(-8, 0), 7.5f);
-        Disc(arena, new Vector2(8, 0), 7.5f);
-        Rect(arena, Vector2.Zero, new Vector2(8, 4));
+        Disc(arena, new Vector2(-10.5f, 0), 9.5f);
+        Disc(arena, new Vector2(10.5f, 0), 9.5f);
+        Rect(arena, Vector2.Zero, new Vector2(10, 5));
         var spawns = new List<Vector2>();
-        spawns.AddRange(Ring(new Vector2(-8, 0), 4.5f, 6, 30));
-        spawns.AddRange(Ring(new Vector2(8, 0), 4.5f, 6, 0));
+        spawns.AddRange(Ring(new Vector2(-10.5f, 0), 6f, 6, 30));
+        spawns.AddRange(Ring(new Vector2(10.5f, 0), 6f, 6, 0));
         return Finish(arena, new Vector2(0, 0), spawns);
     }
 
@@ -111,6 +111,7 @@ public static class Arenas
         var scene = arena.Scene;
         var floor = scene.Create("Floor", arena);
         floor.LocalPosition = new Vector3(center.X, -0.5f, center.Y);
+        Slippery(floor);
         floor.AddComponent(new CylinderCollider { Radius = radius, Height = 1f });
         floor.AddComponent(new MeshRenderer { Mesh = Mesh.Cylinder(radius, 1f, 64), SharedMaterial = FloorMaterial });
         var rim = scene.Create("Rim", arena);
@@ -124,10 +125,19 @@ public static class Arenas
         var scene = arena.Scene;
         var floor = scene.Create("Floor", arena);
         floor.LocalPosition = new Vector3(center.X, -0.5f, center.Y);
+        Slippery(floor);
         floor.AddComponent(new BoxCollider { Size = new Vector3(size.X, 1f, size.Y) });
         floor.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(size.X, 1f, size.Y)), SharedMaterial = FloorMaterial });
         arena.GetComponent<WalkableFloor>()!.Pieces.Add(FloorPiece.Rect(center, size - new Vector2(2 * Margin)));
     }
+
+    // A spinner knocked over the edge must fall, even while it still steers back against the floor's side: with the usual
+    // friction the push into the side wall holds it up there for good. A kinematic body lets the floor carry its own low friction.
+    private static void Slippery(SceneObject floor) =>
+        floor.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, Friction = SurfaceFriction });
+
+    /// <summary>Friction of floors and spinners alike.</summary>
+    public const float SurfaceFriction = 0.05f;
 
     // Waypoints keep this far from the edge so that wandering alone does not walk a bot off; knocks still do.
     private const float Margin = 1.2f;

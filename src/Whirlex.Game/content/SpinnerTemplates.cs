@@ -17,6 +17,9 @@ public static class SpinnerTemplates
     /// <summary>Radius of a bot's field of sight.</summary>
     public const float SightRadius = 4.5f;
 
+    /// <summary>Linear drag of the player's spinner.</summary>
+    public const float PlayerDrag = 1.5f;
+
     /// <summary>Looks of the skins, by skin number.</summary>
     public static IReadOnlyList<SpinnerLook> SkinLooks { get; } =
     [
@@ -67,7 +70,10 @@ public static class SpinnerTemplates
     {
         var parts = BuildBody(root, "Enemy", look);
         var eye = root.Scene.Create("Eye", root);
-        eye.AddComponent(new SphereCollider { IsTrigger = true, Radius = SightRadius });
+        // A flat disc of sight at body height: it sees spinners around it and never overlaps the floor, which would cost a deep
+        // overlap test on every physics step.
+        eye.LocalPosition = new Vector3(0, 0.4f, 0);
+        eye.AddComponent(new CylinderCollider { IsTrigger = true, Radius = SightRadius, Height = 0.5f });
         eye.AddComponent<Eye>();
         root.AddComponent(new FidgetBot { objectToRotate = parts.Visual, nameText = parts.Name, levelText = parts.Marker, eye = eye, Names = [.. names], range = 6 });
     }
@@ -78,8 +84,9 @@ public static class SpinnerTemplates
     {
         var scene = root.Scene;
         root.Tag = tag;
-        // Low friction and a touch of drag: knocks carry far, yet a spinner left alone settles.
-        root.AddComponent(new Rigidbody { Mass = 1, Drag = 0.1f, KeepUpright = true, Friction = 0.15f, Restitution = 0.1f });
+        // Low friction so knocks carry and nobody clings to the floor's side; the player's spinner gets the drag a bot has while braking, so a knock throws it a few
+        // lengths rather than across the arena.
+        root.AddComponent(new Rigidbody { Mass = 1, Drag = tag == "Player" ? PlayerDrag : 0.1f, KeepUpright = true, Friction = Arenas.SurfaceFriction, Restitution = 0.1f });
         root.AddComponent(new AudioSource { Clip = MatchSounds.Hit, Volume = 0.7f });
 
         var body = scene.Create("Body", root);

@@ -53,6 +53,7 @@ public sealed class GameManager : Component
     internal int EnemiesToStart => enemiesToStart;
     internal SceneObject? Player => player;
     internal bool MatchFailed => matchFailed;
+    internal SceneObject? WhoKilledPlayer => whoKilledPlayer;
 
     /// <inheritdoc/>
     protected override void Awake()

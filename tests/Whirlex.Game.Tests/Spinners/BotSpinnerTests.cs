@@ -64,9 +64,11 @@ public class BotSpinnerTests
     public void Charging_KeepsGoingUntilAContactWithASpinner()
     {
         var f = MatchFixture.Create();
-        f.StartAndWaitForControl();
-        var bot = f.Bot(0);
-        bot.SetIsInFront(true, new Vector3(5, 0, 5), null);
+        var bot = f.Scene.Instantiate(SpinnerTemplates.Bots[0], new Vector3(-12, 0.05f, 6)).GetComponent<FidgetBot>()!;
+        var other = f.Scene.Instantiate(SpinnerTemplates.Bots[1], new Vector3(12, 0.05f, -6));
+        f.Host.Step();
+        bot.ActivateEnemy();
+        bot.SetIsInFront(true, new Vector3(12, 0, 6), null);
         var point = bot.Point;
         f.Host.RunFor(1);
         Assert.True(bot.isInFront);
@@ -74,7 +76,7 @@ public class BotSpinnerTests
         var floor = f.Layouts[0].FindChild("Ground")!.GetComponent<Collider>()!;
         bot.HandleContact(new Contact(floor, null, Vector3.Zero));
         Assert.True(bot.isInFront);
-        bot.HandleContact(MatchFixture.ContactWith(f.Bot(1).SceneObject));
+        bot.HandleContact(MatchFixture.ContactWith(other));
         Assert.False(bot.isInFront);
         Assert.False(bot.eye!.ActiveSelf);
     }
