@@ -28,13 +28,19 @@ internal static class Program
 
         if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out);
 
-        if (cmd.BareWindow) return BareWindow.Run();
-
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.Error.WriteLine("Whirlex needs a graphical display, and none was found (DISPLAY is not set).");
             return 2;
         }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !Platform.DisplayProbe.CanOpenX11Display())
+        {
+            Console.Error.WriteLine($"Whirlex could not open the display '{Environment.GetEnvironmentVariable("DISPLAY")}'; is the X server running?");
+            return 2;
+        }
+
+        if (cmd.BareWindow) return BareWindow.Run();
 
         var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : Game.Content.WhirlexScenes.All;
         using var host = new DesktopHost(new HostOptions
