@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Whirlex.Engine.Diagnostics;
-using Whirlex.Engine.Hosting;
+using Whirlex.Engine.Preferences;
 
 namespace Whirlex.Desktop;
 
@@ -23,8 +23,8 @@ internal static class Program
             return 2;
         }
 
-        var log = new DiagnosticLog();
-        if (cmd.Verbose) log.AddSink(line => Console.Error.WriteLine(line));
+        using var log = new DiagnosticLog();
+        if (cmd.Verbose) log.AddStderrSink();
 
         if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out);
 
@@ -42,10 +42,13 @@ internal static class Program
 
         if (cmd.BareWindow) return BareWindow.Run();
 
+        log.AddFileSink(DiagnosticLog.DefaultFilePath);
         var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : Game.Content.WhirlexScenes.All;
+        using var prefs = new FilePreferenceStore(log: log);
         using var host = new DesktopHost(new HostOptions
         {
             Scenes = scenes,
+            Preferences = prefs,
             Seed = cmd.Seed,
             Log = log,
             Verbose = cmd.Verbose,
@@ -57,6 +60,7 @@ internal static class Program
         });
         if (!host.Open()) return 3;
         host.Run();
+        prefs.Flush();
         return 0;
     }
 
