@@ -78,6 +78,12 @@ internal sealed class DesktopHost : IDisposable
         // Escape belongs to the game (it closes dialogs); the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        // Vsync is only a hint; a virtual X server ignores it, and nothing should spin at thousands of frames a second.
+        if (options.VSync)
+        {
+            var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(hz is >= 30 and <= 480 ? hz : 60);
+        }
         renderer.Load();
         uiRenderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Comfortaa-Bold.ttf"));
         if (!uiRenderer.FontLoaded) options.Log.Line("The shipped font could not be loaded; using raylib's built-in font.");

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Whirlex.Engine.Diagnostics;
-using Whirlex.Engine.Hosting;
+using Whirlex.Engine.Preferences;
 
 namespace Whirlex.Desktop;
 
@@ -23,12 +23,10 @@ internal static class Program
             return 2;
         }
 
-        var log = new DiagnosticLog();
-        if (cmd.Verbose) log.AddSink(line => Console.Error.WriteLine(line));
+        using var log = new DiagnosticLog();
+        if (cmd.Verbose) log.AddStderrSink();
 
         if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out);
-
-        if (cmd.BareWindow) return BareWindow.Run();
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -36,10 +34,21 @@ internal static class Program
             return 2;
         }
 
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !Platform.DisplayProbe.CanOpenX11Display())
+        {
+            Console.Error.WriteLine($"Whirlex could not open the display '{Environment.GetEnvironmentVariable("DISPLAY")}'; is the X server running?");
+            return 2;
+        }
+
+        if (cmd.BareWindow) return BareWindow.Run();
+
+        log.AddFileSink(DiagnosticLog.DefaultFilePath);
         var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : Game.Content.WhirlexScenes.All;
+        using var prefs = new FilePreferenceStore(log: log);
         using var host = new DesktopHost(new HostOptions
         {
             Scenes = scenes,
+            Preferences = prefs,
             Seed = cmd.Seed,
             Log = log,
             Verbose = cmd.Verbose,
@@ -51,6 +60,7 @@ internal static class Program
         });
         if (!host.Open()) return 3;
         host.Run();
+        prefs.Flush();
         return 0;
     }
 

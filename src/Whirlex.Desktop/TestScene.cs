@@ -142,7 +142,9 @@ internal static class TestScene
             if (stick != lastStick)
             {
                 lastStick = stick;
-                events.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stick {stick.X:F2} {stick.Y:F2}"));
+                // Adding zero turns a negative zero into a plain one, so "-0.00" never shows.
+                var (x, y) = (MathF.Round(stick.X, 2) + 0f, MathF.Round(stick.Y, 2) + 0f);
+                events.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stick {x:F2} {y:F2}"));
             }
             var fast = Input.IsButtonHeld("Fast");
             if (fast != lastFast)
@@ -164,6 +166,9 @@ internal static class TestScene
                 events.WriteLine($"tone {SinceStart()}");
             }
             if (Time.FrameCount == CaptureFrame || Input.GetKeyDown(Key.C)) StartSequence("capture", Capture());
+            // The double-size picture makes frame CaptureFrame + 1 long; clicks that begin and end inside one frame are lost,
+            // so drivers wait for this line.
+            if (Time.FrameCount == CaptureFrame + 10) events.WriteLine("idle");
         }
 
         private IEnumerator<Whirlex.Engine.Wait> Capture()

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Whirlex.Engine.Audio;
 using Whirlex.Engine.Diagnostics;
@@ -28,12 +30,26 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public bool Ready { get; private set; }
 
     /// <summary>Opens the default audio device; writes one line to <paramref name="log"/> when there is none.</summary>
-    public void Open(DiagnosticLog log)
+    public void Open(DiagnosticLog log, bool quietAlsa = true)
     {
+        // ALSA prints its own complaints about missing cards to stderr; the one line below says all the player needs.
+        if (quietAlsa) SilenceAlsa();
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) log.Line("No audio device could be opened; the game runs without sound.");
     }
+
+    private static void SilenceAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler)) return;
+        delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> quiet = &IgnoreAlsaError;
+        ((delegate* unmanaged[Cdecl]<nint, int>)setHandler)((nint)quiet);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int err, nint fmt) { }
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
