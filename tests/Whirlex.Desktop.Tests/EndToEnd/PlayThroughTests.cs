@@ -14,7 +14,8 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
     private static readonly (int X, int Y, int W, int H) CardName = (118, 38, 232, 40);
     private static readonly (int X, int Y, int W, int H) SkinName = (470, 585, 340, 50);
     private static readonly (int X, int Y, int W, int H) PanelTitle = (420, 200, 440, 50);
-    private static readonly (int X, int Y, int W, int H) PanelRank = (450, 310, 200, 50);
+    private static readonly (int X, int Y, int W, int H) PanelRankCaption = (470, 272, 160, 36);
+    private static readonly (int X, int Y, int W, int H) PanelRank = (500, 310, 100, 50);
     private static readonly (int X, int Y, int W, int H) PauseTitle = (450, 200, 380, 64);
     private static readonly (int X, int Y, int W, int H) KillsCaption = (12, 24, 110, 48);
     private static readonly (int X, int Y) NameField = (640, 530);
@@ -114,15 +115,16 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         }
         Assert.True(failed is not null, "the failed screen did not appear");
         w.Save(failed, "6-failed");
-        var rank = Read(w, failed, PanelRank, "failed-rank");
-        Assert.Matches(@"\d", rank);
+        Assert.Contains("rank", Letters(Read(w, failed, PanelRankCaption, "failed-rank-caption")));
+        // The font's digits defeat the OCR (11 reads as V7); the number itself is checked headless. Here: a number is drawn.
+        Assert.True(failed.CountInk(PanelRank.X, PanelRank.Y, PanelRank.W, PanelRank.H, Shot.Bright) > 150, "no rank drawn under RANK");
 
         // 7. Continue returns to the menu.
         w.Click(ContinueButton.X, ContinueButton.Y);
         var back = w.WaitForScreen(s => Letters(w.Read(s, RankName.X, RankName.Y, RankName.W, RankName.H, "back-poll")).Contains("bronze"), timeout);
         Assert.True(back is not null, "Continue did not return to the menu");
         w.Save(back, "7-back-in-menu");
-        Assert.Contains("zara", Letters(Read(w, back, CardName, "back-name")));
+        Assert.Contains("zebra", Letters(Read(w, back, CardName, "back-name")));
     }
 
     // The label floats over the spinner on display, near the middle of the screen; look for it in a band rather than one spot.

@@ -49,6 +49,19 @@ internal sealed class Shot
         return sum / (w * h * 3.0);
     }
 
+    /// <summary>Number of pixels in a rectangle that <paramref name="ink"/> picks.</summary>
+    public int CountInk(int x0, int y0, int w, int h, Func<int, int, int, bool> ink)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b) = At(x, y);
+                if (ink(r, g, b)) n++;
+            }
+        return n;
+    }
+
     /// <summary>Light text (white or gold) over the game's dark cards and panels.</summary>
     public static bool Bright(int r, int g, int b) => 0.299 * r + 0.587 * g + 0.114 * b > 150;
 
