@@ -16,8 +16,9 @@ public static class MatchScreens
         var playing = scene.Create("Playing UI", canvas);
         var counterPanel = playing.AddComponent(new Panel { Color = new ColorRgba(0, 0, 0, 0.45f), RaycastTarget = false });
         counterPanel.Place(new Vector2(0f, 0f), new Vector2(180, 56), new Vector2(110, 44));
-        Text(scene, playing, "Kills Caption", "KILLS", 20, new Vector2(0f, 0f), new Vector2(80, 30), new Vector2(60, 44));
-        manager.enemyKillText = Text(scene, playing, "Kill Counter", "0", 34, new Vector2(0f, 0f), new Vector2(80, 40), new Vector2(150, 44));
+        // The texts sit inside the counter's own rectangle (a widget's children are laid out in it).
+        Text(scene, playing, "Kills Caption", "KILLS", 20, new Vector2(0f, 0.5f), new Vector2(80, 30), new Vector2(50, 0));
+        manager.enemyKillText = Text(scene, playing, "Kill Counter", "0", 34, new Vector2(1f, 0.5f), new Vector2(80, 40), new Vector2(-45, 0));
         playing.SetActive(false);
         manager.playingUI = [playing];
 
@@ -50,7 +51,7 @@ public static class MatchScreens
         var loading = scene.Create("Loading", canvas);
         var loadingPanel = loading.AddComponent(new Panel { Color = new ColorRgba(0, 0, 0, 0.55f), RaycastTarget = false });
         loadingPanel.Place(new Vector2(0.5f, 0f), new Vector2(420, 60), new Vector2(0, 140));
-        Text(scene, loading, "Loading Text", "Spinners incoming...", 30, new Vector2(0.5f, 0f), new Vector2(400, 50), new Vector2(0, 140));
+        Text(scene, loading, "Loading Text", "Spinners incoming...", 30, new Vector2(0.5f, 0.5f), new Vector2(400, 50), Vector2.Zero);
         loading.SetActive(false);
         manager.loading = loading;
     }

@@ -93,6 +93,10 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         Assert.True(spawned is not null, "the bots did not finish arriving");
         w.Save(spawned, "4-playing");
         Assert.True(spawned.Difference(next, 0, 150, 1280, 400) > 2, "the arena looks as it did in the menu");
+        // The bots' name labels are white; the spinner on display (Ember, red and yellow) has none of that white.
+        var white = spawned.CountInk(0, 150, 1280, 420, (r, g, b) => r > 235 && g > 235 && b > 235);
+        output.WriteLine($"white label pixels in the arena: {white}");
+        Assert.True(white > 300, "no bot labels in the arena");
 
         // 5. Esc pauses with a panel; Esc again resumes.
         w.Xdo("key", "Escape");
