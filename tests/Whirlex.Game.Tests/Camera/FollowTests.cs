@@ -62,6 +62,28 @@ public sealed class FollowTests
     }
 
     [Fact]
+    public void SmoothDamp_ZeroLengthFrame_LeavesEverythingWhereItIs()
+    {
+        // A frame of no length makes the smoothing time 0 (it is scaled by the frame time); the formula would divide by it.
+        var v = new Vector3(1, 2, 3);
+        var r = CameraMath.SmoothDamp(new Vector3(5, 0, 0), Vector3.Zero, ref v, 0.3f * 0, 0);
+        Assert.Equal(new Vector3(5, 0, 0), r);
+        Assert.Equal(new Vector3(1, 2, 3), v);
+    }
+
+    [Fact]
+    public void ZeroLengthFrame_DoesNotMoveTheRig()
+    {
+        var rig = new CameraRig();
+        rig.Target!.Position += new Vector3(3, 0, 0);
+        var pos = rig.RigObject.Position;
+        rig.Host.FrameTime = 0;
+        rig.Frame();
+        Assert.Equal(pos, rig.RigObject.Position);
+        Assert.True(float.IsFinite(rig.RigObject.Position.X));
+    }
+
+    [Fact]
     public void ClearedTarget_FreezesRigAndCamera()
     {
         var rig = new CameraRig();
