@@ -14,12 +14,7 @@ public static class WhirlexScenes
     /// <summary>The scene order.</summary>
     public static IReadOnlyList<SceneDefinition> All { get; } =
     [
-<<<<<<< HEAD
-        new SceneDefinition("Splash", _ => { }),
-        new SceneDefinition("Game", scene => GameScene.Build(scene)),
-=======
         new SceneDefinition("Splash", SplashScene.Build),
-        new SceneDefinition("Game", _ => { }),
->>>>>>> main
+        new SceneDefinition("Game", scene => GameScene.Build(scene)),
     ];
 }
