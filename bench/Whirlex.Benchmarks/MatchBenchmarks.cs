@@ -21,12 +21,18 @@ public class MatchFrameBenchmarks
         return s;
     }
 
-    /// <summary>One frame of the match.</summary>
-    [Benchmark]
+    /// <summary>One frame of the match: one physics tick (every physics-tick component, the world step, contact and trigger
+    /// dispatch), then the frame ticks, the scheduler and the late ticks.</summary>
+    [Benchmark(Baseline = true)]
     public void Frame()
     {
         if (!session.Step()) session = Fresh();
     }
+
+    /// <summary>A frame of zero length: the same frame ticks, scheduler and late ticks with no physics tick. Frame minus this is
+    /// the cost of one physics tick of the running match.</summary>
+    [Benchmark]
+    public void FrameWithoutPhysicsTick() => session.Scene.Step(0f);
 }
 
 /// <summary>Whole simulated matches: divide the match seconds printed at set-up by the mean time for match-seconds per wall-second.</summary>

@@ -1,2 +1,3 @@
-// Game components keep static singletons (GameManager.instace, FidgetCamera.instance, the preference store binding).
+// The game keeps static singletons (GameManager.instace, FidgetCamera.instance, the preference store binding), so tests must not
+// run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

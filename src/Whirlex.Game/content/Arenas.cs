@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlex.Engine;
+using Whirlex.Engine.Navigation;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.Rendering;
 using Whirlex.Game.Match;
@@ -145,6 +146,7 @@ public static class Arenas
     private static SceneObject Finish(SceneObject arena, Vector2 playerAt, IEnumerable<Vector2> spawnsAt)
     {
         var scene = arena.Scene;
+        arena.AddComponent(new NavMeshSurface { Mesh = arena.GetComponent<WalkableFloor>()!.ToNavMesh() });
         var level = arena.AddComponent<Level>();
         level.playerPos = Placement(scene, arena, "Player Position", playerAt);
         var spawns = spawnsAt.ToArray();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlex.Engine;
+using Whirlex.Engine.Navigation;
 
 namespace Whirlex.Game.Match;
 
@@ -51,6 +52,44 @@ public sealed class WalkableFloor : Component
             }
         }
         return Pieces.Count > 0;
+    }
+
+    /// <summary>
+    /// The navigation mesh of the floor where it stands now (world space): a rectangle as one quad, a disc as a fan of 32 triangles
+    /// inscribed in it. Overlapping pieces stay separate polygons; nearest-point queries do not mind.
+    /// </summary>
+    public NavMesh ToNavMesh()
+    {
+        var origin = SceneObject.Position;
+        var vertices = new List<Vector3>();
+        var polygons = new List<int[]>();
+        Vector3 At(Vector2 p) => new(origin.X + p.X, origin.Y, origin.Z + p.Y);
+        foreach (var piece in Pieces)
+        {
+            if (piece.Radius > 0)
+            {
+                const int segments = 32;
+                var centre = vertices.Count;
+                vertices.Add(At(piece.Center));
+                for (var i = 0; i < segments; i++)
+                {
+                    var a = i * MathF.Tau / segments;
+                    vertices.Add(At(piece.Center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * piece.Radius));
+                }
+                for (var i = 0; i < segments; i++) polygons.Add([centre, centre + 1 + i, centre + 1 + (i + 1) % segments]);
+            }
+            else
+            {
+                var h = piece.Size / 2;
+                var first = vertices.Count;
+                vertices.Add(At(piece.Center + new Vector2(-h.X, -h.Y)));
+                vertices.Add(At(piece.Center + new Vector2(h.X, -h.Y)));
+                vertices.Add(At(piece.Center + new Vector2(h.X, h.Y)));
+                vertices.Add(At(piece.Center + new Vector2(-h.X, h.Y)));
+                polygons.Add([first, first + 1, first + 2, first + 3]);
+            }
+        }
+        return new NavMesh(vertices, polygons);
     }
 
     /// <summary>Whether <paramref name="world"/> lies over the floor (ignoring height).</summary>

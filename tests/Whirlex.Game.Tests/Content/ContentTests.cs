@@ -78,6 +78,9 @@ public class ContentTests
             Assert.True(level.GetEnemyInsPosition().Length >= 10, arena.Name);
             Assert.True(floor.Covers(level.GetPlayerPos()!.Position), arena.Name);
             Assert.All(level.GetEnemyInsPosition(), p => Assert.True(floor.Covers(p.Position), $"{arena.Name} {p.Name}"));
+            host.Step();
+            Assert.All(level.GetEnemyInsPosition(), p => Assert.True(Engine.Navigation.NavMeshQueries.SamplePosition(host.Scene, p.Position, 0.2f, out _)));
+            Assert.False(Engine.Navigation.NavMeshQueries.SamplePosition(host.Scene, new Vector3(60, 0, 60), 1f, out _));
             var water = arena.Children.Single(c => c.Tag == "Water").GetComponent<BoxCollider>()!;
             Assert.True(water.IsTrigger);
             Assert.True(water.Size.X >= 100 && water.SceneObject.Position.Y < -1);

@@ -49,6 +49,7 @@ internal sealed class MatchFixture
                 arena.Position = new Vector3(0, 0, l * 40f);
                 var floor = arena.AddComponent<WalkableFloor>();
                 floor.Pieces.Add(FloorPiece.Rect(Vector2.Zero, new Vector2(40, 20)));
+                arena.AddComponent(new Engine.Navigation.NavMeshSurface { Mesh = floor.ToNavMesh() });
                 var ground = scene.Create("Ground", arena);
                 ground.LocalPosition = new Vector3(0, -0.5f, 0);
                 ground.AddComponent(new BoxCollider { Size = new Vector3(40, 1, 20) });

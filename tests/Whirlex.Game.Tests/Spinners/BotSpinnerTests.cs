@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Engine.Input;
+using Whirlex.Engine.Navigation;
 using Whirlex.Engine.Physics;
 using Whirlex.Game.Content;
 using Whirlex.Game.Match;
@@ -40,13 +41,13 @@ public class BotSpinnerTests
     public void FindAnyPoint_WithNoFloorInReach_DoesNotHang_AndRetriesLater()
     {
         MatchFixture.ResetStatics();
-        WalkableFloor floor = null!;
         var host = TestScenes.Host(scene =>
         {
             var far = scene.Create("Far Floor");
             far.Position = new Vector3(500, 0, 0);
-            floor = far.AddComponent<WalkableFloor>();
+            var floor = far.AddComponent<WalkableFloor>();
             floor.Pieces.Add(FloorPiece.Rect(Vector2.Zero, new Vector2(4, 4)));
+            far.AddComponent(new NavMeshSurface { Mesh = floor.ToNavMesh() });
         });
         var bot = host.Scene.Instantiate(SpinnerTemplates.Bots[0], new Vector3(0, 0.05f, 0)).GetComponent<FidgetBot>()!;
         host.Step();
@@ -55,7 +56,8 @@ public class BotSpinnerTests
         bot.ActivateEnemy();
         host.Step(3);
         Assert.False(bot.HasWaypoint);
-        floor.SceneObject.Position = new Vector3(0, 0, 0);
+        var near = host.Scene.Create("Near Floor");
+        near.AddComponent(new NavMeshSurface { Mesh = NavMesh.FromTriangles([new(-3, 0, -3), new(3, 0, -3), new(0, 0, 3)], [0, 1, 2]) });
         host.Step();
         Assert.True(bot.HasWaypoint);
     }

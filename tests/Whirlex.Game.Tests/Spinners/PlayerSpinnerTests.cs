@@ -174,9 +174,9 @@ public class PlayerSpinnerTests
     [Fact]
     public void Name_IsTheStoredPlayerName()
     {
-        global::Whirlex.Game.Menu.PlayerPrefsManager.Store = new Engine.Preferences.MemoryPreferenceStore();
+        Game.Menu.PlayerPrefsManager.Store = new Engine.Preferences.MemoryPreferenceStore();
         var f = MatchFixture.Create();
-        global::Whirlex.Game.Menu.PlayerPrefsManager.SetPlayerName("Ada");
+        Game.Menu.PlayerPrefsManager.SetPlayerName("Ada");
         f.PlayerController.InitilizationName();
         Assert.Equal("Ada", f.Player!.Name);
         Assert.Equal("Ada", f.PlayerController.nameText!.Text);
