@@ -108,3 +108,27 @@ public class InteractionTests
         game.WaitFor("screen 1280 720 windowed", from: mark);
     }
 }
+
+public class ResizeTests
+{
+    [Fact]
+    public void Resized_WindowKeepsDrawing_AndCaptureMatchesNewSize()
+    {
+        using var game = GameProcess.Start();
+        game.WaitFor("idle");
+        game.FindWindow();
+        var mark = game.Mark;
+        game.Xdo($"windowsize {game.WindowId} 900 500");
+        game.WaitFor("screen 900 500 windowed", from: mark);
+        game.MoveTo(450, 400);
+        game.Xdo("key c");
+        var shot = game.WaitFor("capture ", from: mark).Split(' ');
+        Assert.Equal(("900", "500"), (shot[2], shot[3]));
+        Assert.Equal((900, 500), Pictures.Size(shot[1]));
+        // Widgets anchored to the right edge moved with it.
+        game.WaitFor("captured", from: mark);
+        var button = game.WaitFor("rect Button ", from: mark).Split(' ');
+        Assert.True(GameProcess.Int(button[2]) + GameProcess.Int(button[4]) <= 900);
+        Assert.True(GameProcess.Int(button[2]) > 500);
+    }
+}
