@@ -94,18 +94,33 @@ public class InteractionTests
         game.WaitFor("fast off", from: mark);
     }
 
-    [Fact]
-    public void F11_TogglesBorderlessFullscreen_AndBack()
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void FullscreenKey_TogglesBorderlessFullscreen_AndBack(string keys)
     {
         using var game = Ready();
         game.MoveTo(640, 450);
         var mark = game.Mark;
-        game.Xdo("key F11");
+        game.Xdo($"key {keys}");
         var display = GameProcess.XdoOutput("getdisplaygeometry").Trim();
         game.WaitFor($"screen {display} fullscreen", from: mark);
         mark = game.Mark;
-        game.Xdo("key F11");
+        game.Xdo($"key {keys}");
         game.WaitFor("screen 1280 720 windowed", from: mark);
+    }
+
+    [Fact]
+    public void Escape_ReachesTheGame_WindowStaysOpen()
+    {
+        using var game = Ready();
+        game.MoveTo(640, 450);
+        game.Xdo("key Escape");
+        var mark = game.Mark;
+        // The window still takes input after Escape.
+        game.Xdo("keydown w");
+        game.WaitFor("stick 0.00 1.00", from: mark);
+        game.Xdo("keyup w");
     }
 }
 
