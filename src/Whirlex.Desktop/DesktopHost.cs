@@ -59,6 +59,9 @@ internal sealed class DesktopHost : IDisposable
 
     public GameRuntime Runtime { get; private set; } = null!;
 
+    /// <summary>The 3-D renderer (the benchmarks draw its meshes bare).</summary>
+    internal SceneRenderer Renderer => renderer;
+
     public long Frames { get; private set; }
 
     /// <summary>Opens the window and everything that needs it. Returns false (after one line on stderr) when no window could be opened.</summary>

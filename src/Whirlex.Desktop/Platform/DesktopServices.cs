@@ -83,9 +83,10 @@ internal sealed class UserFileService : IFileService
         if (info.LinkTarget is not null)
             throw new IOException($"The cache directory {dir} is a symbolic link; refusing to use it.");
         if (!info.Exists) Directory.CreateDirectory(dir, Private);
-        // A directory that exists already but is readable by others (made by an older build, or by hand) is tightened.
-        var mode = File.GetUnixFileMode(dir);
-        if ((mode & ~Private) != 0) File.SetUnixFileMode(dir, mode & Private);
+        // Setting the mode every time both tightens a directory made readable by others (by an older build, or by hand) and proves
+        // it is ours: only its owner may change it, so a folder planted by another user in a shared place is refused here.
+        try { File.SetUnixFileMode(dir, File.GetUnixFileMode(dir) & Private); }
+        catch (UnauthorizedAccessException e) { throw new IOException($"The cache directory {dir} belongs to another user; refusing to use it.", e); }
     }
 }
 

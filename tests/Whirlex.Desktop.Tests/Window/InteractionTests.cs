@@ -94,17 +94,56 @@ public class InteractionTests
         game.WaitFor("fast off", from: mark);
     }
 
-    [Fact]
-    public void F11_TogglesBorderlessFullscreen_AndBack()
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void FullscreenKey_TogglesBorderlessFullscreen_AndBack(string keys)
     {
         using var game = Ready();
         game.MoveTo(640, 450);
         var mark = game.Mark;
-        game.Xdo("key F11");
+        game.Xdo($"key {keys}");
         var display = GameProcess.XdoOutput("getdisplaygeometry").Trim();
         game.WaitFor($"screen {display} fullscreen", from: mark);
         mark = game.Mark;
-        game.Xdo("key F11");
+        game.Xdo($"key {keys}");
         game.WaitFor("screen 1280 720 windowed", from: mark);
+    }
+
+    [Fact]
+    public void Escape_ReachesTheGame_WindowStaysOpen()
+    {
+        using var game = Ready();
+        game.MoveTo(640, 450);
+        game.Xdo("key Escape");
+        var mark = game.Mark;
+        // The window still takes input after Escape.
+        game.Xdo("keydown w");
+        game.WaitFor("stick 0.00 1.00", from: mark);
+        game.Xdo("keyup w");
+    }
+}
+
+public class ResizeTests
+{
+    [Fact]
+    public void Resized_WindowKeepsDrawing_AndCaptureMatchesNewSize()
+    {
+        using var game = GameProcess.Start();
+        game.WaitFor("idle");
+        game.FindWindow();
+        var mark = game.Mark;
+        game.Xdo($"windowsize {game.WindowId} 900 500");
+        game.WaitFor("screen 900 500 windowed", from: mark);
+        game.MoveTo(450, 400);
+        game.Xdo("key c");
+        var shot = game.WaitFor("capture ", from: mark).Split(' ');
+        Assert.Equal(("900", "500"), (shot[2], shot[3]));
+        Assert.Equal((900, 500), Pictures.Size(shot[1]));
+        // Widgets anchored to the right edge moved with it.
+        game.WaitFor("captured", from: mark);
+        var button = game.WaitFor("rect Button ", from: mark).Split(' ');
+        Assert.True(GameProcess.Int(button[2]) + GameProcess.Int(button[4]) <= 900);
+        Assert.True(GameProcess.Int(button[2]) > 500);
     }
 }
