@@ -18,7 +18,8 @@ namespace Whirlex.Engine.Physics;
 /// the trigger's object gets <see cref="Component.OnTriggerEnter"/> with the entering collider, and the entering side's receiver
 /// object gets it with the trigger. Each pair of colliders enters once; a body with two colliders in one trigger enters twice.
 /// Overlaps are measured at the start of each step (on the positions the previous step left), so an entry is seen one step
-/// after the shapes first overlap.</para>
+/// after the shapes first overlap. Only pairs with a dynamic body on at least one side are tested: a kinematic body or a static
+/// collider meets no other kinematic body or static collider, for contacts and triggers alike.</para>
 /// <para>Events are collected during the step, sorted (contacts by the two colliders' ids, then entries by trigger id and
 /// entering collider id) and delivered after it, to components that are enabled on active objects, in the order of their
 /// objects' component lists. Handlers may destroy objects, switch them off, move them or change velocities: an event whose
