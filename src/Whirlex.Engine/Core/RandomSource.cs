@@ -52,7 +52,14 @@ public sealed class RandomSource
     }
 
     /// <summary>Float uniform over [<paramref name="min"/>, <paramref name="max"/>], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    public float Range(float min, float max)
+    {
+        // Rounding in min + (max - min) * t can land just outside the range; the contract is a closed interval.
+        var r = min + (max - min) * Value;
+        var lo = Math.Min(min, max);
+        var hi = Math.Max(min, max);
+        return r < lo ? lo : r > hi ? hi : r;
+    }
 
     /// <summary>Float uniform over [0, 1], both ends included.</summary>
     public float Value => NextUInt() / (float)uint.MaxValue;

@@ -22,13 +22,18 @@ public sealed partial class Scene
 
     private void FlushBatch()
     {
-        // Awake may create more objects outside any batch; those are handled on the spot.
-        for (var i = 0; i < batchAwake.Count; i++)
+        // Swap the list out first: an Awake that instantiates a template runs a batch of its own, whose components are awoken
+        // when that Instantiate returns, not mixed into this pass.
+        var list = batchAwake;
+        batchAwake = spareBatchLists.Count > 0 ? spareBatchLists.Pop() : [];
+        list.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        for (var i = 0; i < list.Count; i++)
         {
-            var c = batchAwake[i];
+            var c = list[i];
             if (!c.IsDestroyed && !c.Awoken && c.SceneObject.ActiveInHierarchy) AwakeAndEnable(c);
         }
-        batchAwake.Clear();
+        list.Clear();
+        spareBatchLists.Push(list);
     }
 
     private void AwakeAndEnable(Component c)
@@ -53,13 +58,13 @@ public sealed partial class Scene
 
     internal void RefreshEnabled(Component c)
     {
-        if (batchDepth > 0 || !c.Awoken) return;
+        // A component not yet awoken gets its first OnEnable from Awake (or from the end of its batch).
+        if (!c.Awoken) return;
         UpdateEnabledState(c);
     }
 
     internal void RefreshActivation(SceneObject root)
     {
-        if (batchDepth > 0) return;
         Walk(root);
 
         void Walk(SceneObject o)
@@ -71,7 +76,13 @@ public sealed partial class Scene
                 if (c.IsDestroyed) continue;
                 if (!c.Awoken)
                 {
-                    if (o.ActiveInHierarchy) AwakeAndEnable(c);
+                    if (!o.ActiveInHierarchy) continue;
+                    // Inside a batch the tree is not complete yet: wake it with the rest of the batch.
+                    if (batchDepth > 0)
+                    {
+                        if (!batchAwake.Contains(c)) batchAwake.Add(c);
+                    }
+                    else AwakeAndEnable(c);
                 }
                 else UpdateEnabledState(c);
             }

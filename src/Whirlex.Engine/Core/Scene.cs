@@ -33,7 +33,8 @@ public sealed class SceneContext
 public sealed partial class Scene
 {
     private readonly List<SceneObject> objects = [];
-    private readonly List<Component> batchAwake = [];
+    private List<Component> batchAwake = [];
+    private readonly Stack<List<Component>> spareBatchLists = new();
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> startSnapshot = [];
     private readonly List<Component> fixedTickers = [];

@@ -34,13 +34,14 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// Holds the scene order, the active scene and the shared services, and runs frames. Scene loads requested during a frame happen
-/// at its end, after the destroy commit; the preference store is flushed at the end of every frame.
+/// at its end, after the destroy commit; the preference store and the log are flushed at the end of every frame.
 /// </summary>
-public sealed class GameRuntime
+public sealed class GameRuntime : IDisposable
 {
     private readonly RuntimeOptions options;
     private int pendingLoad = -1;
     private int loads;
+    private bool disposed;
 
     /// <summary>Creates a runtime and loads the first scene of the order.</summary>
     public GameRuntime(RuntimeOptions options)
@@ -96,12 +97,27 @@ public sealed class GameRuntime
         ActiveScene.BeginFrame(deltaTime);
     }
 
-    /// <summary>Second half of a frame: the scene's end of frame, a pending scene load, the preference flush.</summary>
+    /// <summary>Second half of a frame: the scene's end of frame, a pending scene load, the preference and log flush.</summary>
     public void EndFrame()
     {
         ActiveScene.EndFrame();
         if (pendingLoad >= 0) ApplyPendingLoad();
         options.Preferences.Flush();
+        options.Log.Flush();
+    }
+
+    /// <summary>
+    /// The exit path: unloads the active scene (its components get OnDisable and OnDestroy, which may still write preferences),
+    /// then flushes the preference store and the log. The store and the log stay usable; their owner disposes them.
+    /// Calling it again does nothing.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        ActiveScene.Unload();
+        options.Preferences.Flush();
+        options.Log.Flush();
     }
 
     private void ApplyPendingLoad()

@@ -43,14 +43,15 @@ public sealed class HeadlessHost
     /// <summary>Runs frames until <paramref name="seconds"/> of scene time have passed.</summary>
     public void RunFor(float seconds)
     {
-        var frames = (int)Math.Ceiling(seconds / FrameTime - 1e-6);
+        // Float seconds over a float frame time carry rounding (0.98f / 0.02f is a hair above 49): allow a thousandth of a frame.
+        var frames = (int)Math.Ceiling((double)seconds / FrameTime - 1e-3);
         Step(frames);
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> have passed; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
-        var frames = (int)Math.Ceiling(maxSeconds / FrameTime);
+        var frames = (int)Math.Ceiling((double)maxSeconds / FrameTime - 1e-3);
         for (var i = 0; i < frames; i++)
         {
             if (condition()) return true;

@@ -14,7 +14,7 @@ public static class WhirlexScenes
     /// <summary>The scene order.</summary>
     public static IReadOnlyList<SceneDefinition> All { get; } =
     [
-        new SceneDefinition("Splash", _ => { }),
+        new SceneDefinition("Splash", SplashScene.Build),
         new SceneDefinition("Game", _ => { }),
     ];
 }

@@ -37,7 +37,9 @@ public static class PlayerPrefsManager
     public static int GetControlsSettings() => Store.GetInt(ControlsSettingsPref);
 
     /// <summary>Adds <paramref name="value"/> to the lifetime kill count (it accumulates, despite the name).</summary>
-    public static void SetEnemyKilled(int value) => Store.SetInt(EnemyKilledPref, unchecked(Store.GetInt(EnemyKilledPref) + value));
+    /// <remarks>The sum is held at the integer limits: a count that only ever grows must not wrap round to a negative rank.</remarks>
+    public static void SetEnemyKilled(int value) =>
+        Store.SetInt(EnemyKilledPref, (int)Math.Clamp((long)Store.GetInt(EnemyKilledPref) + value, int.MinValue, int.MaxValue));
     public static int GetEnemyKilled() => Store.GetInt(EnemyKilledPref);
 
     public static void SetSelectPlayer(int value) => Store.SetInt(SelectPlayerPref, value);
