@@ -14,11 +14,13 @@ namespace Whirlex.Engine.Physics;
 /// so the same seed and input repeat the same run bit for bit.</para>
 /// <para>Contact-begin: when two solid sides start touching (a side is a body, or a static collider), both sides' receiver
 /// objects (the body's object, or the static collider's own object) get <see cref="Component.OnContactBegin"/> with the other
-/// side; while they stay in touch nothing more is reported. Trigger entry: when a solid collider starts overlapping a trigger,
+/// side; while they stay in touch nothing more is reported (a touch that Jitter2 drops for a single step and makes again is not
+/// a separation). Trigger entry: when a solid collider starts overlapping a trigger,
 /// the trigger's object gets <see cref="Component.OnTriggerEnter"/> with the entering collider, and the entering side's receiver
 /// object gets it with the trigger. Each pair of colliders enters once; a body with two colliders in one trigger enters twice.
 /// Overlaps are measured at the start of each step (on the positions the previous step left), so an entry is seen one step
-/// after the shapes first overlap.</para>
+/// after the shapes first overlap. Only pairs with a dynamic body on at least one side are tested: a kinematic body or a static
+/// collider meets no other kinematic body or static collider, for contacts and triggers alike.</para>
 /// <para>Events are collected during the step, sorted (contacts by the two colliders' ids, then entries by trigger id and
 /// entering collider id) and delivered after it, to components that are enabled on active objects, in the order of their
 /// objects' component lists. Handlers may destroy objects, switch them off, move them or change velocities: an event whose
