@@ -51,7 +51,6 @@ public static class MenuScreens
             FontSize = 26,
         });
         field.Place(new Vector2(0.5f, 1f), new Vector2(360, 52), new Vector2(0, -190));
-        field.Text = PlayerNameOrEmpty();
         field.OnEndEdit = _ => menu.SetPlayerName();
         menu.nameField = field;
 
@@ -118,8 +117,6 @@ public static class MenuScreens
         script.Enabled = false;
         return canvas.AddComponent(new CameraTuningPanel { panel = panelObject, script = script, camera = camera });
     }
-
-    private static string PlayerNameOrEmpty() => PlayerPrefsManager.GetPlayerName();
 
     private static SceneObject Medal(Scene scene, SceneObject parent, string name, ColorRgba color)
     {

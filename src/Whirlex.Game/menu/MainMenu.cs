@@ -69,6 +69,8 @@ public sealed class MainMenu : Component
         CheckForRanking();
         InitializationMenu();
         if (nameText is not null) nameText.Text = PlayerPrefsManager.GetPlayerName();
+        // The field starts from the stored name too, so editing begins from what the player sees.
+        if (nameField is not null && !nameField.Focused) nameField.Text = PlayerPrefsManager.GetPlayerName();
     }
 
     /// <summary>Writes the first-run defaults unless a launch has already written them.</summary>

@@ -36,6 +36,7 @@ public sealed class FirstRunAndNameTests
         Assert.Equal(0, s.Prefs.GetInt("ControlsSettings"));
         Assert.Equal(1, s.Prefs.GetInt("SelectPlayer"));
         Assert.Equal("whirlex.io", s.NameLabel.Text);
+        Assert.Equal("whirlex.io", s.Field.Text);
     }
 
     [Fact]
