@@ -87,6 +87,9 @@ public sealed class InputState
     /// <summary>Records a key press this frame.</summary>
     public void PressKey(Key key) => keysPressed.Add(key);
 
+    /// <summary>Forgets this frame's key presses (held keys stay), so that nothing after the caller sees them as shortcuts.</summary>
+    public void ConsumeKeyPresses() => keysPressed.Clear();
+
     /// <summary>Sets whether a key is held.</summary>
     public void SetKeyHeld(Key key, bool isHeld)
     {

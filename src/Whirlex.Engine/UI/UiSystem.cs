@@ -226,6 +226,8 @@ public sealed class UiSystem : ISceneSystem
             FocusedField = null;
             field.Commit();
         }
+        // A focused field owns the keyboard: letters typed into a name must not also fire the game's key shortcuts.
+        input.ConsumeKeyPresses();
     }
 
     private static bool HasCanvasAbove(SceneObject o)

@@ -126,6 +126,35 @@ public sealed class GameSceneMenuTests
         Assert.False(script.Enabled);
     }
 
+    [Fact]
+    public void TypingIntoTheNameField_FiresNoKeyShortcuts()
+    {
+        var (host, parts) = Start();
+        var spinner = parts.Menu.DisplayedPlayer!.GetComponent<global::Whirlex.Game.Spinners.FidgetController>()!;
+        var level = spinner.curretLevel;
+        var rig = parts.Camera.GetComponent<FidgetCamera>()!.Controller!.SceneObject;
+        parts.Menu.nameField!.Focus();
+        host.InputScript = (_, s) =>
+        {
+            foreach (var (key, ch) in new[] { (Key.K, 'k'), (Key.P, 'p'), (Key.J, 'j') })
+            {
+                s.PressKey(key);
+                s.Type(ch);
+            }
+        };
+        host.Step();
+        host.InputScript = null;
+        host.Step();
+
+        Assert.EndsWith("kpj", parts.Menu.nameField.Text);
+        Assert.Equal(level, spinner.curretLevel);
+        Assert.Equal(0, rig.GetComponent<ScreenShake>()!.shakeIntensity);
+
+        parts.Menu.nameField.Commit();
+        Press(host, Key.K);
+        Assert.NotEqual(level, spinner.curretLevel);
+    }
+
     private sealed class RecordingApplication : IApplication
     {
         public int Quits { get; private set; }
