@@ -45,8 +45,9 @@ public static class GameScene
         manager.mainMenu = menu;
         MatchScreens.Build(scene, canvasObject, manager);
 
+        // With no advertising package (none, or the silent stand-in) the game shows its own house card; a real package stays.
         var current = scene.Services.Get<IAdvertising>();
-        if (current is null or HouseAdvertising) scene.Services.Set<IAdvertising>(HouseAdvertising.Create(scene, canvasObject));
+        if (current is null or HouseAdvertising or NoAdvertising) scene.Services.Set<IAdvertising>(HouseAdvertising.Create(scene, canvasObject));
 
         var standIn = StandInMenu.Create(scene, manager, menuObject, cameraObject);
         return new Parts(manager, menu, cameraObject, canvasObject, standIn);
