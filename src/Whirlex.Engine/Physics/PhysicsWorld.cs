@@ -76,6 +76,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || dt <= 0f) return;
         Prepare(forQuery: false);
+        // Nothing can move or meet without a body (menus, empty scenes).
+        if (bodies.Count == 0 && touchingBefore.Count == 0 && overlapsBefore.Count == 0) return;
         ApplyDynamics(dt);
         filterRecording = true;
         world.Step(dt, false);
