@@ -21,7 +21,8 @@ public enum NavPathStatus
 
 /// <summary>
 /// A navigation mesh: the walkable floor as convex polygons in world space (+Y up), with adjacency across shared edges.
-/// Built from data an arena provides; immutable afterwards, so one mesh may serve any number of agents and queries.
+/// Built from data an arena provides and never changed afterwards, so one mesh serves any number of agents (queries are meant for
+/// the main thread: they share a little scratch state).
 /// </summary>
 /// <remarks>
 /// <para>Polygons are lists of indices into the vertex list; each must be convex and planar (triangles always are), with at least
@@ -45,6 +46,8 @@ public sealed partial class NavMesh
     private readonly int[] island;           // connected component of each polygon
     private readonly float[] windings;       // twice the signed area in the (x, z) plane
     private readonly Vector3[] rimOffsets;
+    private readonly Vector3 meshMin;
+    private readonly Vector3 meshMax;
     private readonly PolygonGrid grid;
 
     /// <summary>Builds a mesh from <paramref name="vertexList"/> and convex <paramref name="polygonList"/> (indices into the vertices).</summary>
@@ -91,6 +94,8 @@ public sealed partial class NavMesh
             maxY[p] = hi.Y;
         }
 
+        meshMin = vertices.Length > 0 ? vertices.Aggregate(Vector3.Min) : Vector3.Zero;
+        meshMax = vertices.Length > 0 ? vertices.Aggregate(Vector3.Max) : Vector3.Zero;
         neighbours = LinkEdges(polygons, out boundaryVertex, vertices.Length);
         island = MarkIslands(neighbours);
         windings = ComputeWindings(polygons, vertices);
@@ -155,6 +160,19 @@ public sealed partial class NavMesh
     {
         hit = default;
         if (polygons.Length == 0 || !(maxDistance >= 0f) || !IsFinite(point)) return false;
+        // Search a small neighbourhood first and widen it: the nearest point within r is the nearest of all once it lies within r.
+        var r = MathF.Min(maxDistance, grid.CellSize);
+        while (true)
+        {
+            if (SampleWithin(point, r, out hit)) return true;
+            if (r >= maxDistance || r >= Vector3.Distance(meshMin, meshMax) + DistanceToBounds(point)) return false;
+            r = MathF.Min(maxDistance, r * 4f);
+        }
+    }
+
+    private bool SampleWithin(Vector3 point, float maxDistance, out NavMeshHit hit)
+    {
+        hit = default;
         var best = -1;
         var bestSq = maxDistance * maxDistance;
         var bestPoint = Vector3.Zero;
@@ -169,7 +187,7 @@ public sealed partial class NavMesh
             if (dx * dx + dy * dy + dz * dz > bestSq) continue;
             var q = ClosestPointOnPolygon(p, point);
             var d = Vector3.DistanceSquared(q, point);
-            if (d < bestSq || (d == bestSq && best < 0))
+            if (d < bestSq || (d == bestSq && (best < 0 || p < best)))
             {
                 bestSq = d;
                 best = p;
@@ -179,6 +197,14 @@ public sealed partial class NavMesh
         if (best < 0) return false;
         hit = new NavMeshHit(bestPoint, MathF.Sqrt(bestSq), best);
         return true;
+    }
+
+    private float DistanceToBounds(Vector3 point)
+    {
+        var dx = MathF.Max(0, MathF.Max(meshMin.X - point.X, point.X - meshMax.X));
+        var dy = MathF.Max(0, MathF.Max(meshMin.Y - point.Y, point.Y - meshMax.Y));
+        var dz = MathF.Max(0, MathF.Max(meshMin.Z - point.Z, point.Z - meshMax.Z));
+        return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
     }
 
     /// <summary>The nearest point on polygon <paramref name="polygon"/> to <paramref name="point"/>.</summary>
@@ -358,6 +384,8 @@ public sealed partial class NavMesh
         private readonly int count;
         private int stamp;
         private readonly int[] seen;
+
+        public float CellSize => cellSize;
 
         public PolygonGrid((Vector2 Min, Vector2 Max)[] boxes)
         {

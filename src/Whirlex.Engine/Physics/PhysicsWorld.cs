@@ -14,11 +14,13 @@ namespace Whirlex.Engine.Physics;
 /// so the same seed and input repeat the same run bit for bit.</para>
 /// <para>Contact-begin: when two solid sides start touching (a side is a body, or a static collider), both sides' receiver
 /// objects (the body's object, or the static collider's own object) get <see cref="Component.OnContactBegin"/> with the other
-/// side; while they stay in touch nothing more is reported. Trigger entry: when a solid collider starts overlapping a trigger,
+/// side; while they stay in touch nothing more is reported (a touch that Jitter2 drops for a single step and makes again is not
+/// a separation). Trigger entry: when a solid collider starts overlapping a trigger,
 /// the trigger's object gets <see cref="Component.OnTriggerEnter"/> with the entering collider, and the entering side's receiver
 /// object gets it with the trigger. Each pair of colliders enters once; a body with two colliders in one trigger enters twice.
 /// Overlaps are measured at the start of each step (on the positions the previous step left), so an entry is seen one step
-/// after the shapes first overlap.</para>
+/// after the shapes first overlap. Only pairs with a dynamic body on at least one side are tested: a kinematic body or a static
+/// collider meets no other kinematic body or static collider, for contacts and triggers alike.</para>
 /// <para>Events are collected during the step, sorted (contacts by the two colliders' ids, then entries by trigger id and
 /// entering collider id) and delivered after it, to components that are enabled on active objects, in the order of their
 /// objects' component lists. Handlers may destroy objects, switch them off, move them or change velocities: an event whose
@@ -74,6 +76,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || dt <= 0f) return;
         Prepare(forQuery: false);
+        // Nothing can move or meet without a body (menus, empty scenes).
+        if (bodies.Count == 0 && touchingBefore.Count == 0 && overlapsBefore.Count == 0) return;
         ApplyDynamics(dt);
         filterRecording = true;
         world.Step(dt, false);
@@ -107,15 +111,14 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncBody(BodyBinding b, bool forQuery)
     {
         var o = b.Rb.SceneObject;
-        var v = o.TransformVersion;
-        if (v != b.Version)
+        if (b.MovedByCode())
         {
             // Code moved the object (teleport, placement after creation, a kinematic or scripted move).
-            b.Version = v;
             b.Body.Position = o.Position.ToJ();
             b.Body.Orientation = o.Rotation.ToJ();
             b.LastPosition = b.Body.Position;
             b.LastOrientation = b.Body.Orientation;
+            b.RecordPose();
             if (forQuery)
                 foreach (var shape in b.Body.Shapes) world.DynamicTree.Update(shape);
         }
@@ -123,9 +126,16 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            var cv = c.Object.TransformVersion;
-            if (cv == c.Version && !c.GeometryDirty) continue;
-            c.Version = cv;
+            if (c.Direct)
+            {
+                if (!c.GeometryDirty && !c.SignatureChanged()) continue;
+            }
+            else
+            {
+                var cv = c.Object.TransformVersion;
+                if (cv == c.Version && !c.GeometryDirty) continue;
+                c.Version = cv;
+            }
             if (!c.Refresh(world, forQuery)) rebinds.Add(c.Collider);
         }
         if (b.MassDirty) b.ApplyMass();
@@ -169,12 +179,21 @@ public sealed partial class PhysicsWorld : IDisposable
             b.LastPosition = p;
             b.LastOrientation = q;
             var o = b.Rb.SceneObject;
-            o.Position = p.ToNumerics();
-            o.Rotation = q.ToNumerics();
-            b.Version = o.TransformVersion;
-            // Children moved with the body; that is not a change made by code.
+            if (o.Parent is null)
+            {
+                o.LocalPosition = p.ToNumerics();
+                o.LocalRotation = q.ToNumerics();
+            }
+            else
+            {
+                o.Position = p.ToNumerics();
+                o.Rotation = q.ToNumerics();
+            }
+            b.RecordPose();
+            // Deeper children moved with the body; that is not a change made by code.
             var list = b.Colliders;
-            for (var k = 0; k < list.Count; k++) list[k].Version = list[k].Object.TransformVersion;
+            for (var k = 0; k < list.Count; k++)
+                if (!list[k].Direct) list[k].Version = list[k].Object.TransformVersion;
         }
     }
 

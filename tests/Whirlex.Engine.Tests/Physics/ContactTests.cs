@@ -198,4 +198,21 @@ public class ContactTests
         Assert.Same(wing, Assert.Single(hits).Collider.SceneObject);
         Assert.Same(body, wing.GetComponent<BoxCollider>()!.AttachedRigidbody);
     }
+
+    [Fact]
+    public void ContactBegin_BallSetExactlyOnTheFloorThatStartsRolling_ReportsOnce()
+    {
+        // Resting with no penetration, Jitter2 loses the contact for one step once the ball rolls; that is no separation.
+        var host = TestScenes.Empty();
+        TestBodies.Floor(host.Scene);
+        var ball = TestBodies.Ball(host.Scene, new Vector3(-3, 0.5f, 0));
+        var probe = ball.SceneObject.AddComponent(new PhysicsProbe());
+        host.RunFor(0.3f);
+
+        ball.Velocity = new Vector3(8, 0, 0);
+        host.RunFor(2f);
+
+        Assert.Single(probe.Contacts);
+        Assert.True(ball.SceneObject.Position.X > 5f);
+    }
 }
