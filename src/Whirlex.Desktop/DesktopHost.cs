@@ -131,8 +131,7 @@ internal sealed class DesktopHost : IDisposable
         var input = Runtime.Input;
         input.BeginFrame();
         RaylibInput.Fill(input);
-        if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt))))
-            ToggleFullscreen();
+        if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && AltDown(input))) ToggleFullscreen();
 
         Runtime.BeginFrame(dt);
         var scene = Runtime.ActiveScene;
@@ -148,6 +147,10 @@ internal sealed class DesktopHost : IDisposable
         Frames++;
         if (Frames == 1) options.FirstFrameShown?.Invoke();
     }
+
+    // A quick Alt+Enter can begin and end between two frames: then Alt is no longer held, but its press is still in the key queue.
+    private static bool AltDown(InputState input) =>
+        input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyDown(Key.LeftAlt) || input.GetKeyDown(Key.RightAlt);
 
     /// <summary>Whether the window covers the monitor.</summary>
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
