@@ -1,26 +1,127 @@
-using Raylib_cs;
+using System.Diagnostics;
+using System.Globalization;
+using Whirlex.Engine.Diagnostics;
+using Whirlex.Engine.Preferences;
 
 namespace Whirlex.Desktop;
 
 internal static class Program
 {
+    private const string Usage = """
+        Usage: Whirlex [--verbose]
+               Whirlex simulate --matches N --seed S [--verbose]
+        """;
+
     private static int Main(string[] args)
     {
-        _ = args;
+        CommandLine cmd;
+        try { cmd = CommandLine.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        using var log = new DiagnosticLog();
+        if (cmd.Verbose) log.AddStderrSink();
+
+        if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out);
+
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.Error.WriteLine("Whirlex needs a graphical display, and none was found (DISPLAY is not set).");
             return 2;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "Whirlex");
-        while (!Raylib.WindowShouldClose())
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !Platform.DisplayProbe.CanOpenX11Display())
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.SkyBlue);
-            Raylib.EndDrawing();
+            Console.Error.WriteLine($"Whirlex could not open the display '{Environment.GetEnvironmentVariable("DISPLAY")}'; is the X server running?");
+            return 2;
         }
-        Raylib.CloseWindow();
+
+        if (cmd.BareWindow) return BareWindow.Run();
+
+        log.AddFileSink(DiagnosticLog.DefaultFilePath);
+        var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : Game.Content.WhirlexScenes.All;
+        using var prefs = new FilePreferenceStore(log: log);
+        using var host = new DesktopHost(new HostOptions
+        {
+            Scenes = scenes,
+            Preferences = prefs,
+            Seed = cmd.Seed,
+            Log = log,
+            Verbose = cmd.Verbose,
+            Width = cmd.Width,
+            Height = cmd.Height,
+            VSync = !cmd.NoVSync,
+            ExitAfterFrames = cmd.Frames,
+            FirstFrameShown = cmd.ReportFirstFrame ? ReportFirstFrame : null,
+        });
+        if (!host.Open()) return 3;
+        host.Run();
+        prefs.Flush();
         return 0;
+    }
+
+    internal static void ReportFirstFrame()
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame {since.TotalMilliseconds:F0} ms"));
+        Console.Out.Flush();
+    }
+}
+
+/// <summary>The command line.</summary>
+internal sealed class CommandLine
+{
+    public bool Simulate { get; private set; }
+    public int Matches { get; private set; } = 1;
+    public ulong Seed { get; private set; } = 1;
+    public bool Verbose { get; private set; }
+    public bool TestScene { get; private set; }
+    public bool BareWindow { get; private set; }
+    public bool ReportFirstFrame { get; private set; }
+    public bool NoVSync { get; private set; }
+    public long Frames { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+
+    /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a sentence for the user on anything it does not understand.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "simulate" when i == 0: c.Simulate = true; break;
+                case "--matches": c.Matches = (int)Number(args, ref i, 1, 1_000_000); break;
+                case "--seed": c.Seed = (ulong)Number(args, ref i, 0, long.MaxValue); break;
+                case "--verbose": c.Verbose = true; break;
+                // Hidden options used by the window tests and the measurements.
+                case "--test-scene": c.TestScene = true; break;
+                case "--bare-window": c.BareWindow = true; break;
+                case "--report-first-frame": c.ReportFirstFrame = true; break;
+                case "--no-vsync": c.NoVSync = true; break;
+                case "--frames": c.Frames = Number(args, ref i, 1, long.MaxValue); break;
+                case "--width": c.Width = (int)Number(args, ref i, 320, 16384); break;
+                case "--height": c.Height = (int)Number(args, ref i, 180, 16384); break;
+                default: throw new FormatException($"Unknown argument '{a}'.");
+            }
+        }
+        if (!c.Simulate && args.Contains("--matches")) throw new FormatException("--matches belongs to the simulate command.");
+        return c;
+    }
+
+    private static long Number(IReadOnlyList<string> args, ref int i, long min, long max)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count) throw new FormatException($"{name} needs a number.");
+        var text = args[++i];
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+            throw new FormatException($"{name} needs a whole number from {min} to {max}, not '{text}'.");
+        return v;
     }
 }

@@ -65,6 +65,7 @@ public sealed partial class Scene
         requestLoad = context.RequestLoad;
         Scheduler = new Scheduler(Time);
         Physics = new Physics.PhysicsWorld(this);
+        AddSystem(new UI.UiSystem());
     }
 
     /// <summary>Scene name.</summary>

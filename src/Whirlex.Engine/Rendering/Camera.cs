@@ -37,6 +37,46 @@ public sealed class Camera : Component
         return new Vector2(pixels.X / w, -pixels.Y / h);
     }
 
+    /// <summary>
+    /// World-to-view matrix (row vectors, System.Numerics order). View space keeps the world's handedness: +X right, +Y up and
+    /// +Z along the camera's forward axis; the object's scale is ignored.
+    /// </summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var world = Matrix4x4.CreateFromQuaternion(SceneObject.Rotation) * Matrix4x4.CreateTranslation(SceneObject.Position);
+            Matrix4x4.Invert(world, out var view);
+            return view;
+        }
+    }
+
+    /// <summary>
+    /// Projects a world point to the screen: X and Y in pixels with the origin at the top left, Z the distance in front of the
+    /// camera along its forward axis (zero or negative when the point is behind it). The renderer draws with the same projection.
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var (w, h) = ScreenSize();
+        var v = Vector3.Transform(world, ViewMatrix);
+        var aspect = w / h;
+        float nx, ny;
+        if (Orthographic)
+        {
+            var size = Math.Max(1e-6f, OrthographicSize);
+            nx = v.X / (size * aspect);
+            ny = v.Y / size;
+        }
+        else
+        {
+            var t = MathF.Tan(FieldOfView * (MathF.PI / 360f));
+            var z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : MathF.Abs(v.Z);
+            nx = v.X / (z * t * aspect);
+            ny = v.Y / (z * t);
+        }
+        return new Vector3((nx + 1) * 0.5f * w, (1 - ny) * 0.5f * h, v.Z);
+    }
+
     private (float W, float H) ScreenSize()
     {
         var screen = Scene.Services.Get<IScreen>();

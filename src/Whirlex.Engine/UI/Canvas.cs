@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Whirlex.Engine.UI;
 
 /// <summary>
-/// Root of a widget tree. Widgets are laid out in canvas units on a reference size and scaled to the window so that the reference
-/// fits (the shorter side decides), centred.
+/// Root of a widget tree. Widgets are laid out in canvas units; one unit is min(window width / reference width, window height /
+/// reference height) pixels, so the reference size always fits the window, and the canvas covers the whole window (anchors at the
+/// edges follow the window's edges when its shape differs from the reference).
 /// </summary>
 public sealed class Canvas : Component
 {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Whirlex.Engine.Rendering;
 
 namespace Whirlex.Engine.UI;
@@ -35,6 +36,16 @@ public sealed class Button : Widget
         if (!Interactable || !IsActiveAndEnabled) return;
         OnClick?.Invoke();
     }
+
+    /// <inheritdoc/>
+    protected internal override void OnPointerDown(Vector2 pointer) => Pressed = true;
+
+    /// <inheritdoc/>
+    protected internal override void OnPointerUp(Vector2 pointer, bool inside)
+    {
+        Pressed = false;
+        if (inside) Click();
+    }
 }
 
 /// <summary>An on/off switch. The change notification fires whenever the state actually changes, whoever changed it.</summary>
@@ -65,6 +76,24 @@ public sealed class Toggle : Widget
 
     /// <summary>Sets the state without notification (for loading stored values).</summary>
     public void SetIsOnWithoutNotify(bool value) => isOn = value;
+
+    /// <summary>Caption size in canvas units.</summary>
+    public float FontSize { get; set; } = 24;
+
+    /// <summary>Box colour.</summary>
+    public ColorRgba Color { get; set; } = ColorRgba.White;
+
+    /// <summary>Check mark colour.</summary>
+    public ColorRgba CheckColor { get; set; } = ColorRgba.FromHex(0x2E7D32);
+
+    /// <summary>Caption colour.</summary>
+    public ColorRgba CaptionColor { get; set; } = ColorRgba.White;
+
+    /// <inheritdoc/>
+    protected internal override void OnPointerUp(Vector2 pointer, bool inside)
+    {
+        if (inside && Interactable) IsOn = !IsOn;
+    }
 }
 
 /// <summary>A horizontal slider between <see cref="Min"/> and <see cref="Max"/>.</summary>
@@ -102,6 +131,43 @@ public sealed class Slider : Widget
     {
         get => Max == Min ? 0 : (value - Min) / (Max - Min);
         set => Value = Min + Math.Clamp(value, 0f, 1f) * (Max - Min);
+    }
+
+    /// <summary>Only whole numbers.</summary>
+    public bool WholeNumbers { get; set; }
+
+    /// <summary>Track colour.</summary>
+    public ColorRgba Color { get; set; } = new(1, 1, 1, 0.5f);
+
+    /// <summary>Filled part and handle colour.</summary>
+    public ColorRgba FillColor { get; set; } = ColorRgba.FromHex(0xF5A623);
+
+    /// <summary>Whether the handle is being dragged.</summary>
+    public bool Dragging { get; private set; }
+
+    /// <inheritdoc/>
+    protected internal override void OnPointerDown(Vector2 pointer)
+    {
+        if (!Interactable) return;
+        Dragging = true;
+        SetFromPointer(pointer);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnPointerDrag(Vector2 pointer)
+    {
+        if (Dragging) SetFromPointer(pointer);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnPointerUp(Vector2 pointer, bool inside) => Dragging = false;
+
+    private void SetFromPointer(Vector2 pointer)
+    {
+        var r = Rect;
+        var t = r.Width <= 0 ? 0 : Math.Clamp((pointer.X - r.X) / r.Width, 0f, 1f);
+        var v = Min + t * (Max - Min);
+        Value = WholeNumbers ? MathF.Round(v) : v;
     }
 }
 
@@ -152,22 +218,35 @@ public sealed class InputField : Widget
     /// <summary>Gives the field keyboard focus, caret at the end.</summary>
     public void Focus()
     {
-        if (!Interactable) return;
+        if (!Interactable || Focused) return;
         Focused = true;
         Caret = text.Length;
+        Scene.GetSystem<UiSystem>()?.SetFocus(this);
+    }
+
+    /// <summary>Deletes the character after the caret.</summary>
+    public void DeleteForward()
+    {
+        var caret = Math.Clamp(Caret, 0, text.Length);
+        if (caret >= text.Length) return;
+        Text = text.Remove(caret, 1);
+        Caret = caret;
     }
 
     /// <summary>Inserts typed characters at the caret, up to the character limit. Control characters are ignored.</summary>
     public void Insert(string typed)
     {
-        foreach (var ch in typed)
-        {
-            if (char.IsControl(ch)) continue;
-            if (CharacterLimit > 0 && text.Length >= CharacterLimit) break;
-            var caret = Math.Clamp(Caret, 0, text.Length);
-            Text = text.Insert(caret, ch.ToString());
-            Caret = caret + 1;
-        }
+        foreach (var ch in typed) Insert(ch);
+    }
+
+    /// <summary>Inserts one typed character at the caret, unless it is a control character or the field is full.</summary>
+    public void Insert(char ch)
+    {
+        if (char.IsControl(ch)) return;
+        if (CharacterLimit > 0 && text.Length >= CharacterLimit) return;
+        var caret = Math.Clamp(Caret, 0, text.Length);
+        Text = text.Insert(caret, ch.ToString());
+        Caret = caret + 1;
     }
 
     /// <summary>Deletes the character before the caret.</summary>
@@ -184,6 +263,25 @@ public sealed class InputField : Widget
     {
         if (!Focused) return;
         Focused = false;
+        Scene.GetSystem<UiSystem>()?.ClearFocus(this);
         OnEndEdit?.Invoke(text);
     }
+
+    /// <summary>Moves the caret by <paramref name="delta"/> characters, kept inside the text.</summary>
+    public void MoveCaret(int delta) => Caret = Math.Clamp(Caret + delta, 0, text.Length);
+
+    /// <summary>Background colour.</summary>
+    public ColorRgba Color { get; set; } = ColorRgba.White;
+
+    /// <summary>Text colour.</summary>
+    public ColorRgba TextColor { get; set; } = ColorRgba.FromHex(0x222222);
+
+    /// <inheritdoc/>
+    protected internal override void OnPointerDown(Vector2 pointer)
+    {
+        if (!Focused) Focus();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => Commit();
 }

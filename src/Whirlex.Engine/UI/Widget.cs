@@ -27,6 +27,25 @@ public abstract class Widget : Component
     /// <summary>Whether the widget reacts to the user.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The rectangle in window pixels, computed by the <see cref="UiSystem"/> before the ticks and again before drawing.</summary>
+    public UiRect Rect { get; internal set; }
+
+    /// <summary>Window pixels per canvas unit at the last layout (multiply font sizes and offsets by it to draw).</summary>
+    public float PixelScale { get; internal set; } = 1f;
+
+    /// <summary>Whether the last layout placed the widget on screen (false for a world label behind the camera or an
+    /// object outside any canvas and without a <see cref="WorldAnchor"/>).</summary>
+    public bool Laid { get; internal set; }
+
+    /// <summary>The primary pointer button went down over this widget (the topmost hit).</summary>
+    protected internal virtual void OnPointerDown(Vector2 pointer) { }
+
+    /// <summary>The pointer moved while the button that went down over this widget is held.</summary>
+    protected internal virtual void OnPointerDrag(Vector2 pointer) { }
+
+    /// <summary>The button that went down over this widget was released; <paramref name="inside"/> tells whether over this widget.</summary>
+    protected internal virtual void OnPointerUp(Vector2 pointer, bool inside) { }
+
     /// <summary>Places the widget at a fixed size centred on an anchor point (fractions of the parent), moved by <paramref name="offset"/>.</summary>
     public void Place(Vector2 anchor, Vector2 size, Vector2 offset = default)
     {

@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Whirlex.Desktop.Platform;
+using Whirlex.Desktop.Rendering;
+using Whirlex.Engine;
+using Whirlex.Engine.Audio;
+using Whirlex.Engine.Diagnostics;
+using Whirlex.Engine.Hosting;
+using Whirlex.Engine.Input;
+using Whirlex.Engine.Preferences;
+using Whirlex.Engine.Rendering;
+using Whirlex.Engine.UI;
+using Whirlex.Game.Platform;
+
+namespace Whirlex.Desktop;
+
+/// <summary>What a desktop run is made of.</summary>
+internal sealed class HostOptions
+{
+    public required IReadOnlyList<SceneDefinition> Scenes { get; init; }
+    public ulong Seed { get; init; } = 1;
+    public DiagnosticLog Log { get; init; } = new();
+    public IPreferenceStore Preferences { get; init; } = new MemoryPreferenceStore();
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool VSync { get; init; } = true;
+    public bool Verbose { get; init; }
+
+    /// <summary>Stop after this many frames (0 runs until the window closes).</summary>
+    public long ExitAfterFrames { get; init; }
+
+    /// <summary>Called once after the first frame has been shown.</summary>
+    public Action? FirstFrameShown { get; init; }
+
+    /// <summary>Called once after the services are registered and before the runtime is made (the test scene adds its own here).</summary>
+    public Action<ServiceRegistry>? ConfigureServices { get; init; }
+}
+
+/// <summary>
+/// Runs the game in a raylib window: opens it, registers the platform services, and each frame fills the input, runs the
+/// first half of the frame, draws the scene and its widgets, runs the second half, and shows the picture.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    /// <summary>Longest frame the game is told about; a stall (a dragged window, a debugger) does not fling the spinners.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly HostOptions options;
+    private readonly SceneRenderer renderer = new();
+    private readonly UiRenderer uiRenderer = new();
+    private readonly RaylibAudio audio = new();
+    private readonly RaylibScreen screen = new();
+    private readonly DesktopApplication application = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private RaylibScreenCapture capture = null!;
+    private bool windowOpen;
+    private bool altLastFrame;
+
+    public DesktopHost(HostOptions options) => this.options = options;
+
+    public GameRuntime Runtime { get; private set; } = null!;
+
+    /// <summary>The 3-D renderer (the benchmarks draw its meshes bare).</summary>
+    internal SceneRenderer Renderer => renderer;
+
+    public long Frames { get; private set; }
+
+    /// <summary>Opens the window and everything that needs it. Returns false (after one line on stderr) when no window could be opened.</summary>
+    public bool Open()
+    {
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.None);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Whirlex");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Whirlex could not open its window (no usable display or OpenGL 3.3 driver).");
+            return false;
+        }
+        windowOpen = true;
+        // Escape belongs to the game (it closes dialogs); the window closes through its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        // Vsync is only a hint; a virtual X server ignores it, and nothing should spin at thousands of frames a second.
+        if (options.VSync)
+        {
+            var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(hz is >= 30 and <= 480 ? hz : 60);
+        }
+        renderer.Load();
+        uiRenderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Comfortaa-Bold.ttf"));
+        if (!uiRenderer.FontLoaded) options.Log.Line("The shipped font could not be loaded; using raylib's built-in font.");
+        audio.Open(options.Log);
+
+        var services = new ServiceRegistry();
+        var files = new UserFileService();
+        capture = new RaylibScreenCapture(files);
+        services.Set<IScreen>(screen);
+        services.Set<IAudioBackend>(audio);
+        services.Set<IBrowser>(new XdgBrowser());
+        services.Set<IFileService>(files);
+        services.Set<IScreenCapture>(capture);
+        services.Set<IApplication>(application);
+        services.Set<IAdvertising>(new NoAdvertising());
+        options.ConfigureServices?.Invoke(services);
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            Scenes = options.Scenes,
+            Seed = options.Seed,
+            Log = options.Log,
+            Preferences = options.Preferences,
+            Services = services,
+        });
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        while (!Raylib.WindowShouldClose() && !application.QuitRequested)
+        {
+            Frame();
+            if (options.ExitAfterFrames > 0 && Frames >= options.ExitAfterFrames) break;
+        }
+    }
+
+    /// <summary>One whole frame.</summary>
+    public void Frame()
+    {
+        var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        var input = Runtime.Input;
+        input.BeginFrame();
+        RaylibInput.Fill(input);
+        var alt = AltDown(input);
+        if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (alt || altLastFrame))) ToggleFullscreen();
+        altLastFrame = alt;
+
+        Runtime.BeginFrame(dt);
+        var scene = Runtime.ActiveScene;
+        Raylib.BeginDrawing();
+        DrawScene(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Widgets are batched; flush them so that reading the screen back sees them.
+        Rlgl.DrawRenderBatchActive();
+        if (capture.Pending.Count > 0) WritePendingCaptures(scene);
+        // The end of the frame runs before the picture is shown, so a capture taken there sees this frame, widgets included.
+        Runtime.EndFrame();
+        audio.Update();
+        Raylib.EndDrawing();
+        Frames++;
+        if (Frames == 1) options.FirstFrameShown?.Invoke();
+    }
+
+    // A quick Alt+Enter can begin and end between two frames: then Alt is no longer held, but its press is still in the key queue;
+    // or Alt went down in the previous frame and the rest of the chord fell into this one.
+    private static bool AltDown(InputState input) =>
+        input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyDown(Key.LeftAlt) || input.GetKeyDown(Key.RightAlt);
+
+    /// <summary>Whether the window covers the monitor.</summary>
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between a window and borderless fullscreen (the exclusive mode leaves sizes inconsistent on some X servers).</summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private void DrawScene(Scene scene, int width, int height)
+    {
+        renderer.Draw(scene, width, height);
+        var ui = scene.GetSystem<UiSystem>();
+        if (ui is not null) uiRenderer.Draw(ui, clock.Elapsed.TotalSeconds);
+    }
+
+    private void WritePendingCaptures(Scene scene)
+    {
+        var ui = scene.GetSystem<UiSystem>();
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        foreach (var (path, factor) in capture.Pending)
+        {
+            var tw = Math.Max(1, w * factor);
+            var th = Math.Max(1, h * factor);
+            var target = Raylib.LoadRenderTexture(tw, th);
+            try
+            {
+                screen.Override = (tw, th);
+                ui?.Layout(scene);
+                Raylib.BeginTextureMode(target);
+                DrawScene(scene, tw, th);
+                Raylib.EndTextureMode();
+                var img = Raylib.LoadImageFromTexture(target.Texture);
+                Raylib.ImageFlipVertical(ref img);
+                var rgb = RaylibScreenCapture.ToRgb(img);
+                Raylib.UnloadImage(img);
+                RaylibScreenCapture.WritePrivate(path, capture.EncodePng(rgb));
+            }
+            catch (IOException e)
+            {
+                options.Log.Line($"The picture {path} could not be written: {e.Message}");
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                options.Log.Line($"The picture {path} could not be written: {e.Message}");
+            }
+            finally
+            {
+                screen.Override = null;
+                Raylib.UnloadRenderTexture(target);
+            }
+        }
+        capture.Pending.Clear();
+        ui?.Layout(scene);
+    }
+
+    public void Dispose()
+    {
+        if (!windowOpen) return;
+        Runtime?.ActiveScene.Unload();
+        audio.Dispose();
+        uiRenderer.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        windowOpen = false;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Raylib_cs;
+using Whirlex.Engine.Input;
+
+namespace Whirlex.Desktop.Platform;
+
+/// <summary>
+/// Fills the engine's <see cref="InputState"/> from raylib once per frame.
+/// </summary>
+/// <remarks>
+/// Keys pressed this frame come from raylib's key queue, so a key pressed and released between two frames still counts. Mouse
+/// buttons have no such queue in raylib 5.5: it keeps only the last state of each button per frame, so a press and release that
+/// fall between two frames are invisible (IsMouseButtonPressed and IsMouseButtonReleased can never both be true). The check for both
+/// is kept in case a later raylib reports it.
+/// </remarks>
+internal sealed class RaylibInput
+{
+    /// <summary>Pointer-axis units per pixel of mouse travel.</summary>
+    public const float PointerAxisPerPixel = 0.1f;
+
+    private static readonly (KeyboardKey Raylib, Key Engine)[] Keys = BuildKeys();
+
+    /// <summary>Reads this frame's input; the caller has already called <see cref="InputState.BeginFrame"/>.</summary>
+    public static void Fill(InputState input)
+    {
+        input.PointerPosition = Raylib.GetMousePosition();
+        var delta = Raylib.GetMouseDelta();
+        input.PointerAxes = new Vector2(delta.X, -delta.Y) * PointerAxisPerPixel;
+        input.ScrollAxis = Raylib.GetMouseWheelMove();
+        for (var b = 0; b < InputState.ButtonCount; b++)
+        {
+            var button = (MouseButton)b;
+            var down = Raylib.IsMouseButtonDown(button);
+            if (!down && Raylib.IsMouseButtonPressed(button) && Raylib.IsMouseButtonReleased(button)) input.Click(b);
+            else input.SetMouseButton(b, down);
+        }
+
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = Map((KeyboardKey)k);
+            if (key != Key.None) input.PressKey(key);
+        }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(Key.Backspace);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) input.PressKey(Key.Left);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) input.PressKey(Key.Right);
+        foreach (var (rk, ek) in Keys) input.SetKeyHeld(ek, Raylib.IsKeyDown(rk));
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.SetKeyHeld(Key.Enter, true);
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and < 0xD800 or > 0xDFFF and < 0x10000) input.Type((char)c);
+
+        input.Stick = Stick(input, out var padFast);
+        input.SetButtonHeld("Fast", input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || padFast);
+    }
+
+    /// <summary>The keyboard's stick (WASD and arrows), else the first gamepad's left stick; each axis in [-1, 1], +Y forward.</summary>
+    private static Vector2 Stick(InputState input, out bool padFast)
+    {
+        var x = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1 : 0);
+        var y = (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1 : 0) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1 : 0);
+        padFast = false;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            padFast = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1);
+            if (x == 0 && y == 0)
+            {
+                var gx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+                var gy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+                var v = new Vector2(gx, gy);
+                if (v.Length() < 0.15f) v = Vector2.Zero;
+                return Vector2.Clamp(v, -Vector2.One, Vector2.One);
+            }
+        }
+        return new Vector2(x, y);
+    }
+
+    /// <summary>The engine key for a raylib key (<see cref="Key.None"/> for keys the game has no name for).</summary>
+    public static Key Map(KeyboardKey k)
+    {
+        var v = (int)k;
+        if (v is >= 65 and <= 90) return (Key)(v + 32);
+        if (v is >= 48 and <= 57) return (Key)v;
+        if (v is >= 290 and <= 301) return (Key)((int)Key.F1 + v - 290);
+        return k switch
+        {
+            KeyboardKey.Space => Key.Space,
+            KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+            KeyboardKey.Escape => Key.Escape,
+            KeyboardKey.Backspace => Key.Backspace,
+            KeyboardKey.Tab => Key.Tab,
+            KeyboardKey.Delete => Key.Delete,
+            KeyboardKey.Insert => Key.Insert,
+            KeyboardKey.Right => Key.Right,
+            KeyboardKey.Left => Key.Left,
+            KeyboardKey.Down => Key.Down,
+            KeyboardKey.Up => Key.Up,
+            KeyboardKey.PageUp => Key.PageUp,
+            KeyboardKey.PageDown => Key.PageDown,
+            KeyboardKey.Home => Key.Home,
+            KeyboardKey.End => Key.End,
+            KeyboardKey.LeftShift => Key.LeftShift,
+            KeyboardKey.RightShift => Key.RightShift,
+            KeyboardKey.LeftControl => Key.LeftControl,
+            KeyboardKey.RightControl => Key.RightControl,
+            KeyboardKey.LeftAlt => Key.LeftAlt,
+            KeyboardKey.RightAlt => Key.RightAlt,
+            _ => Key.None,
+        };
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, Key)>();
+        foreach (var k in Enum.GetValues<KeyboardKey>())
+        {
+            if (k == KeyboardKey.KpEnter) continue;
+            var e = Map(k);
+            if (e != Key.None) list.Add((k, e));
+        }
+        return [.. list];
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Raylib_cs;
+using Whirlex.Engine;
+using Whirlex.Engine.Rendering;
+using Whirlex.Engine.UI;
+using RlColor = Raylib_cs.Color;
+using UiImage = Whirlex.Engine.UI.Image;
+
+namespace Whirlex.Desktop.Rendering;
+
+/// <summary>Draws the widgets of a scene in the order its <see cref="UiSystem"/> laid them out.</summary>
+internal sealed unsafe class UiRenderer : IDisposable
+{
+    private const int FontBaseSize = 64;
+    private readonly TextCache texts = new();
+    private Font font;
+    private bool ownFont;
+
+    /// <summary>Whether the shipped TTF loaded (otherwise raylib's built-in font is used).</summary>
+    public bool FontLoaded => ownFont;
+
+    /// <summary>Loads the font shipped beside the program. Needs the window to exist.</summary>
+    public void Load(string fontPath)
+    {
+        if (File.Exists(fontPath))
+        {
+            // Latin-1 covers the names players type on a western keyboard.
+            var codepoints = new int[224];
+            for (var i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+            font = Raylib.LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
+            ownFont = Raylib.IsFontValid(font) && font.Texture.Id != 0;
+        }
+        if (ownFont) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        else font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>Draws every laid-out widget; <paramref name="time"/> drives the caret blink.</summary>
+    public void Draw(UiSystem ui, double time)
+    {
+        var list = ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var w = list[i];
+            if (!w.Laid) continue;
+            switch (w)
+            {
+                case Panel p: Fill(p.Rect, p.Roundness, p.Color); break;
+                case UiImage img: DrawImage(img); break;
+                case Label l: DrawText(l.Text, l.Rect, l.FontSize * l.PixelScale, l.Color, l.Align, l.Outline); break;
+                case Button b: DrawButton(b); break;
+                case Toggle t: DrawToggle(t); break;
+                case Slider s: DrawSlider(s); break;
+                case InputField f: DrawField(f, time); break;
+                case Joystick j: DrawJoystick(j); break;
+                case Touchpad t: DrawTouchpad(t); break;
+            }
+        }
+    }
+
+    private static Rectangle R(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static void Fill(UiRect r, float roundness, ColorRgba c)
+    {
+        if (c.A <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        var col = SceneRenderer.ToColor(c);
+        if (roundness <= 0) Raylib.DrawRectangleRec(R(r), col);
+        else Raylib.DrawRectangleRounded(R(r), Math.Clamp(roundness, 0, 1), 8, col);
+    }
+
+    private static ColorRgba Shade(ColorRgba c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
+    private void DrawImage(UiImage img)
+    {
+        var fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        var r = img.Rect;
+        if (img.Sprite == "medal")
+        {
+            var centre = r.Center;
+            var radius = Math.Min(r.Width, r.Height) / 2;
+            Raylib.DrawCircleV(centre, radius, SceneRenderer.ToColor(img.Color));
+            Raylib.DrawCircleLinesV(centre, radius * 0.8f, SceneRenderer.ToColor(Shade(img.Color, 0.7f)));
+            return;
+        }
+        if (fill <= 0) return;
+        Fill(r with { Width = r.Width * fill }, img.Roundness, img.Color);
+    }
+
+    private void DrawButton(Button b)
+    {
+        var c = b.Color;
+        if (!b.Interactable) c = Shade(c, 0.6f) with { A = c.A * 0.7f };
+        else if (b.Pressed) c = Shade(c, 0.8f);
+        else if (b.Hovered) c = ColorRgba.Lerp(c, ColorRgba.White with { A = c.A }, 0.15f);
+        Fill(b.Rect, 0.35f, c);
+        if (b.Caption.Length > 0) DrawText(b.Caption, b.Rect, b.FontSize * b.PixelScale, b.CaptionColor, TextAlign.Center, false);
+    }
+
+    private void DrawToggle(Toggle t)
+    {
+        var r = t.Rect;
+        var box = Math.Min(r.Height, r.Width);
+        var boxRect = new UiRect(r.X, r.Y + (r.Height - box) / 2, box, box);
+        Fill(boxRect, 0.3f, t.Color);
+        if (t.IsOn)
+        {
+            var inset = box * 0.22f;
+            Fill(new UiRect(boxRect.X + inset, boxRect.Y + inset, box - 2 * inset, box - 2 * inset), 0.3f, t.CheckColor);
+        }
+        if (t.Caption.Length > 0)
+        {
+            var gap = box * 0.3f;
+            DrawText(t.Caption, new UiRect(r.X + box + gap, r.Y, Math.Max(0, r.Width - box - gap), r.Height), t.FontSize * t.PixelScale, t.CaptionColor, TextAlign.Left, false);
+        }
+    }
+
+    private static void DrawSlider(Slider s)
+    {
+        var r = s.Rect;
+        var trackH = Math.Max(2, r.Height * 0.3f);
+        var track = new UiRect(r.X, r.Y + (r.Height - trackH) / 2, r.Width, trackH);
+        Fill(track, 1f, s.Color);
+        var t = Math.Clamp(s.Normalized, 0f, 1f);
+        Fill(track with { Width = track.Width * t }, 1f, s.FillColor);
+        Raylib.DrawCircleV(new Vector2(r.X + r.Width * t, r.Y + r.Height / 2), r.Height * 0.5f, SceneRenderer.ToColor(s.FillColor));
+        Raylib.DrawCircleV(new Vector2(r.X + r.Width * t, r.Y + r.Height / 2), r.Height * 0.28f, RlColor.White);
+    }
+
+    private void DrawField(InputField f, double time)
+    {
+        var r = f.Rect;
+        Fill(r, 0.2f, f.Color);
+        if (f.Focused) Raylib.DrawRectangleRoundedLinesEx(R(r), 0.2f, 8, Math.Max(1, 2 * f.PixelScale), SceneRenderer.ToColor(ColorRgba.FromHex(0xF5A623)));
+        var size = f.FontSize * f.PixelScale;
+        var pad = 10 * f.PixelScale;
+        var inner = new UiRect(r.X + pad, r.Y, Math.Max(0, r.Width - 2 * pad), r.Height);
+        if (f.Text.Length == 0 && !f.Focused)
+            DrawText(f.Placeholder, inner, size, f.TextColor with { A = f.TextColor.A * 0.45f }, TextAlign.Left, false);
+        else
+            DrawText(f.Text, inner, size, f.TextColor, TextAlign.Left, false);
+        if (f.Focused && (time % 1.0) < 0.6)
+        {
+            var before = f.Text[..Math.Clamp(f.Caret, 0, f.Text.Length)];
+            var x = inner.X + Measure(before, size).X + 1;
+            Raylib.DrawRectangleRec(new Rectangle(x, r.Y + r.Height * 0.2f, Math.Max(1, 2 * f.PixelScale), r.Height * 0.6f), SceneRenderer.ToColor(f.TextColor));
+        }
+    }
+
+    private static void DrawJoystick(Joystick j)
+    {
+        var r = j.Rect;
+        var centre = r.Center;
+        var radius = Math.Min(r.Width, r.Height) / 2;
+        Raylib.DrawCircleV(centre, radius, SceneRenderer.ToColor(j.Color));
+        var v = j.Value;
+        var handle = centre + new Vector2(v.X, -v.Y) * radius * 0.6f;
+        Raylib.DrawCircleV(handle, radius * 0.4f, SceneRenderer.ToColor(j.HandleColor));
+    }
+
+    private static void DrawTouchpad(Touchpad t)
+    {
+        Fill(t.Rect, 0.05f, t.Color);
+        if (!t.Dragging) return;
+        var radius = t.Range * t.PixelScale;
+        Raylib.DrawCircleLinesV(t.DragOrigin, radius, new RlColor(255, 255, 255, 140));
+        var v = t.Value;
+        Raylib.DrawCircleV(t.DragOrigin + new Vector2(v.X, -v.Y) * radius, radius * 0.3f, new RlColor(255, 255, 255, 170));
+    }
+
+    /// <summary>Size of <paramref name="text"/> drawn at <paramref name="size"/> pixels.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        if (text.Length == 0) return new Vector2(0, size);
+        var bytes = texts.Get(text);
+        fixed (byte* p = bytes) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
+
+    private static float Spacing(float size) => size / 24f;
+
+    private void DrawText(string text, UiRect r, float size, ColorRgba colour, TextAlign align, bool outline)
+    {
+        if (text.Length == 0 || size < 1 || colour.A <= 0) return;
+        var bytes = texts.Get(text);
+        var spacing = Spacing(size);
+        fixed (byte* p = bytes)
+        {
+            var m = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+            var x = align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.Right - m.X,
+                _ => r.X + (r.Width - m.X) / 2,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - m.Y) / 2));
+            if (outline)
+            {
+                var d = Math.Max(1, size / 16);
+                var dark = new RlColor(20, 20, 30, (int)(colour.A * 255));
+                Raylib.DrawTextEx(font, (sbyte*)p, pos + new Vector2(-d, 0), size, spacing, dark);
+                Raylib.DrawTextEx(font, (sbyte*)p, pos + new Vector2(d, 0), size, spacing, dark);
+                Raylib.DrawTextEx(font, (sbyte*)p, pos + new Vector2(0, -d), size, spacing, dark);
+                Raylib.DrawTextEx(font, (sbyte*)p, pos + new Vector2(0, d), size, spacing, dark);
+            }
+            Raylib.DrawTextEx(font, (sbyte*)p, pos, size, spacing, SceneRenderer.ToColor(colour));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ownFont) Raylib.UnloadFont(font);
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Whirlex.Engine.UI;
+
+/// <summary>A rectangle in window pixels, origin top left.</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    /// <summary>Right edge.</summary>
+    public float Right => X + Width;
+
+    /// <summary>Bottom edge.</summary>
+    public float Bottom => Y + Height;
+
+    /// <summary>Centre point.</summary>
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+
+    /// <summary>Whether <paramref name="p"/> lies inside (left and top edges included, right and bottom excluded).</summary>
+    public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < Right && p.Y < Bottom;
+}

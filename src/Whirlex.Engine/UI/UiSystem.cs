@@ -1,0 +1,296 @@
+using System.Numerics;
+using Whirlex.Engine.Rendering;
+
+namespace Whirlex.Engine.UI;
+
+/// <summary>
+/// The user-interface event system every scene has. Before the ticks it lays out the widgets, hit-tests the pointer and delivers
+/// presses, drags, releases and typing; after the late ticks it lays them out again so drawing sees this frame's changes.
+/// </summary>
+/// <remarks>
+/// <para>Layout: each <see cref="Canvas"/> (an object with one and no canvas above it) covers the window; one canvas unit is
+/// min(width / reference width, height / reference height) pixels, so the reference size always fits and the spare room of a
+/// wider or taller window goes to the anchors. A widget's rectangle comes from its parent widget's rectangle (or the canvas) through
+/// its anchors and offsets; objects without widgets pass their parent's rectangle on. Objects with a <see cref="WorldAnchor"/> and
+/// no canvas above are centred on the main camera's projection of the anchored point and use the default 1280x720 scale.</para>
+/// <para>Order: world-anchored widgets first (farthest first), then canvases by <see cref="Canvas.SortOrder"/> and creation order;
+/// within a tree, parents before children and siblings in sibling order. <see cref="DrawList"/> is that order; the hit test walks
+/// it backwards and takes the first active, enabled widget with <see cref="Widget.RaycastTarget"/> under the pointer.</para>
+/// <para>A click is a press and a release of the primary button over the same widget, in one frame or several.</para>
+/// </remarks>
+public sealed class UiSystem : ISceneSystem
+{
+    private static readonly Vector2 DefaultReference = new(1280, 720);
+    private readonly List<Widget> drawList = [];
+    private readonly List<(float Depth, SceneObject Obj, UiRect Rect)> anchored = [];
+    private readonly List<(int Order, long Id, SceneObject Obj, Canvas Canvas)> canvases = [];
+    private readonly List<StickControl> sticks = [];
+    private readonly HeadlessScreen fallbackScreen = new();
+    private Widget? pressed;
+    private Scene? scene;
+
+    /// <summary>Widgets in draw order, as of the last layout.</summary>
+    public IReadOnlyList<Widget> DrawList => drawList;
+
+    /// <summary>The topmost hit widget under the pointer at the last pointer pass, or null.</summary>
+    public Widget? Hovered { get; private set; }
+
+    /// <summary>Whether the pointer was over a widget that catches it (so world controls such as camera drags can ignore it).</summary>
+    public bool PointerOverWidget => Hovered is not null;
+
+    /// <summary>The widget the primary button went down on and that has not seen the release yet.</summary>
+    public Widget? PressedWidget => pressed;
+
+    /// <summary>The input field with keyboard focus, or null.</summary>
+    public InputField? FocusedField { get; private set; }
+
+    /// <summary>The on-screen steering control enabled last (the one steering reads), or null.</summary>
+    public StickControl? ActiveStick => sticks.Count == 0 ? null : sticks[^1];
+
+    /// <inheritdoc/>
+    public void BeforeTicks(Scene scene)
+    {
+        this.scene = scene;
+        Layout(scene);
+        HandlePointer(scene.Input);
+        HandleKeys(scene.Input);
+        var stick = ActiveStick;
+        if (stick is not null && stick.Dragging) scene.Input.Stick = stick.Value;
+    }
+
+    /// <inheritdoc/>
+    public void AfterLateTicks(Scene scene)
+    {
+        this.scene = scene;
+        Layout(scene);
+    }
+
+    /// <summary>Lays the widgets of <paramref name="scene"/> out now (the system does it twice a frame by itself).</summary>
+    public void Layout(Scene scene)
+    {
+        var screen = scene.Services.Get<IScreen>() ?? fallbackScreen;
+        float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
+        for (var i = 0; i < drawList.Count; i++) drawList[i].Laid = false;
+        drawList.Clear();
+        anchored.Clear();
+        canvases.Clear();
+
+        var objects = scene.Objects;
+        Camera? camera = null;
+        var cameraLooked = false;
+        var defaultScale = Math.Min(w / DefaultReference.X, h / DefaultReference.Y);
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var canvas = o.GetComponent<Canvas>();
+            var anchor = canvas is null ? o.GetComponent<WorldAnchor>() : null;
+            if (canvas is null && anchor is null) continue;
+            if (HasCanvasAbove(o)) continue;
+            if (canvas is not null)
+            {
+                if (canvas.Enabled) canvases.Add((canvas.SortOrder, o.Id, o, canvas));
+                continue;
+            }
+            if (!anchor!.Enabled) continue;
+            if (!cameraLooked) { camera = scene.MainCamera; cameraLooked = true; }
+            var target = anchor.Target.Exists() ? anchor.Target! : (o.Parent ?? o);
+            if (camera is null)
+            {
+                anchor.OnScreen = false;
+                continue;
+            }
+            var p = camera.WorldToScreenPoint(target.Position + anchor.WorldOffset);
+            anchor.OnScreen = p.Z > 0;
+            if (!anchor.OnScreen) continue;
+            var own = FirstWidget(o);
+            var rect = own is null
+                ? new UiRect(p.X, p.Y, 0, 0)
+                : AroundPoint(new Vector2(p.X, p.Y), own, defaultScale);
+            anchored.Add((p.Z, o, rect));
+        }
+
+        // Farthest first, so nearer labels draw on top; ties by creation order.
+        anchored.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Obj.Id.CompareTo(b.Obj.Id));
+        foreach (var (_, obj, rect) in anchored)
+        {
+            AddOwn(obj, rect, defaultScale, fixedRect: true);
+            LayoutChildren(obj, rect, defaultScale);
+        }
+
+        canvases.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Id.CompareTo(b.Id));
+        foreach (var (_, _, obj, canvas) in canvases)
+        {
+            var reference = canvas.ReferenceSize;
+            var scale = Math.Min(w / Math.Max(1, reference.X), h / Math.Max(1, reference.Y));
+            var full = new UiRect(0, 0, w, h);
+            var rect = AddOwn(obj, full, scale, fixedRect: false);
+            LayoutChildren(obj, rect, scale);
+        }
+    }
+
+    /// <summary>The topmost widget at <paramref name="pointer"/> that catches the pointer, as of the last layout.</summary>
+    public Widget? HitTest(Vector2 pointer)
+    {
+        for (var i = drawList.Count - 1; i >= 0; i--)
+        {
+            var wd = drawList[i];
+            if (wd.RaycastTarget && wd.Laid && wd.IsActiveAndEnabled && wd.Rect.Contains(pointer)) return wd;
+        }
+        return null;
+    }
+
+    internal void SetFocus(InputField field)
+    {
+        if (FocusedField == field) return;
+        var old = FocusedField;
+        FocusedField = field;
+        old?.Commit();
+    }
+
+    internal void ClearFocus(InputField field)
+    {
+        if (FocusedField == field) FocusedField = null;
+    }
+
+    internal void StickEnabled(StickControl control)
+    {
+        sticks.Remove(control);
+        sticks.Add(control);
+    }
+
+    internal void StickDisabled(StickControl control) => sticks.Remove(control);
+
+    private void HandlePointer(Input.InputState input)
+    {
+        var p = input.PointerPosition;
+        if (pressed is not null && !pressed.IsActiveAndEnabled)
+        {
+            var lost = pressed;
+            pressed = null;
+            lost.OnPointerUp(p, inside: false);
+        }
+
+        var hit = HitTest(p);
+        if (Hovered is Button oldButton && oldButton != hit) oldButton.Hovered = false;
+        Hovered = hit;
+        if (hit is Button hb) hb.Hovered = true;
+
+        if (input.GetMouseButtonDown(0))
+        {
+            if (FocusedField is not null && FocusedField != hit)
+            {
+                var f = FocusedField;
+                FocusedField = null;
+                f.Commit();
+            }
+            if (hit is not null && hit.Interactable)
+            {
+                pressed = hit;
+                hit.OnPointerDown(p);
+            }
+        }
+        else if (pressed is not null && input.GetMouseButton(0))
+        {
+            pressed.OnPointerDrag(p);
+        }
+
+        if (input.GetMouseButtonUp(0) && pressed is not null)
+        {
+            var released = pressed;
+            pressed = null;
+            if (input.GetMouseButtonDown(0)) released.OnPointerDrag(p);
+            released.OnPointerUp(p, inside: hit == released);
+        }
+    }
+
+    private void HandleKeys(Input.InputState input)
+    {
+        var field = FocusedField;
+        if (field is null) return;
+        if (!field.IsActiveAndEnabled || !field.Focused)
+        {
+            FocusedField = null;
+            return;
+        }
+        var typed = input.TypedCharacters;
+        for (var i = 0; i < typed.Count; i++) field.Insert(typed[i]);
+        if (input.GetKeyDown(Input.Key.Backspace)) field.Backspace();
+        if (input.GetKeyDown(Input.Key.Delete)) field.DeleteForward();
+        if (input.GetKeyDown(Input.Key.Left)) field.MoveCaret(-1);
+        if (input.GetKeyDown(Input.Key.Right)) field.MoveCaret(1);
+        if (input.GetKeyDown(Input.Key.Home)) field.MoveCaret(int.MinValue / 2);
+        if (input.GetKeyDown(Input.Key.End)) field.MoveCaret(int.MaxValue / 2);
+        if (input.GetKeyDown(Input.Key.Enter))
+        {
+            FocusedField = null;
+            field.Commit();
+        }
+    }
+
+    private static bool HasCanvasAbove(SceneObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p.GetComponent<Canvas>() is not null) return true;
+        return false;
+    }
+
+    private static Widget? FirstWidget(SceneObject o)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Widget wd && !wd.IsDestroyed) return wd;
+        return null;
+    }
+
+    private static UiRect AroundPoint(Vector2 point, Widget wd, float scale)
+    {
+        var size = (wd.OffsetMax - wd.OffsetMin) * scale;
+        var centre = point + (wd.OffsetMin + wd.OffsetMax) * 0.5f * scale;
+        return new UiRect(centre.X - size.X / 2, centre.Y - size.Y / 2, Math.Max(0, size.X), Math.Max(0, size.Y));
+    }
+
+    private static UiRect Place(Widget wd, UiRect parent, float scale)
+    {
+        var x0 = parent.X + wd.AnchorMin.X * parent.Width + wd.OffsetMin.X * scale;
+        var y0 = parent.Y + wd.AnchorMin.Y * parent.Height + wd.OffsetMin.Y * scale;
+        var x1 = parent.X + wd.AnchorMax.X * parent.Width + wd.OffsetMax.X * scale;
+        var y1 = parent.Y + wd.AnchorMax.Y * parent.Height + wd.OffsetMax.Y * scale;
+        return new UiRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // Lays out the widgets on o itself and returns the rectangle its children are placed in.
+    private UiRect AddOwn(SceneObject o, UiRect parent, float scale, bool fixedRect)
+    {
+        var childRect = parent;
+        var first = true;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Widget wd || wd.IsDestroyed) continue;
+            var r = fixedRect ? parent : Place(wd, parent, scale);
+            if (first) { childRect = r; first = false; }
+            wd.Rect = r;
+            wd.PixelScale = scale;
+            if (!wd.IsActiveAndEnabled) continue;
+            wd.Laid = true;
+            drawList.Add(wd);
+        }
+        return childRect;
+    }
+
+    private void LayoutChildren(SceneObject o, UiRect rect, float scale)
+    {
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.IsDestroyed || !c.ActiveSelf) continue;
+            var r = AddOwn(c, rect, scale, fixedRect: false);
+            LayoutChildren(c, r, scale);
+        }
+    }
+
+    /// <inheritdoc/>
+    public override string ToString() => $"UiSystem of {scene?.Name}";
+}

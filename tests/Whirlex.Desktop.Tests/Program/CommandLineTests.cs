@@ -1,0 +1,54 @@
+using Raylib_cs;
+using Whirlex.Desktop.Platform;
+using Whirlex.Engine.Input;
+
+namespace Whirlex.Desktop.Tests.Program;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Simulate_ReadsMatchesAndSeed()
+    {
+        var c = CommandLine.Parse(["simulate", "--matches", "12", "--seed", "99", "--verbose"]);
+        Assert.True(c.Simulate);
+        Assert.Equal(12, c.Matches);
+        Assert.Equal(99UL, c.Seed);
+        Assert.True(c.Verbose);
+    }
+
+    [Theory]
+    [InlineData("simulate", "--matches")]
+    [InlineData("simulate", "--matches", "-3")]
+    [InlineData("simulate", "--matches", "many")]
+    [InlineData("simulate", "--seed", "1e9")]
+    [InlineData("--matches", "3")]
+    [InlineData("--fly")]
+    [InlineData("play", "simulate")]
+    public void BadArguments_AreRefusedWithASentence(params string[] args)
+    {
+        var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void NoArguments_RunsTheGame()
+    {
+        var c = CommandLine.Parse([]);
+        Assert.False(c.Simulate);
+        Assert.False(c.TestScene);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.W, Key.W)]
+    [InlineData(KeyboardKey.P, Key.P)]
+    [InlineData(KeyboardKey.Zero, Key.D0)]
+    [InlineData(KeyboardKey.F11, Key.F11)]
+    [InlineData(KeyboardKey.Up, Key.Up)]
+    [InlineData(KeyboardKey.Enter, Key.Enter)]
+    [InlineData(KeyboardKey.KpEnter, Key.Enter)]
+    [InlineData(KeyboardKey.Backspace, Key.Backspace)]
+    [InlineData(KeyboardKey.LeftShift, Key.LeftShift)]
+    [InlineData(KeyboardKey.Escape, Key.Escape)]
+    [InlineData(KeyboardKey.Menu, Key.None)]
+    public void Keys_MapToEngineKeys(KeyboardKey raylib, Key engine) => Assert.Equal(engine, RaylibInput.Map(raylib));
+}

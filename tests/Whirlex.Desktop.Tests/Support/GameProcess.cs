@@ -1,0 +1,162 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Whirlex.Desktop.Tests.Support;
+
+/// <summary>
+/// The real program started in its own process on the test's X display, with its event lines collected from stdout, and
+/// xdotool to move the pointer and press keys over its window.
+/// </summary>
+internal sealed class GameProcess : IDisposable
+{
+    private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(20);
+    private readonly Process process;
+    private readonly List<string> lines = [];
+    private readonly StringWriter errors = new();
+    private readonly object gate = new();
+
+    private GameProcess(Process process, string cacheDir)
+    {
+        this.process = process;
+        CacheDir = cacheDir;
+    }
+
+    /// <summary>Per-test cache directory the program writes its pictures into.</summary>
+    public string CacheDir { get; }
+
+    /// <summary>The program's X window id (after <see cref="FindWindow"/>).</summary>
+    public string WindowId { get; private set; } = "";
+
+    public string Errors
+    {
+        get { lock (gate) return errors.ToString(); }
+    }
+
+    public static GameProcess Start(string arguments = "--test-scene", IDictionary<string, string>? env = null)
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "whirlex-test-" + Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Whirlex"))
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        psi.Environment["WHIRLEX_CACHE_DIR"] = cache;
+        psi.Environment["WHIRLEX_CONFIG_DIR"] = Path.Combine(cache, "config");
+        psi.Environment["WHIRLEX_STATE_DIR"] = Path.Combine(cache, "state");
+        if (env is not null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
+        var p = new Process { StartInfo = psi };
+        var g = new GameProcess(p, cache);
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (g.gate)
+            {
+                g.lines.Add(e.Data);
+                Monitor.PulseAll(g.gate);
+            }
+        };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (g.gate) g.errors.WriteLine(e.Data);
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return g;
+    }
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (gate) return [.. lines]; }
+    }
+
+    /// <summary>Waits for the first line (from index <paramref name="from"/>) that satisfies <paramref name="match"/>.</summary>
+    public string WaitFor(Func<string, bool> match, TimeSpan? timeout = null, int from = 0)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? DefaultWait);
+        lock (gate)
+        {
+            while (true)
+            {
+                for (var i = from; i < lines.Count; i++)
+                    if (match(lines[i])) return lines[i];
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || process.HasExited && !Monitor.Wait(gate, 200))
+                    throw new TimeoutException($"No matching line. Output so far:\n{string.Join("\n", lines)}\nErrors:\n{errors}");
+                Monitor.Wait(gate, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
+
+    public string WaitFor(string prefix, TimeSpan? timeout = null, int from = 0) => WaitFor(l => l.StartsWith(prefix, StringComparison.Ordinal), timeout, from);
+
+    public int Mark
+    {
+        get { lock (gate) return lines.Count; }
+    }
+
+    /// <summary>The rectangle of the widget named <paramref name="name"/> as the program reported it at its capture frame.</summary>
+    public (int X, int Y, int W, int H) Rect(string name)
+    {
+        var l = WaitFor($"rect {name} ");
+        var p = l.Split(' ');
+        return (Int(p[2]), Int(p[3]), Int(p[4]), Int(p[5]));
+    }
+
+    public (int X, int Y) Centre(string name)
+    {
+        var (x, y, w, h) = Rect(name);
+        return (x + w / 2, y + h / 2);
+    }
+
+    public static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    public void FindWindow()
+    {
+        WindowId = XdoOutput($"search --sync --onlyvisible --pid {process.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+    }
+
+    /// <summary>Moves the pointer to window coordinates (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public void MoveTo(int x, int y) => Xdo($"mousemove --window {WindowId} {x} {y}");
+
+    public void Xdo(string args) => XdoOutput(args);
+
+    public static string XdoOutput(string args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        var err = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(20000)) throw new TimeoutException($"xdotool {args} did not finish.");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {args} failed: {err}");
+        return output;
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout)) throw new TimeoutException("The program did not exit.");
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+        try { Directory.Delete(CacheDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
