@@ -54,6 +54,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private RaylibScreenCapture capture = null!;
     private bool windowOpen;
+    private bool altLastFrame;
 
     public DesktopHost(HostOptions options) => this.options = options;
 
@@ -131,8 +132,9 @@ internal sealed class DesktopHost : IDisposable
         var input = Runtime.Input;
         input.BeginFrame();
         RaylibInput.Fill(input);
-        if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt))))
-            ToggleFullscreen();
+        var alt = AltDown(input);
+        if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (alt || altLastFrame))) ToggleFullscreen();
+        altLastFrame = alt;
 
         Runtime.BeginFrame(dt);
         var scene = Runtime.ActiveScene;
@@ -148,6 +150,11 @@ internal sealed class DesktopHost : IDisposable
         Frames++;
         if (Frames == 1) options.FirstFrameShown?.Invoke();
     }
+
+    // A quick Alt+Enter can begin and end between two frames: then Alt is no longer held, but its press is still in the key queue;
+    // or Alt went down in the previous frame and the rest of the chord fell into this one.
+    private static bool AltDown(InputState input) =>
+        input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyDown(Key.LeftAlt) || input.GetKeyDown(Key.RightAlt);
 
     /// <summary>Whether the window covers the monitor.</summary>
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -15,8 +15,11 @@ internal sealed class BodyBinding
     internal bool InWorld = true;
     internal bool MassDirty = true;
     internal int Index;
-    /// <summary>The object's transform version as last pushed or written back; a different value means code moved it.</summary>
+    /// <summary>For an object with a parent: its transform version as last pushed or written back.</summary>
     internal int Version;
+    /// <summary>For a root object: its local pose as last pushed or written back (comparing them needs no matrix).</summary>
+    internal Vector3 WrittenPosition;
+    internal Quaternion WrittenRotation;
     internal JVector LastPosition;
     internal JQuaternion LastOrientation;
 
@@ -31,7 +34,7 @@ internal sealed class BodyBinding
         body.Orientation = o.Rotation.ToJ();
         LastPosition = body.Position;
         LastOrientation = body.Orientation;
-        Version = o.TransformVersion;
+        RecordPose();
         body.AffectedByGravity = rb.UseGravity;
         body.Friction = rb.Friction;
         body.Restitution = rb.Restitution;
@@ -39,6 +42,27 @@ internal sealed class BodyBinding
         ApplyAllowedMotion();
         SetVelocity(velocity);
         SetAngularVelocity(angularVelocity);
+    }
+
+    /// <summary>Remembers the object's pose as it is now, so that only later changes count as moves made by code.</summary>
+    internal void RecordPose()
+    {
+        var o = Rb.SceneObject;
+        if (o.Parent is null)
+        {
+            WrittenPosition = o.LocalPosition;
+            WrittenRotation = o.LocalRotation;
+        }
+        else Version = o.TransformVersion;
+    }
+
+    /// <summary>Whether code moved or turned the object since <see cref="RecordPose"/>.</summary>
+    internal bool MovedByCode()
+    {
+        var o = Rb.SceneObject;
+        return o.Parent is null
+            ? o.LocalPosition != WrittenPosition || o.LocalRotation != WrittenRotation
+            : o.TransformVersion != Version;
     }
 
     internal void ApplyMotionType()
@@ -103,6 +127,12 @@ internal sealed class ColliderBinding
     internal int Index;
     internal int Version;
     internal SceneObject? Parent;
+    /// <summary>On the body's object or a direct child of it: its place on the body follows from local values alone.</summary>
+    internal bool Direct;
+    private Vector3 sigPosition;
+    private Quaternion sigRotation;
+    private Vector3 sigScale;
+    private Vector3 sigBodyScale;
     private Vector3 dims;
     private Vector3 relPosition;
     private Quaternion relRotation = Quaternion.Identity;
@@ -144,8 +174,31 @@ internal sealed class ColliderBinding
             Shape = NeedsTransform(relPosition, relRotation) ? Wrap(Inner, relPosition, relRotation) : Inner;
             Owner.Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
             Owner.MassDirty = true;
+            var body = Owner.Rb.SceneObject;
+            Direct = Object == body || Object.Parent == body;
         }
         Version = Object.TransformVersion;
+        RecordSignature();
+    }
+
+    /// <summary>Whether a direct collider's local placement or the body's scale changed since the last refresh.</summary>
+    internal bool SignatureChanged()
+    {
+        var o = Object;
+        var bodyScale = Owner!.Rb.SceneObject.LossyScale;
+        if (bodyScale != sigBodyScale) return true;
+        if (o == Owner.Rb.SceneObject) return false;
+        return o.LocalPosition != sigPosition || o.LocalRotation != sigRotation || o.LocalScale != sigScale || o.Parent != Parent;
+    }
+
+    private void RecordSignature()
+    {
+        if (!Direct) return;
+        var o = Object;
+        sigBodyScale = Owner!.Rb.SceneObject.LossyScale;
+        sigPosition = o.LocalPosition;
+        sigRotation = o.LocalRotation;
+        sigScale = o.LocalScale;
     }
 
     /// <summary>Takes the shape (or the static body) out of <paramref name="world"/>.</summary>
@@ -211,6 +264,7 @@ internal sealed class ColliderBinding
             // Jitter2 keeps stale contact points after a shape changes; writing the position clears them and wakes the body.
             Owner.Body.Position = Owner.Body.Position;
         }
+        RecordSignature();
         return true;
     }
 

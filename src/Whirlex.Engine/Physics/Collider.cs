@@ -13,6 +13,8 @@ namespace Whirlex.Engine.Physics;
 /// <para>A trigger (<see cref="IsTrigger"/>) never pushes and adds no mass to its body; it reports every solid collider that
 /// starts overlapping it (see <see cref="Component.OnTriggerEnter"/> and <see cref="PhysicsWorld"/>). Two triggers never report
 /// each other, and colliders of one body never report each other.</para>
+/// <para>A static collider's surface has friction 0.4 and no bounce; a body's colliders use the body's
+/// <see cref="Rigidbody.Friction"/> and <see cref="Rigidbody.Restitution"/>.</para>
 /// </remarks>
 public abstract class Collider : Component
 {

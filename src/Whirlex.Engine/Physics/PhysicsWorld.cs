@@ -76,6 +76,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || dt <= 0f) return;
         Prepare(forQuery: false);
+        // Nothing can move or meet without a body (menus, empty scenes).
+        if (bodies.Count == 0 && touchingBefore.Count == 0 && overlapsBefore.Count == 0) return;
         ApplyDynamics(dt);
         filterRecording = true;
         world.Step(dt, false);
@@ -109,15 +111,14 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncBody(BodyBinding b, bool forQuery)
     {
         var o = b.Rb.SceneObject;
-        var v = o.TransformVersion;
-        if (v != b.Version)
+        if (b.MovedByCode())
         {
             // Code moved the object (teleport, placement after creation, a kinematic or scripted move).
-            b.Version = v;
             b.Body.Position = o.Position.ToJ();
             b.Body.Orientation = o.Rotation.ToJ();
             b.LastPosition = b.Body.Position;
             b.LastOrientation = b.Body.Orientation;
+            b.RecordPose();
             if (forQuery)
                 foreach (var shape in b.Body.Shapes) world.DynamicTree.Update(shape);
         }
@@ -125,9 +126,16 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            var cv = c.Object.TransformVersion;
-            if (cv == c.Version && !c.GeometryDirty) continue;
-            c.Version = cv;
+            if (c.Direct)
+            {
+                if (!c.GeometryDirty && !c.SignatureChanged()) continue;
+            }
+            else
+            {
+                var cv = c.Object.TransformVersion;
+                if (cv == c.Version && !c.GeometryDirty) continue;
+                c.Version = cv;
+            }
             if (!c.Refresh(world, forQuery)) rebinds.Add(c.Collider);
         }
         if (b.MassDirty) b.ApplyMass();
@@ -171,12 +179,21 @@ public sealed partial class PhysicsWorld : IDisposable
             b.LastPosition = p;
             b.LastOrientation = q;
             var o = b.Rb.SceneObject;
-            o.Position = p.ToNumerics();
-            o.Rotation = q.ToNumerics();
-            b.Version = o.TransformVersion;
-            // Children moved with the body; that is not a change made by code.
+            if (o.Parent is null)
+            {
+                o.LocalPosition = p.ToNumerics();
+                o.LocalRotation = q.ToNumerics();
+            }
+            else
+            {
+                o.Position = p.ToNumerics();
+                o.Rotation = q.ToNumerics();
+            }
+            b.RecordPose();
+            // Deeper children moved with the body; that is not a change made by code.
             var list = b.Colliders;
-            for (var k = 0; k < list.Count; k++) list[k].Version = list[k].Object.TransformVersion;
+            for (var k = 0; k < list.Count; k++)
+                if (!list[k].Direct) list[k].Version = list[k].Object.TransformVersion;
         }
     }
 

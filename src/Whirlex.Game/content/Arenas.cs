@@ -81,7 +81,8 @@ public static class Arenas
         var spawns = new List<Vector2>();
         spawns.AddRange(Ring(new Vector2(-10.5f, 0), 6f, 6, 30));
         spawns.AddRange(Ring(new Vector2(10.5f, 0), 6f, 6, 0));
-        return Finish(arena, new Vector2(0, 0), spawns);
+        // The player starts in the middle of an island, not on the bridge, where its first coasting would drown it.
+        return Finish(arena, new Vector2(-10.5f, 0), spawns);
     }
 
     private static IEnumerable<Vector2> Ring(Vector2 center, float radius, int count, float startDegrees)

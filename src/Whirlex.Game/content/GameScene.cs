@@ -55,8 +55,9 @@ public static class GameScene
         var pause = MenuScreens.BuildPause(scene, manager.playingUI);
         MenuScreens.BuildCameraTuning(scene, canvasObject, menu.cam);
 
+        // With no advertising package (none, or the silent stand-in) the game shows its own house card; a real package stays.
         var current = scene.Services.Get<IAdvertising>();
-        if (current is null or HouseAdvertising) scene.Services.Set<IAdvertising>(HouseAdvertising.Create(scene, canvasObject));
+        if (current is null or HouseAdvertising or NoAdvertising) scene.Services.Set<IAdvertising>(HouseAdvertising.Create(scene, canvasObject));
 
         return new Parts(manager, menu, cameraObject, canvasObject, pause);
     }

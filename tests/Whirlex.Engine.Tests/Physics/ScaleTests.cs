@@ -58,4 +58,31 @@ public class ScaleTests
         Assert.Equal(9f, hits[0].Distance, 2);
         Assert.Equal(14f, hits[1].Distance, 2);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ChildCollider_MovedByCode_IsFoundAtItsNewPlaceOnTheMovingBody(int depth)
+    {
+        var host = TestScenes.Empty();
+        var root = host.Scene.Create("Root");
+        root.Position = new Vector3(0, 0, 5);
+        var body = root.AddComponent(new Rigidbody { UseGravity = false });
+        var holder = root;
+        for (var i = 1; i < depth; i++) holder = host.Scene.Create("Arm", holder);
+        var wing = host.Scene.Create("Wing", holder);
+        wing.AddComponent(new BoxCollider());
+        body.Velocity = new Vector3(1, 0, 0);
+        host.RunFor(1f);
+
+        wing.LocalPosition = new Vector3(0, 3, 0);
+        host.Step();
+        var hits = new List<RaycastHit>();
+        var x = root.Position.X;
+        host.Scene.Physics.RaycastAll(new Vector3(x, 3, 0), new Vector3(x, 3, 10), hits);
+
+        Assert.Equal(4.5f, Assert.Single(hits).Distance, 2);
+        host.Scene.Physics.RaycastAll(new Vector3(x, 0, 0), new Vector3(x, 0, 10), hits);
+        Assert.Empty(hits);
+    }
 }
