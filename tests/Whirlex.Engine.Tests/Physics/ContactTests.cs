@@ -215,4 +215,50 @@ public class ContactTests
         Assert.Single(probe.Contacts);
         Assert.True(ball.SceneObject.Position.X > 5f);
     }
+
+    /// <summary>A knock-back as the spinners deal it: stop, impulse, and a sequence that stops the body dead 0.45 s later.</summary>
+    private sealed class Knockable : Component
+    {
+        public double StoppedAt = -1;
+
+        protected internal override void OnContactBegin(Contact contact)
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            var away = Vector3.Normalize(SceneObject.Position - contact.OtherObject.Position) with { Y = 0 };
+            rb.Velocity = Vector3.Zero;
+            rb.AddImpulse(away * 20f);
+            StartSequence("ResetVelocity", Reset(rb));
+        }
+
+        private IEnumerator<Wait> Reset(Rigidbody rb)
+        {
+            yield return Wait.Seconds(0.45f);
+            rb.Velocity = Vector3.Zero;
+            StoppedAt = Time.Now;
+        }
+    }
+
+    [Fact]
+    public void ContactBegin_HandlerThatKnocksAndStartsASequence_ThrowsTheBodyAndStopsItLater()
+    {
+        var host = TestScenes.Empty();
+        var a = TestBodies.Ball(host.Scene, new Vector3(-2, 5, 0), gravity: false, name: "A");
+        var b = TestBodies.Ball(host.Scene, new Vector3(0, 5, 0), gravity: false, name: "B");
+        var knock = b.SceneObject.AddComponent(new Knockable());
+        a.Velocity = new Vector3(5, 0, 0);
+        var hitAt = -1.0;
+        var fastest = 0f;
+        host.RunUntil(() =>
+        {
+            if (hitAt < 0 && b.Velocity.X > 1f) hitAt = host.Scene.Time.FrameTime;
+            fastest = MathF.Max(fastest, b.Velocity.X);
+            return knock.StoppedAt > 0;
+        }, 3f);
+
+        Assert.InRange(fastest, 19f, 21f);
+        Assert.InRange(knock.StoppedAt - hitAt, 0.43, 0.47);
+        var x = b.SceneObject.Position.X;
+        host.RunFor(0.5f);
+        Assert.Equal(x, b.SceneObject.Position.X, 3);
+    }
 }
