@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlex.Engine;
+using Whirlex.Engine.Audio;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
@@ -32,6 +33,10 @@ public static class GameScene
         cameraObject.AddComponent(new Engine.Rendering.Camera { FieldOfView = 55 });
 
         var levels = Arenas.BuildAll(scene);
+
+        // The background tune plays while the music switch is on (a fresh store is seeded with it on).
+        var music = scene.Create("Music");
+        music.AddComponent(new AudioSource { Clip = Sounds.Music, Loop = true, Volume = 0.3f, PlayOnAwake = PlayerPrefsManager.GetAmbientMusic() == 3 });
 
         var canvasObject = scene.Create("Canvas");
         canvasObject.AddComponent<Canvas>();

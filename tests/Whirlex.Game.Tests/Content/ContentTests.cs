@@ -1,3 +1,4 @@
+using Whirlex.Engine.Audio;
 using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
@@ -123,5 +124,22 @@ public class ContentTests
         Assert.True(manager.levelAccom!.ActiveSelf);
         ad.Card.GetComponentsInChildren<Button>().Single().Click();
         Assert.False(ad.Card.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    public void GameScene_BackgroundTune_FollowsTheMusicSwitch(int storedSwitch, bool playing)
+    {
+        MatchFixture.ResetStatics();
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("AmbientMusic", storedSwitch);
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))], Preferences = prefs });
+        var host = new HeadlessHost(runtime);
+        host.Step(3);
+        var music = host.Scene.FindByName("Music")!.GetComponent<AudioSource>()!;
+        Assert.Equal(playing, music.IsPlaying);
+        Assert.True(music.Loop);
     }
 }
