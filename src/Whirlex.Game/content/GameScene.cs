@@ -1,6 +1,5 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Audio;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
@@ -35,8 +34,8 @@ public static class GameScene
         var levels = Arenas.BuildAll(scene);
 
         // The background tune plays while the music switch is on (a fresh store is seeded with it on).
-        var music = scene.Create("Music");
-        music.AddComponent(new AudioSource { Clip = Sounds.Music, Loop = true, Volume = 0.3f, PlayOnAwake = PlayerPrefsManager.GetAmbientMusic() == 3 });
+        scene.Create("Button Sounds").AddComponent<ButtonSounds>();
+        scene.Create("Music").AddComponent<BackgroundMusic>();
 
         var canvasObject = scene.Create("Canvas");
         canvasObject.AddComponent<Canvas>();

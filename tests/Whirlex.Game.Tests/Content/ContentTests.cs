@@ -134,6 +134,7 @@ public class ContentTests
     {
         MatchFixture.ResetStatics();
         var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("FirstRun", 3);
         prefs.SetInt("AmbientMusic", storedSwitch);
         var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))], Preferences = prefs });
         var host = new HeadlessHost(runtime);
@@ -141,5 +142,39 @@ public class ContentTests
         var music = host.Scene.FindByName("Music")!.GetComponent<AudioSource>()!;
         Assert.Equal(playing, music.IsPlaying);
         Assert.True(music.Loop);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void GameScene_ClickingAButton_PlaysTheClickWhileTheSoundSwitchIsOn(int storedSwitch, bool playing)
+    {
+        MatchFixture.ResetStatics();
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("FirstRun", 3);
+        prefs.SetInt("AmbientSound", storedSwitch);
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))], Preferences = prefs });
+        var host = new HeadlessHost(runtime);
+        host.Step(3);
+        var next = host.Scene.FindAll<Button>().First(b => b.Caption == ">");
+        var at = next.Rect.Center;
+        host.InputScript = (frame, input) =>
+        {
+            input.PointerPosition = at;
+            input.SetMouseButton(0, frame == 4);
+        };
+        host.Step(2);
+        var click = host.Scene.FindByName("Button Sounds")!.GetComponent<AudioSource>()!;
+        Assert.Equal(playing, click.IsPlaying);
+    }
+
+    [Fact]
+    public void GameScene_OnAnEmptyStore_PlaysTheTuneTheMenuSeedingSwitchesOn()
+    {
+        MatchFixture.ResetStatics();
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))] });
+        var host = new HeadlessHost(runtime);
+        host.Step(3);
+        Assert.True(host.Scene.FindByName("Music")!.GetComponent<AudioSource>()!.IsPlaying);
     }
 }
