@@ -126,6 +126,23 @@ public class ContentTests
         Assert.False(ad.Card.ActiveSelf);
     }
 
+    [Fact]
+    public void HouseAdvertising_Card_ClosesWhenTheMenuComesBack()
+    {
+        MatchFixture.ResetStatics();
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))] });
+        var host = new HeadlessHost(runtime);
+        host.Step();
+        var ad = Assert.IsType<HouseAdvertising>(host.Scene.Services.Get<IAdvertising>());
+        var manager = GameManager.instace!;
+        manager.LevelFailed(null);
+        host.Step();
+        Assert.True(ad.Card!.ActiveSelf);
+        manager.ResetContinue();
+        host.Step();
+        Assert.False(ad.Card.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(3, true)]
     [InlineData(0, false)]
