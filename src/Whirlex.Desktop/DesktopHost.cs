@@ -52,6 +52,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibScreen screen = new();
     private readonly DesktopApplication application = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly QuickClicks quickClicks = new();
+    private XRawButtons? rawButtons;
     private RaylibScreenCapture capture = null!;
     private bool windowOpen;
     private bool altLastFrame;
@@ -92,6 +94,7 @@ internal sealed class DesktopHost : IDisposable
         uiRenderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Comfortaa-Bold.ttf"));
         if (!uiRenderer.FontLoaded) options.Log.Line("The shipped font could not be loaded; using raylib's built-in font.");
         audio.Open(options.Log);
+        rawButtons = XRawButtons.Open(options.Log);
 
         var services = new ServiceRegistry();
         var files = new UserFileService();
@@ -131,7 +134,7 @@ internal sealed class DesktopHost : IDisposable
         var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         var input = Runtime.Input;
         input.BeginFrame();
-        RaylibInput.Fill(input);
+        RaylibInput.Fill(input, rawButtons, quickClicks);
         var alt = AltDown(input);
         if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (alt || altLastFrame))) ToggleFullscreen();
         altLastFrame = alt;
@@ -217,6 +220,8 @@ internal sealed class DesktopHost : IDisposable
         audio.Dispose();
         uiRenderer.Dispose();
         renderer.Dispose();
+        rawButtons?.Dispose();
+        rawButtons = null;
         Raylib.CloseWindow();
         windowOpen = false;
     }

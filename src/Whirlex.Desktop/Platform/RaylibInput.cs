@@ -10,8 +10,9 @@ namespace Whirlex.Desktop.Platform;
 /// <remarks>
 /// Keys pressed this frame come from raylib's key queue, so a key pressed and released between two frames still counts. Mouse
 /// buttons have no such queue in raylib 5.5: it keeps only the last state of each button per frame, so a press and release that
-/// fall between two frames are invisible (IsMouseButtonPressed and IsMouseButtonReleased can never both be true). The check for both
-/// is kept in case a later raylib reports it.
+/// fall between two frames are invisible (IsMouseButtonPressed and IsMouseButtonReleased can never both be true). Those clicks come
+/// from the X server's raw events instead (<see cref="XRawButtons"/>), when it has them. The check for both is kept in case a later
+/// raylib reports it.
 /// </remarks>
 internal sealed class RaylibInput
 {
@@ -20,9 +21,17 @@ internal sealed class RaylibInput
 
     private static readonly (KeyboardKey Raylib, Key Engine)[] Keys = BuildKeys();
 
-    /// <summary>Reads this frame's input; the caller has already called <see cref="InputState.BeginFrame"/>.</summary>
-    public static void Fill(InputState input)
+    /// <summary>
+    /// Reads this frame's input; the caller has already called <see cref="InputState.BeginFrame"/>. With <paramref name="raw"/>
+    /// listening, a whole click that raylib missed counts as a click at the pointer position raylib reports.
+    /// </summary>
+    public static void Fill(InputState input, XRawButtons? raw = null, QuickClicks? quick = null)
     {
+        // Only clicks meant for this window: raw events come from the whole screen.
+        var ours = raw is { Active: true } && quick is not null && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        raw?.Drain(ours);
+        if (!ours) quick?.Reset();
+
         input.PointerPosition = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
         input.PointerAxes = new Vector2(delta.X, -delta.Y) * PointerAxisPerPixel;
@@ -31,7 +40,10 @@ internal sealed class RaylibInput
         {
             var button = (MouseButton)b;
             var down = Raylib.IsMouseButtonDown(button);
-            if (!down && Raylib.IsMouseButtonPressed(button) && Raylib.IsMouseButtonReleased(button)) input.Click(b);
+            var pressed = Raylib.IsMouseButtonPressed(button);
+            var released = Raylib.IsMouseButtonReleased(button);
+            if (!down && pressed && released) input.Click(b);
+            else if (ours && quick!.Missed(b, pressed || released, down, raw!.Presses(b), raw.Releases(b), raw.EndedDown(b))) input.Click(b);
             else input.SetMouseButton(b, down);
         }
 

@@ -34,6 +34,23 @@ public class InteractionTests
         game.WaitFor("click 2");
     }
 
+    // Press and release reach the program between two of its frames, as a tap on a touchpad does.
+    [Fact]
+    public void Button_InstantClickRunsItsOperation()
+    {
+        using var game = Ready();
+        var (x, y) = game.Centre("Button");
+        game.MoveTo(x, y);
+        Thread.Sleep(80);
+        game.Xdo("click 1");
+        game.WaitFor("click 1");
+        var mark = game.Mark;
+        game.Xdo("click 1");
+        game.WaitFor("click 2", from: mark);
+        Thread.Sleep(200);
+        Assert.DoesNotContain(game.Lines, l => l == "click 3");
+    }
+
     [Fact]
     public void Toggle_ClickFlipsIt()
     {
