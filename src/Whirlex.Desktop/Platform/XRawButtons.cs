@@ -56,13 +56,16 @@ internal sealed unsafe class XRawButtons : IDisposable
     public bool EndedDown(int button) => lastWasPress[button];
 
     /// <summary>Opens the counter; never throws. On failure the result is inactive and <paramref name="log"/> has one line saying why.</summary>
-    public static XRawButtons Open(DiagnosticLog log)
+    public static XRawButtons Open(DiagnosticLog log) => Open(log, null);
+
+    /// <summary>As <see cref="Open(DiagnosticLog)"/>, on the X display named <paramref name="displayName"/> (null: the one DISPLAY names).</summary>
+    internal static XRawButtons Open(DiagnosticLog log, string? displayName)
     {
         var r = new XRawButtons();
         string? why;
         try
         {
-            why = r.TryOpen();
+            why = r.TryOpen(displayName);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or MarshalDirectiveException)
         {
@@ -76,7 +79,7 @@ internal sealed unsafe class XRawButtons : IDisposable
         return r;
     }
 
-    private string? TryOpen()
+    private string? TryOpen(string? displayName)
     {
         if (!OperatingSystem.IsLinux()) return "not an X11 system";
         if (!NativeLibrary.TryLoad("libX11.so.6", out x11)) return "libX11.so.6 is missing";
@@ -94,7 +97,8 @@ internal sealed unsafe class XRawButtons : IDisposable
         freeEventData = (delegate* unmanaged[Cdecl]<nint, void*, void>)Export(x11, "XFreeEventData");
         closeDisplay = (delegate* unmanaged[Cdecl]<nint, int>)Export(x11, "XCloseDisplay");
 
-        display = openDisplay(0);
+        var nameBytes = displayName is null ? null : System.Text.Encoding.UTF8.GetBytes(displayName + "\0");
+        fixed (byte* dn = nameBytes) display = openDisplay((nint)dn);
         if (display == 0) return "the X display did not open";
 
         int op, ev, err;
