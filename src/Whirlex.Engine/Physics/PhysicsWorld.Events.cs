@@ -65,26 +65,48 @@ public sealed partial class PhysicsWorld
     {
         if (receiver.IsDestroyed || !receiver.ActiveInHierarchy) return;
         var list = SnapshotComponents(receiver);
-        for (var i = 0; i < list.Length; i++)
+        try
         {
-            var c = list[i];
-            if (c.IsActiveAndEnabled) c.OnContactBegin(contact);
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.IsActiveAndEnabled) c.OnContactBegin(contact);
+            }
         }
+        finally { ReturnSnapshot(list); }
     }
 
     private void DeliverTrigger(SceneObject receiver, Collider other)
     {
         if (receiver.IsDestroyed || !receiver.ActiveInHierarchy) return;
         var list = SnapshotComponents(receiver);
-        for (var i = 0; i < list.Length; i++)
+        try
         {
-            var c = list[i];
-            if (c.IsActiveAndEnabled) c.OnTriggerEnter(other);
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.IsActiveAndEnabled) c.OnTriggerEnter(other);
+            }
         }
+        finally { ReturnSnapshot(list); }
     }
 
-    // A handler may add or remove components on the receiver; delivery walks a copy.
-    private static Component[] SnapshotComponents(SceneObject o) => [.. o.Components];
+    // A handler may add or remove components on the receiver; delivery walks a copy. The copies are reused (a match delivers
+    // events most frames), with a fresh one whenever a handler's own code reaches a delivery while the last one is still walked.
+    private readonly Stack<List<Component>> snapshots = new();
+
+    private List<Component> SnapshotComponents(SceneObject o)
+    {
+        var list = snapshots.Count > 0 ? snapshots.Pop() : [];
+        list.AddRange(o.Components);
+        return list;
+    }
+
+    private void ReturnSnapshot(List<Component> list)
+    {
+        list.Clear();
+        snapshots.Push(list);
+    }
 
     /// <summary>Reads the touching pairs off Jitter2's arbiters and records the pairs that were not touching a step ago.</summary>
     private void CollectContacts()
