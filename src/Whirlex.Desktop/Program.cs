@@ -26,7 +26,11 @@ internal static class Program
         using var log = new DiagnosticLog();
         if (cmd.Verbose) log.AddStderrSink();
 
-        if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out);
+        // Matches are independent: play them side by side, one copy of the game per core up to eight (each copy compiles the
+        // game anew; past eight that costs more than it saves). A verbose run plays them in turn, so that the log, which the
+        // copies would not share, keeps every line.
+        if (cmd.Simulate)
+            return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out, cmd.Verbose ? 1 : Math.Min(Environment.ProcessorCount, 8));
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
