@@ -8,7 +8,7 @@ namespace Whirlex.Desktop;
 internal static class Program
 {
     private const string Usage = """
-        Usage: Whirlex [--verbose]
+        Usage: Whirlex [--demo] [--verbose]
                Whirlex simulate --matches N --seed S [--verbose]
         """;
 
@@ -61,6 +61,7 @@ internal static class Program
             VSync = !cmd.NoVSync,
             ExitAfterFrames = cmd.Frames,
             FirstFrameShown = cmd.ReportFirstFrame ? ReportFirstFrame : null,
+            ConfigureServices = cmd.Demo ? services => services.Set(new Game.Simulation.DemoMode()) : null,
         });
         if (!host.Open()) return 3;
         host.Run();
@@ -83,6 +84,7 @@ internal sealed class CommandLine
     public int Matches { get; private set; } = 1;
     public ulong Seed { get; private set; } = 1;
     public bool Verbose { get; private set; }
+    public bool Demo { get; private set; }
     public bool TestScene { get; private set; }
     public bool BareWindow { get; private set; }
     public bool ReportFirstFrame { get; private set; }
@@ -104,6 +106,7 @@ internal sealed class CommandLine
                 case "--matches": c.Matches = (int)Number(args, ref i, 1, 1_000_000); break;
                 case "--seed": c.Seed = (ulong)Number(args, ref i, 0, long.MaxValue); break;
                 case "--verbose": c.Verbose = true; break;
+                case "--demo": c.Demo = true; break;
                 // Hidden options used by the window tests and the measurements.
                 case "--test-scene": c.TestScene = true; break;
                 case "--bare-window": c.BareWindow = true; break;

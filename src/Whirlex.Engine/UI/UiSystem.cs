@@ -29,6 +29,9 @@ public sealed class UiSystem : ISceneSystem
     private Widget? pressed;
     private Scene? scene;
 
+    /// <summary>Raised after the user has clicked a button or a toggle (not when code calls <see cref="Button.Click"/>).</summary>
+    public event Action<Widget>? Activated;
+
     /// <summary>Widgets in draw order, as of the last layout.</summary>
     public IReadOnlyList<Widget> DrawList => drawList;
 
@@ -207,6 +210,7 @@ public sealed class UiSystem : ISceneSystem
             pressed = null;
             if (input.GetMouseButtonDown(0)) released.OnPointerDrag(p);
             released.OnPointerUp(p, inside: hit == released);
+            if (hit == released && released.Interactable && released is Button or Toggle) Activated?.Invoke(released);
         }
     }
 

@@ -7,6 +7,7 @@ using Whirlex.Game.Camera;
 using Whirlex.Game.Match;
 using Whirlex.Game.Menu;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Simulation;
 
 namespace Whirlex.Game.Content;
 
@@ -32,6 +33,11 @@ public static class GameScene
         cameraObject.AddComponent(new Engine.Rendering.Camera { FieldOfView = 55 });
 
         var levels = Arenas.BuildAll(scene);
+
+        // The background tune plays while the music switch is on (a fresh store is seeded with it on).
+        if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
+        scene.Create("Button Sounds").AddComponent<ButtonSounds>();
+        scene.Create("Music").AddComponent<BackgroundMusic>();
 
         var canvasObject = scene.Create("Canvas");
         canvasObject.AddComponent<Canvas>();

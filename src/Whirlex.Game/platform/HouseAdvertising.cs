@@ -61,4 +61,13 @@ public sealed class HouseAdvertising : Component, IAdvertising
 
     /// <summary>Closes the card.</summary>
     public void Close() => Card?.SetActive(false);
+
+    // The card belongs to the end of a match: back in the menu it would cover the title and the rank.
+    /// <inheritdoc/>
+    protected override void Tick()
+    {
+        if (Card is null || !Card.ActiveSelf) return;
+        var menu = Match.GameManager.instace?.mainMenu;
+        if (menu.Exists() && menu.SceneObject.ActiveInHierarchy) Close();
+    }
 }

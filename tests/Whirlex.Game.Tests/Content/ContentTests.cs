@@ -1,3 +1,4 @@
+using Whirlex.Engine.Audio;
 using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
@@ -123,5 +124,90 @@ public class ContentTests
         Assert.True(manager.levelAccom!.ActiveSelf);
         ad.Card.GetComponentsInChildren<Button>().Single().Click();
         Assert.False(ad.Card.ActiveSelf);
+    }
+
+    [Fact]
+    public void HouseAdvertising_Card_ClosesWhenTheMenuComesBack()
+    {
+        MatchFixture.ResetStatics();
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))] });
+        var host = new HeadlessHost(runtime);
+        host.Step();
+        var ad = Assert.IsType<HouseAdvertising>(host.Scene.Services.Get<IAdvertising>());
+        var manager = GameManager.instace!;
+        manager.LevelFailed(null);
+        host.Step();
+        Assert.True(ad.Card!.ActiveSelf);
+        manager.ResetContinue();
+        host.Step();
+        Assert.False(ad.Card.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    public void GameScene_BackgroundTune_FollowsTheMusicSwitch(int storedSwitch, bool playing)
+    {
+        MatchFixture.ResetStatics();
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("FirstRun", 3);
+        prefs.SetInt("AmbientMusic", storedSwitch);
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))], Preferences = prefs });
+        var host = new HeadlessHost(runtime);
+        host.Step(3);
+        var music = host.Scene.FindByName("Music")!.GetComponent<AudioSource>()!;
+        Assert.Equal(playing, music.IsPlaying);
+        Assert.True(music.Loop);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void GameScene_ClickingAButton_PlaysTheClickWhileTheSoundSwitchIsOn(int storedSwitch, bool playing)
+    {
+        MatchFixture.ResetStatics();
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("FirstRun", 3);
+        prefs.SetInt("AmbientSound", storedSwitch);
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))], Preferences = prefs });
+        var host = new HeadlessHost(runtime);
+        host.Step(3);
+        var next = host.Scene.FindAll<Button>().First(b => b.Caption == ">");
+        var at = next.Rect.Center;
+        host.InputScript = (frame, input) =>
+        {
+            input.PointerPosition = at;
+            input.SetMouseButton(0, frame == 4);
+        };
+        host.Step(2);
+        var click = host.Scene.FindByName("Button Sounds")!.GetComponent<AudioSource>()!;
+        Assert.Equal(playing, click.IsPlaying);
+    }
+
+    [Fact]
+    public void GameScene_OnAnEmptyStore_PlaysTheTuneTheMenuSeedingSwitchesOn()
+    {
+        MatchFixture.ResetStatics();
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))] });
+        var host = new HeadlessHost(runtime);
+        host.Step(3);
+        Assert.True(host.Scene.FindByName("Music")!.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void GameScene_InDemoMode_TheAutopilotSteersThePlayersSpinner()
+    {
+        MatchFixture.ResetStatics();
+        var services = new ServiceRegistry();
+        services.Set(new Whirlex.Game.Simulation.DemoMode());
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))], Services = services });
+        var host = new HeadlessHost(runtime);
+        host.Step(2);
+        host.Scene.FindByName("Play")!.GetComponent<Button>()!.Click();
+        var player = GameManager.instace!.Player!.GetComponent<FidgetController>()!;
+        Assert.True(host.RunUntil(() => player.CanControl, 6));
+        host.Step(5);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, runtime.Input.Stick);
     }
 }
