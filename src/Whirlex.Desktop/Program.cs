@@ -8,7 +8,7 @@ namespace Whirlex.Desktop;
 internal static class Program
 {
     private const string Usage = """
-        Usage: Whirlex [--verbose]
+        Usage: Whirlex [--demo] [--verbose]
                Whirlex simulate --matches N --seed S [--verbose]
         """;
 
@@ -26,7 +26,11 @@ internal static class Program
         using var log = new DiagnosticLog();
         if (cmd.Verbose) log.AddStderrSink();
 
-        if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out);
+        // Matches are independent: play them side by side, one copy of the game per core up to eight (each copy compiles the
+        // game anew; past eight that costs more than it saves). A verbose run plays them in turn, so that the log, which the
+        // copies would not share, keeps every line.
+        if (cmd.Simulate)
+            return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out, cmd.Verbose ? 1 : Math.Min(Environment.ProcessorCount, 8));
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -57,6 +61,7 @@ internal static class Program
             VSync = !cmd.NoVSync,
             ExitAfterFrames = cmd.Frames,
             FirstFrameShown = cmd.ReportFirstFrame ? ReportFirstFrame : null,
+            ConfigureServices = cmd.Demo ? services => services.Set(new Game.Simulation.DemoMode()) : null,
         });
         if (!host.Open()) return 3;
         host.Run();
@@ -79,6 +84,7 @@ internal sealed class CommandLine
     public int Matches { get; private set; } = 1;
     public ulong Seed { get; private set; } = 1;
     public bool Verbose { get; private set; }
+    public bool Demo { get; private set; }
     public bool TestScene { get; private set; }
     public bool BareWindow { get; private set; }
     public bool ReportFirstFrame { get; private set; }
@@ -100,6 +106,7 @@ internal sealed class CommandLine
                 case "--matches": c.Matches = (int)Number(args, ref i, 1, 1_000_000); break;
                 case "--seed": c.Seed = (ulong)Number(args, ref i, 0, long.MaxValue); break;
                 case "--verbose": c.Verbose = true; break;
+                case "--demo": c.Demo = true; break;
                 // Hidden options used by the window tests and the measurements.
                 case "--test-scene": c.TestScene = true; break;
                 case "--bare-window": c.BareWindow = true; break;

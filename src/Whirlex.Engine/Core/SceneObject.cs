@@ -140,11 +140,18 @@ public sealed partial class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.SceneObject = this;
         components.Add(component);
+        if (component is UI.Canvas or UI.WorldAnchor) LayoutRoots++;
         Scene.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentForDestroy(Component c) => components.Remove(c);
+    internal void RemoveComponentForDestroy(Component c)
+    {
+        if (components.Remove(c) && (c is UI.Canvas or UI.WorldAnchor)) LayoutRoots--;
+    }
+
+    /// <summary>How many canvases and world anchors sit on this object: the layout passes over every object without one.</summary>
+    internal int LayoutRoots { get; private set; }
 
     /// <summary>First live component of kind <typeparamref name="T"/> on this object.</summary>
     public T? GetComponent<T>() where T : class

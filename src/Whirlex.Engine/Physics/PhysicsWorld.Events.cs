@@ -24,7 +24,6 @@ public sealed partial class PhysicsWorld
     private List<PendingEvent> events = [];
     private List<PendingEvent> dispatching = [];
     private readonly List<PairKey> forgetBuffer = [];
-    private bool filterRecording;
 
     private static readonly Comparison<PendingEvent> EventOrder = static (x, y) =>
     {
@@ -66,26 +65,48 @@ public sealed partial class PhysicsWorld
     {
         if (receiver.IsDestroyed || !receiver.ActiveInHierarchy) return;
         var list = SnapshotComponents(receiver);
-        for (var i = 0; i < list.Length; i++)
+        try
         {
-            var c = list[i];
-            if (c.IsActiveAndEnabled) c.OnContactBegin(contact);
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.IsActiveAndEnabled) c.OnContactBegin(contact);
+            }
         }
+        finally { ReturnSnapshot(list); }
     }
 
     private void DeliverTrigger(SceneObject receiver, Collider other)
     {
         if (receiver.IsDestroyed || !receiver.ActiveInHierarchy) return;
         var list = SnapshotComponents(receiver);
-        for (var i = 0; i < list.Length; i++)
+        try
         {
-            var c = list[i];
-            if (c.IsActiveAndEnabled) c.OnTriggerEnter(other);
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.IsActiveAndEnabled) c.OnTriggerEnter(other);
+            }
         }
+        finally { ReturnSnapshot(list); }
     }
 
-    // A handler may add or remove components on the receiver; delivery walks a copy.
-    private static Component[] SnapshotComponents(SceneObject o) => [.. o.Components];
+    // A handler may add or remove components on the receiver; delivery walks a copy. The copies are reused (a match delivers
+    // events most frames), with a fresh one whenever a handler's own code reaches a delivery while the last one is still walked.
+    private readonly Stack<List<Component>> snapshots = new();
+
+    private List<Component> SnapshotComponents(SceneObject o)
+    {
+        var list = snapshots.Count > 0 ? snapshots.Pop() : [];
+        list.AddRange(o.Components);
+        return list;
+    }
+
+    private void ReturnSnapshot(List<Component> list)
+    {
+        list.Clear();
+        snapshots.Push(list);
+    }
 
     /// <summary>Reads the touching pairs off Jitter2's arbiters and records the pairs that were not touching a step ago.</summary>
     private void CollectContacts()
@@ -156,7 +177,7 @@ public sealed partial class PhysicsWorld
         return (body1.Position + rel).ToNumerics();
     }
 
-    /// <summary>Called by the narrow-phase filter, inside the world step: only copies ids and references.</summary>
+    /// <summary>Notes that a solid collider overlaps a trigger in this step.</summary>
     private void RecordOverlap(ColliderBinding trigger, ColliderBinding other) =>
         overlapsNow[new PairKey(trigger.Collider.Id, other.Collider.Id)] = new OverlapInfo(trigger, other);
 
@@ -200,34 +221,15 @@ public sealed partial class PhysicsWorld
         events.Clear();
     }
 
-    /// <summary>Triggers never push: their pairs are recorded as overlaps and dropped before they become contacts.</summary>
-    private sealed class NarrowFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    /// <summary>
+    /// Keeps pairs that can never matter out of Jitter2's pair list: two shapes of one body, and any pair with a trigger (triggers
+    /// are tested by <see cref="DetectTriggerOverlaps"/>). It must give the same answer for a pair for as long as both shapes
+    /// live, which holds: a collider that turns into a trigger (or back) gets a new shape.
+    /// </summary>
+    private static bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-        {
-            if (shapeA is not IBoundShape sa || shapeB is not IBoundShape sb) return true;
-            var a = sa.Binding;
-            var b = sb.Binding;
-            if (!a.IsTrigger && !b.IsTrigger) return true;
-            if (a.IsTrigger && b.IsTrigger) return false;
-            if (owner.filterRecording)
-            {
-                if (a.IsTrigger) owner.RecordOverlap(a, b);
-                else owner.RecordOverlap(b, a);
-            }
-            return false;
-        }
-    }
-
-    /// <summary>Drops pairs that can never matter before the narrow phase: two triggers, or two shapes of one body.</summary>
-    private sealed class BroadFilter : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-            if (a.RigidBody == b.RigidBody) return false;
-            if (a is IBoundShape sa && b is IBoundShape sb && sa.Binding.IsTrigger && sb.Binding.IsTrigger) return false;
-            return true;
-        }
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (a.RigidBody == b.RigidBody) return false;
+        return !(a is IBoundShape sa && sa.Binding.IsTrigger) && !(b is IBoundShape sb && sb.Binding.IsTrigger);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -48,10 +49,27 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = false,
             Gravity = gravity.ToJ(),
         };
-        world.NarrowPhaseFilter = new NarrowFilter(this);
-        world.BroadPhaseFilter = new BroadFilter();
+        world.DynamicTree.Filter = PairFilter;
+        ShrinkPairTable(world.DynamicTree);
         rayPre = RayPre;
         rayPost = RayPost;
+    }
+
+    // Slots of the broad phase's pair table in a new world. Jitter2 starts it at 16384 slots and walks every slot on every step,
+    // which cost more than all of a match's real collision work; a match has tens of pairs. The table still doubles (straight back
+    // to Jitter2's own size) should a scene ever hold more than half this many.
+    private const int PairTableSlots = 1024;
+
+    /// <summary>Starts the (still empty) pair table of <paramref name="tree"/> small; leaves it alone if Jitter2's insides differ.</summary>
+    private static void ShrinkPairTable(Jitter2.Collision.DynamicTree tree)
+    {
+        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
+        if (tree.HashSetInfo.Count != 0) return;
+        var set = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Private)?.GetValue(tree);
+        var slots = set?.GetType().GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+        if (slots is null || !slots.FieldType.IsArray || slots.FieldType.GetElementType() is not { } pair) return;
+        // The table masks hashes with its length: it must stay a power of two.
+        slots.SetValue(set, Array.CreateInstance(pair, PairTableSlots));
     }
 
     /// <summary>Gravity in units per second squared, for every body whose <see cref="Rigidbody.UseGravity"/> is on.</summary>
@@ -79,9 +97,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // Nothing can move or meet without a body (menus, empty scenes).
         if (bodies.Count == 0 && touchingBefore.Count == 0 && overlapsBefore.Count == 0) return;
         ApplyDynamics(dt);
-        filterRecording = true;
+        DetectTriggerOverlaps();
         world.Step(dt, false);
-        filterRecording = false;
         WriteBack();
         CollectContacts();
         CollectTriggers();

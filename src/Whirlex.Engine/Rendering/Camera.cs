@@ -55,10 +55,13 @@ public sealed class Camera : Component
     /// Projects a world point to the screen: X and Y in pixels with the origin at the top left, Z the distance in front of the
     /// camera along its forward axis (zero or negative when the point is behind it). The renderer draws with the same projection.
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, ViewMatrix);
+
+    /// <summary><see cref="WorldToScreenPoint(Vector3)"/> with this frame's <see cref="ViewMatrix"/> worked out once by the caller.</summary>
+    internal Vector3 WorldToScreenPoint(Vector3 world, in Matrix4x4 view)
     {
         var (w, h) = ScreenSize();
-        var v = Vector3.Transform(world, ViewMatrix);
+        var v = Vector3.Transform(world, view);
         var aspect = w / h;
         float nx, ny;
         if (Orthographic)

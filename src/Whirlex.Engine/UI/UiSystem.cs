@@ -81,11 +81,12 @@ public sealed class UiSystem : ISceneSystem
         var objects = scene.Objects;
         Camera? camera = null;
         var cameraLooked = false;
+        var view = Matrix4x4.Identity;
         var defaultScale = Math.Min(w / DefaultReference.X, h / DefaultReference.Y);
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.LayoutRoots == 0 || o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var canvas = o.GetComponent<Canvas>();
             var anchor = canvas is null ? o.GetComponent<WorldAnchor>() : null;
             if (canvas is null && anchor is null) continue;
@@ -96,14 +97,19 @@ public sealed class UiSystem : ISceneSystem
                 continue;
             }
             if (!anchor!.Enabled) continue;
-            if (!cameraLooked) { camera = scene.MainCamera; cameraLooked = true; }
+            if (!cameraLooked)
+            {
+                camera = scene.MainCamera;
+                cameraLooked = true;
+                if (camera is not null) view = camera.ViewMatrix;
+            }
             var target = anchor.Target.Exists() ? anchor.Target! : (o.Parent ?? o);
             if (camera is null)
             {
                 anchor.OnScreen = false;
                 continue;
             }
-            var p = camera.WorldToScreenPoint(target.Position + anchor.WorldOffset);
+            var p = camera.WorldToScreenPoint(target.Position + anchor.WorldOffset, view);
             anchor.OnScreen = p.Z > 0;
             if (!anchor.OnScreen) continue;
             var own = FirstWidget(o);
@@ -237,7 +243,7 @@ public sealed class UiSystem : ISceneSystem
     private static bool HasCanvasAbove(SceneObject o)
     {
         for (var p = o.Parent; p is not null; p = p.Parent)
-            if (p.GetComponent<Canvas>() is not null) return true;
+            if (p.LayoutRoots > 0 && p.GetComponent<Canvas>() is not null) return true;
         return false;
     }
 

@@ -33,7 +33,9 @@ public static class Simulator
     public const float MatchCap = 180f;
 
     /// <summary>Plays <paramref name="matches"/> matches from <paramref name="seed"/>, writing one line per match and a summary; returns the exit code.</summary>
-    public static int Run(int matches, ulong seed, TextWriter output)
+    /// <remarks>With <paramref name="workers"/> above 1 that many matches play at once, each in a copy of the game of its own; the
+    /// lines come out the same, in the same order.</remarks>
+    public static int Run(int matches, ulong seed, TextWriter output, int workers = 1)
     {
         if (matches < 1)
         {
@@ -41,9 +43,10 @@ public static class Simulator
             return 2;
         }
         var results = new List<MatchResult>();
+        using var isolated = workers > 1 && matches > 1 ? IsolatedMatches.Start(seed, matches, workers) : null;
         for (var m = 0; m < matches; m++)
         {
-            var r = PlayMatch(seed, m);
+            var r = isolated?.Take(m) ?? PlayMatch(seed, m);
             results.Add(r);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"match {m + 1,3}  layout {r.Layout,-6}  {Outcome(r.Outcome),-7}  rank {r.Rank,2}  kills {r.Kills,2}  level {r.PlayerLevel,2}  time {r.Seconds,6:F1} s{(r.KilledBy.Length > 0 ? "  knocked in by " + r.KilledBy : "")}"));

@@ -7,6 +7,7 @@ using Whirlex.Game.Camera;
 using Whirlex.Game.Match;
 using Whirlex.Game.Menu;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Simulation;
 
 namespace Whirlex.Game.Content;
 
@@ -34,6 +35,7 @@ public static class GameScene
         var levels = Arenas.BuildAll(scene);
 
         // The background tune plays while the music switch is on (a fresh store is seeded with it on).
+        if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
         scene.Create("Button Sounds").AddComponent<ButtonSounds>();
         scene.Create("Music").AddComponent<BackgroundMusic>();
 

@@ -36,6 +36,8 @@ public class CommandLineTests
         var c = CommandLine.Parse([]);
         Assert.False(c.Simulate);
         Assert.False(c.TestScene);
+        Assert.False(c.Demo);
+        Assert.True(CommandLine.Parse(["--demo"]).Demo);
     }
 
     [Theory]

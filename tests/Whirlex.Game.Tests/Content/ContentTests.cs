@@ -194,4 +194,20 @@ public class ContentTests
         host.Step(3);
         Assert.True(host.Scene.FindByName("Music")!.GetComponent<AudioSource>()!.IsPlaying);
     }
+
+    [Fact]
+    public void GameScene_InDemoMode_TheAutopilotSteersThePlayersSpinner()
+    {
+        MatchFixture.ResetStatics();
+        var services = new ServiceRegistry();
+        services.Set(new Whirlex.Game.Simulation.DemoMode());
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))], Services = services });
+        var host = new HeadlessHost(runtime);
+        host.Step(2);
+        host.Scene.FindByName("Play")!.GetComponent<Button>()!.Click();
+        var player = GameManager.instace!.Player!.GetComponent<FidgetController>()!;
+        Assert.True(host.RunUntil(() => player.CanControl, 6));
+        host.Step(5);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, runtime.Input.Stick);
+    }
 }

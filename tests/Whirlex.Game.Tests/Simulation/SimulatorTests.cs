@@ -4,10 +4,10 @@ namespace Whirlex.Game.Tests.Simulation;
 
 public class SimulatorTests
 {
-    private static string Run(int matches, ulong seed)
+    private static string Run(int matches, ulong seed, int workers = 1)
     {
         using var output = new StringWriter();
-        Assert.Equal(0, Simulator.Run(matches, seed, output));
+        Assert.Equal(0, Simulator.Run(matches, seed, output, workers));
         return output.ToString();
     }
 
@@ -20,6 +20,13 @@ public class SimulatorTests
         var lines = first.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3 + 3, lines.Length);
         Assert.StartsWith("summary: 3 matches", lines[3]);
+    }
+
+    [Fact]
+    public void Run_MatchesPlayedSideBySide_PrintTheLinesOfARunInTurn()
+    {
+        // Three copies of the game for four matches: one copy plays two, and the results still come out in match order.
+        Assert.Equal(Run(4, 11), Run(4, 11, workers: 3));
     }
 
     [Fact]
