@@ -30,7 +30,8 @@ internal static class Program
         // game anew; past eight that costs more than it saves). A verbose run plays them in turn, so that the log, which the
         // copies would not share, keeps every line.
         if (cmd.Simulate)
-            return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out, cmd.Verbose ? 1 : Math.Min(Environment.ProcessorCount, 8));
+            return SimulateWithFullJit(args)
+                ?? Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out, cmd.Verbose ? 1 : Math.Min(Environment.ProcessorCount, 8));
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -67,6 +68,31 @@ internal static class Program
         host.Run();
         prefs.Flush();
         return 0;
+    }
+
+    // Tiered compilation gives the window its quick start, but it queues the optimised code of every copy of the game that
+    // simulate plays side by side on one background thread, which halves simulate's speed. So simulate runs itself again with
+    // every method compiled optimised at its first call. Null when that is already the case or the child cannot be started.
+    private static int? SimulateWithFullJit(string[] args)
+    {
+        const string Knob = "DOTNET_TieredCompilation";
+        if (Environment.GetEnvironmentVariable(Knob) == "0" || Environment.ProcessPath is not { } exe) return null;
+        var start = new ProcessStartInfo(exe) { UseShellExecute = false };
+        // Started through the dotnet host, the program's own assembly comes first.
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment[Knob] = "0";
+        try
+        {
+            using var child = Process.Start(start);
+            if (child is null) return null;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     internal static void ReportFirstFrame()
