@@ -113,9 +113,7 @@ public class ContentTests
     [Fact]
     public void HouseAdvertising_ShowsAClosableCard_AndTheFailedScreenStillComesUp()
     {
-        MatchFixture.ResetStatics();
-        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))] });
-        var host = new HeadlessHost(runtime);
+        var host = GameSceneHost();
         host.Step();
         var ad = Assert.IsType<HouseAdvertising>(host.Scene.Services.Get<IAdvertising>());
         var manager = GameManager.instace!;
@@ -129,9 +127,7 @@ public class ContentTests
     [Fact]
     public void HouseAdvertising_Card_ClosesWhenTheMenuComesBack()
     {
-        MatchFixture.ResetStatics();
-        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))] });
-        var host = new HeadlessHost(runtime);
+        var host = GameSceneHost();
         host.Step();
         var ad = Assert.IsType<HouseAdvertising>(host.Scene.Services.Get<IAdvertising>());
         var manager = GameManager.instace!;
@@ -149,12 +145,7 @@ public class ContentTests
     [InlineData(1, false)]
     public void GameScene_BackgroundTune_FollowsTheMusicSwitch(int storedSwitch, bool playing)
     {
-        MatchFixture.ResetStatics();
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("FirstRun", 3);
-        prefs.SetInt("AmbientMusic", storedSwitch);
-        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))], Preferences = prefs });
-        var host = new HeadlessHost(runtime);
+        var host = GameSceneHost(SeededWith("AmbientMusic", storedSwitch));
         host.Step(3);
         var music = host.Scene.FindByName("Music")!.GetComponent<AudioSource>()!;
         Assert.Equal(playing, music.IsPlaying);
@@ -166,12 +157,7 @@ public class ContentTests
     [InlineData(0, false)]
     public void GameScene_ClickingAButton_PlaysTheClickWhileTheSoundSwitchIsOn(int storedSwitch, bool playing)
     {
-        MatchFixture.ResetStatics();
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("FirstRun", 3);
-        prefs.SetInt("AmbientSound", storedSwitch);
-        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))], Preferences = prefs });
-        var host = new HeadlessHost(runtime);
+        var host = GameSceneHost(SeededWith("AmbientSound", storedSwitch));
         host.Step(3);
         var next = host.Scene.FindAll<Button>().First(b => b.Caption == ">");
         var at = next.Rect.Center;
@@ -188,9 +174,7 @@ public class ContentTests
     [Fact]
     public void GameScene_OnAnEmptyStore_PlaysTheTuneTheMenuSeedingSwitchesOn()
     {
-        MatchFixture.ResetStatics();
-        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))] });
-        var host = new HeadlessHost(runtime);
+        var host = GameSceneHost();
         host.Step(3);
         Assert.True(host.Scene.FindByName("Music")!.GetComponent<AudioSource>()!.IsPlaying);
     }
@@ -198,16 +182,36 @@ public class ContentTests
     [Fact]
     public void GameScene_InDemoMode_TheAutopilotSteersThePlayersSpinner()
     {
-        MatchFixture.ResetStatics();
         var services = new ServiceRegistry();
         services.Set(new Whirlex.Game.Simulation.DemoMode());
-        var runtime = new GameRuntime(new RuntimeOptions { Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))], Services = services });
-        var host = new HeadlessHost(runtime);
+        var host = GameSceneHost(services: services);
         host.Step(2);
         host.Scene.FindByName("Play")!.GetComponent<Button>()!.Click();
         var player = GameManager.instace!.Player!.GetComponent<FidgetController>()!;
         Assert.True(host.RunUntil(() => player.CanControl, 6));
         host.Step(5);
-        Assert.NotEqual(System.Numerics.Vector2.Zero, runtime.Input.Stick);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, host.Runtime.Input.Stick);
+    }
+
+    // The game scene alone, on its own runtime, with the statics of an earlier test cleared.
+    private static HeadlessHost GameSceneHost(IPreferenceStore? prefs = null, ServiceRegistry? services = null)
+    {
+        MatchFixture.ResetStatics();
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))],
+            Preferences = prefs ?? new MemoryPreferenceStore(),
+            Services = services ?? new ServiceRegistry(),
+        });
+        return new HeadlessHost(runtime);
+    }
+
+    // A store that has been seeded already, holding one switch.
+    private static MemoryPreferenceStore SeededWith(string key, int value)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("FirstRun", 3);
+        prefs.SetInt(key, value);
+        return prefs;
     }
 }
