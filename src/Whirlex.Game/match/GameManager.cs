@@ -49,6 +49,10 @@ public sealed class GameManager : Component
     // Set by a loss; a later win check must not turn a lost match into a won one.
     private bool matchFailed;
 
+    // True while the bots are still arriving: a bot that drowns before the next one appears leaves the list empty for a moment,
+    // and that is not a win.
+    private bool spawning;
+
     internal int EnemyCounter => enemyCounter;
     internal int EnemiesToStart => enemiesToStart;
     internal SceneObject? Player => player;
@@ -93,6 +97,7 @@ public sealed class GameManager : Component
         _ = c;
         player = p;
         matchFailed = false;
+        spawning = true;
         loading?.SetActive(true);
         ActivePlayingScreen();
         StartSequence(SpawnSequence, InstantiateEnemies());
@@ -111,8 +116,11 @@ public sealed class GameManager : Component
             }
             yield return Wait.Seconds(Random.Range(0.1f, 0.5f));
         }
+        spawning = false;
         ActivateEnemies();
         loading?.SetActive(false);
+        // Every bot may already have drowned while the others were arriving.
+        CheckForLastEnemy();
     }
 
     private void ActivateEnemies()
@@ -142,7 +150,7 @@ public sealed class GameManager : Component
 
     private void CheckForLastEnemy()
     {
-        if (instantiatedEnemies.Count > 0 || !player.Exists() || matchFailed) return;
+        if (instantiatedEnemies.Count > 0 || !player.Exists() || matchFailed || spawning) return;
         PlayerController()?.ActivatePlayer(false);
         StartSequence(CompleteSequence, ActiveCompleteScreen());
     }
@@ -225,6 +233,8 @@ public sealed class GameManager : Component
         // Nothing of the old match may keep running into the new one.
         StopSequence(SpawnSequence);
         StopSequence(CompleteSequence);
+        spawning = false;
+        loading?.SetActive(false);
         DeleteMapEnemy();
         ActivateLevel();
         enemiesToStart = 10;

@@ -117,4 +117,20 @@ public class EndOfMatchTests
     {
         public void ShowInterstitial() => throw new InvalidOperationException("no fill");
     }
+
+    [Fact]
+    public void BotDrowningWhileOthersStillArrive_IsNoWin_AndTheWinCheckRunsOnceAllHaveArrived()
+    {
+        var f = MatchFixture.Create();
+        f.Manager.MyStart(f.Player!, null);
+        // The only bot so far drowns before the second one appears.
+        f.Drown(f.Bot(0));
+        Assert.Empty(f.Manager.instantiatedEnemies);
+        f.Host.RunFor(1.5f);
+        Assert.False(f.Manager.completeGOBs[0].ActiveSelf);
+        Assert.NotEmpty(f.Manager.instantiatedEnemies);
+
+        Assert.True(f.Host.RunUntil(() => f.PlayerController.CanControl, 6f));
+        Assert.Equal(9, f.Manager.instantiatedEnemies.Count);
+    }
 }

@@ -56,4 +56,17 @@ public class ResetTests
         while (f.Manager.instantiatedEnemies.Count > 0) f.Drown(f.Bot(0));
         Assert.True(f.Host.RunUntil(() => f.Manager.completeGOBs[0].ActiveSelf, 2));
     }
+
+    [Fact]
+    public void ResetContinue_DuringSpawning_HidesTheLoadingOverlay()
+    {
+        var f = MatchFixture.Create();
+        f.Manager.MyStart(f.Player!, null);
+        f.Host.Step();
+        Assert.True(f.Manager.loading!.ActiveSelf);
+        f.Manager.ResetContinue();
+        f.Host.RunFor(6f);
+        Assert.False(f.Manager.loading.ActiveSelf);
+        Assert.Empty(f.Manager.instantiatedEnemies);
+    }
 }
