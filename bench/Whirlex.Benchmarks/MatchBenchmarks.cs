@@ -26,8 +26,14 @@ public class MatchFrameBenchmarks
     [Benchmark(Baseline = true)]
     public void Frame()
     {
-        if (!session.Step()) session = Fresh();
+        if (session.Step()) return;
+        session.Dispose();
+        session = Fresh();
     }
+
+    /// <summary>Frees the last match's physics world.</summary>
+    [GlobalCleanup]
+    public void Cleanup() => session.Dispose();
 
     /// <summary>A frame of zero length: the same frame ticks, scheduler and late ticks with no physics tick. Frame minus this is
     /// the cost of one physics tick of the running match.</summary>

@@ -71,14 +71,14 @@ public static class Simulator
     /// <summary>Plays match number <paramref name="index"/> of a run seeded with <paramref name="seed"/>.</summary>
     public static MatchResult PlayMatch(ulong seed, int index)
     {
-        var session = new MatchSession(unchecked(seed * 1_000_003UL + (ulong)index * 0x9E3779B97F4A7C15UL));
+        using var session = new MatchSession(unchecked(seed * 1_000_003UL + (ulong)index * 0x9E3779B97F4A7C15UL));
         while (session.Step()) { }
         return session.Result();
     }
 }
 
-/// <summary>One headless match, stepped frame by frame (also what the benchmarks drive).</summary>
-public sealed class MatchSession
+/// <summary>One headless match, stepped frame by frame (also what the benchmarks drive). Disposing it frees its physics world.</summary>
+public sealed class MatchSession : IDisposable
 {
     private readonly HeadlessHost host;
     private readonly GameManager manager;
@@ -111,6 +111,9 @@ public sealed class MatchSession
 
     /// <summary>The scene played.</summary>
     public Scene Scene => host.Scene;
+
+    /// <inheritdoc/>
+    public void Dispose() => host.Runtime.Dispose();
 
     /// <summary>Seconds since play was pressed.</summary>
     public double MatchSeconds => host.Scene.Time.Now - startedAt;

@@ -78,6 +78,8 @@ public sealed class FidgetBot : Component
     /// <inheritdoc/>
     protected override void Start()
     {
+        // Until a first waypoint is found the bot holds its ground rather than heading for the world's origin.
+        point = SceneObject.Position;
         FindAnyPoint();
         CheckForLevel((int)curretLevel);
         InitilizationName();

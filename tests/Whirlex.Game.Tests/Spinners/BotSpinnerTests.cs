@@ -52,7 +52,8 @@ public class BotSpinnerTests
         var bot = host.Scene.Instantiate(SpinnerTemplates.Bots[0], new Vector3(0, 0.05f, 0)).GetComponent<FidgetBot>()!;
         host.Step();
         Assert.False(bot.HasWaypoint);
-        Assert.Equal(Vector3.Zero, bot.Point);
+        Assert.Equal(0f, bot.Point.X);
+        Assert.Equal(0f, bot.Point.Z);
         bot.ActivateEnemy();
         host.Step(3);
         Assert.False(bot.HasWaypoint);
@@ -219,5 +220,17 @@ public class BotSpinnerTests
         Assert.Equal(5f, bot.Body!.Velocity.X, 3);
         f.Drown(bot);
         Assert.True(bot.IsDead);
+    }
+
+    [Fact]
+    public void FindAnyPoint_FailingAtTheFirstFrame_LeavesTheBotAimedAtItsOwnSpot()
+    {
+        MatchFixture.ResetStatics();
+        var host = TestScenes.Host(_ => { });
+        var start = new Vector3(7, 0.05f, 3);
+        var bot = host.Scene.Instantiate(SpinnerTemplates.Bots[0], start).GetComponent<FidgetBot>()!;
+        host.Step();
+        Assert.False(bot.HasWaypoint);
+        Assert.Equal(start, bot.Point);
     }
 }
