@@ -8,7 +8,7 @@ namespace Whirlex.Desktop;
 internal static class Program
 {
     private const string Usage = """
-        Usage: Whirlex [--demo] [--verbose]
+        Usage: Whirlex [--demo] [--seed S] [--verbose]
                Whirlex simulate --matches N --seed S [--verbose]
         """;
 
@@ -54,7 +54,8 @@ internal static class Program
         {
             Scenes = scenes,
             Preferences = prefs,
-            Seed = cmd.Seed,
+            // A window game draws its arenas, bots and names anew every launch unless a seed is asked for.
+            Seed = cmd.SeedGiven ? cmd.Seed : LaunchSeed(log),
             Log = log,
             Verbose = cmd.Verbose,
             Width = cmd.Width,
@@ -95,6 +96,13 @@ internal static class Program
         }
     }
 
+    private static ulong LaunchSeed(DiagnosticLog log)
+    {
+        var seed = (ulong)Random.Shared.NextInt64(long.MaxValue);
+        log.Line(string.Create(CultureInfo.InvariantCulture, $"seed {seed}"));
+        return seed;
+    }
+
     internal static void ReportFirstFrame()
     {
         var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -109,6 +117,7 @@ internal sealed class CommandLine
     public bool Simulate { get; private set; }
     public int Matches { get; private set; } = 1;
     public ulong Seed { get; private set; } = 1;
+    public bool SeedGiven { get; private set; }
     public bool Verbose { get; private set; }
     public bool Demo { get; private set; }
     public bool TestScene { get; private set; }
@@ -130,7 +139,7 @@ internal sealed class CommandLine
             {
                 case "simulate" when i == 0: c.Simulate = true; break;
                 case "--matches": c.Matches = (int)Number(args, ref i, 1, 1_000_000); break;
-                case "--seed": c.Seed = (ulong)Number(args, ref i, 0, long.MaxValue); break;
+                case "--seed": c.Seed = (ulong)Number(args, ref i, 0, long.MaxValue); c.SeedGiven = true; break;
                 case "--verbose": c.Verbose = true; break;
                 case "--demo": c.Demo = true; break;
                 // Hidden options used by the window tests and the measurements.

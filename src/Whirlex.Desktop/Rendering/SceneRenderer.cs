@@ -187,6 +187,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        if (shader.Id != 0) Raylib.UnloadShader(shader);
+        // The material owns the shader it draws with; unloading it frees both, and its map array.
+        if (shader.Id != 0) Raylib.UnloadMaterial(material);
     }
 }

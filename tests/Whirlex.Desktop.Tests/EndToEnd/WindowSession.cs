@@ -52,6 +52,9 @@ internal sealed class WindowSession : IDisposable
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(program);
+        // A fixed seed keeps the play-through on the same arena and bots every run.
+        psi.ArgumentList.Add("--seed");
+        psi.ArgumentList.Add("1");
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["WHIRLEX_CONFIG_DIR"] = Path.Combine(Root, "config");
         psi.Environment["WHIRLEX_STATE_DIR"] = StateDir;

@@ -37,7 +37,9 @@ public class CommandLineTests
         Assert.False(c.Simulate);
         Assert.False(c.TestScene);
         Assert.False(c.Demo);
+        Assert.False(c.SeedGiven);
         Assert.True(CommandLine.Parse(["--demo"]).Demo);
+        Assert.True(CommandLine.Parse(["--seed", "5"]).SeedGiven);
     }
 
     [Theory]
