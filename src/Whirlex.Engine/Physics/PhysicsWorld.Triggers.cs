@@ -55,18 +55,66 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < statics.Count; i++)
             if (!statics[i].IsTrigger) AddProbe(ref solidProbes, ref solidCount, statics[i], statics[i].StaticBody!);
 
-        for (var t = 0; t < triggerCount; t++)
+        // Sweep along x: both lists sorted by the left edge of their bounds; each probe is tested only against the probes of the
+        // other list whose bounds are still open at its left edge, so the cost grows with the pairs that share an x range rather
+        // than with triggers times solids.
+        Array.Sort(triggerProbes, 0, triggerCount, ByLeftEdge.Instance);
+        Array.Sort(solidProbes, 0, solidCount, ByLeftEdge.Instance);
+        openTriggers.Clear();
+        openSolids.Clear();
+        int ti = 0, si = 0;
+        while (ti < triggerCount || si < solidCount)
         {
-            ref var trigger = ref triggerProbes[t];
-            for (var s = 0; s < solidCount; s++)
+            var takeTrigger = si >= solidCount || (ti < triggerCount && triggerProbes[ti].Box.Min.X <= solidProbes[si].Box.Min.X);
+            if (takeTrigger)
             {
-                ref var solid = ref solidProbes[s];
-                // As in the contact pairs: a kinematic body or a static collider meets no other kinematic body or static collider.
-                if (!trigger.Dynamic && !solid.Dynamic) continue;
-                if (trigger.Body == solid.Body) continue;
-                if (JBoundingBox.Disjoint(trigger.Box, solid.Box)) continue;
-                if (Overlaps(ref trigger, ref solid)) RecordOverlap(trigger.Binding, solid.Binding);
+                ref var trigger = ref triggerProbes[ti];
+                Close(openSolids, solidProbes, trigger.Box.Min.X);
+                foreach (var s in openSolids) Test(ref trigger, ref solidProbes[s]);
+                openTriggers.Add(ti++);
             }
+            else
+            {
+                ref var solid = ref solidProbes[si];
+                Close(openTriggers, triggerProbes, solid.Box.Min.X);
+                foreach (var t in openTriggers) Test(ref triggerProbes[t], ref solid);
+                openSolids.Add(si++);
+            }
+        }
+    }
+
+    private readonly List<int> openTriggers = [];
+    private readonly List<int> openSolids = [];
+
+    /// <summary>Drops the probes whose bounds end before <paramref name="x"/> (bounds that only touch stay open).</summary>
+    private static void Close(List<int> open, Probe[] probes, float x)
+    {
+        for (var i = open.Count - 1; i >= 0; i--)
+        {
+            if (probes[open[i]].Box.Max.X >= x) continue;
+            open[i] = open[^1];
+            open.RemoveAt(open.Count - 1);
+        }
+    }
+
+    private void Test(ref Probe trigger, ref Probe solid)
+    {
+        // As in the contact pairs: a kinematic body or a static collider meets no other kinematic body or static collider.
+        if (!trigger.Dynamic && !solid.Dynamic) return;
+        if (trigger.Body == solid.Body) return;
+        if (JBoundingBox.Disjoint(trigger.Box, solid.Box)) return;
+        if (Overlaps(ref trigger, ref solid)) RecordOverlap(trigger.Binding, solid.Binding);
+    }
+
+    private sealed class ByLeftEdge : IComparer<Probe>
+    {
+        public static readonly ByLeftEdge Instance = new();
+
+        // Ties fall back to the collider's creation order, so the sorted order never depends on where the sort started.
+        public int Compare(Probe a, Probe b)
+        {
+            var c = a.Box.Min.X.CompareTo(b.Box.Min.X);
+            return c != 0 ? c : a.Binding.Collider.Id.CompareTo(b.Binding.Collider.Id);
         }
     }
 
