@@ -58,8 +58,8 @@ public sealed partial class PhysicsWorld
         // Sweep along x: both lists sorted by the left edge of their bounds; each probe is tested only against the probes of the
         // other list whose bounds are still open at its left edge, so the cost grows with the pairs that share an x range rather
         // than with triggers times solids.
-        Array.Sort(triggerProbes, 0, triggerCount, ByLeftEdge.Instance);
-        Array.Sort(solidProbes, 0, solidCount, ByLeftEdge.Instance);
+        triggerProbes.AsSpan(0, triggerCount).Sort(ByLeftEdge);
+        solidProbes.AsSpan(0, solidCount).Sort(ByLeftEdge);
         openTriggers.Clear();
         openSolids.Clear();
         int ti = 0, si = 0;
@@ -106,17 +106,13 @@ public sealed partial class PhysicsWorld
         if (Overlaps(ref trigger, ref solid)) RecordOverlap(trigger.Binding, solid.Binding);
     }
 
-    private sealed class ByLeftEdge : IComparer<Probe>
+    // Ties fall back to the collider's creation order, so the sorted order never depends on where the sort started. A cached
+    // delegate: sorting with a comparer object would make a new delegate every step.
+    private static readonly Comparison<Probe> ByLeftEdge = static (a, b) =>
     {
-        public static readonly ByLeftEdge Instance = new();
-
-        // Ties fall back to the collider's creation order, so the sorted order never depends on where the sort started.
-        public int Compare(Probe a, Probe b)
-        {
-            var c = a.Box.Min.X.CompareTo(b.Box.Min.X);
-            return c != 0 ? c : a.Binding.Collider.Id.CompareTo(b.Binding.Collider.Id);
-        }
-    }
+        var c = a.Box.Min.X.CompareTo(b.Box.Min.X);
+        return c != 0 ? c : a.Binding.Collider.Id.CompareTo(b.Binding.Collider.Id);
+    };
 
     private static void AddProbe(ref Probe[] probes, ref int count, ColliderBinding binding, JBody body)
     {
