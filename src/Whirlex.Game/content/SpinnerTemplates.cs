@@ -87,7 +87,7 @@ public static class SpinnerTemplates
         // Low friction so knocks carry and nobody clings to the floor's side; the player's spinner gets the drag a bot has while braking, so a knock throws it a few
         // lengths rather than across the arena.
         root.AddComponent(new Rigidbody { Mass = 1, Drag = tag == "Player" ? PlayerDrag : 0.1f, KeepUpright = true, Friction = Arenas.SurfaceFriction, Restitution = 0.1f });
-        root.AddComponent(new AudioSource { Clip = MatchSounds.Hit, Volume = 0.7f });
+        root.AddComponent(new AudioSource { Clip = Sounds.Hit, Volume = 0.7f });
 
         var body = scene.Create("Body", root);
         body.Tag = tag;
