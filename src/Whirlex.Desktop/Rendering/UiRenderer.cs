@@ -139,10 +139,23 @@ internal sealed unsafe class UiRenderer : IDisposable
             DrawText(f.Text, inner, size, f.TextColor, TextAlign.Left, false);
         if (f.Focused && (time % 1.0) < 0.6)
         {
-            var before = f.Text[..Math.Clamp(f.Caret, 0, f.Text.Length)];
-            var x = inner.X + Measure(before, size).X + 1;
+            var x = inner.X + CaretOffset(f, size) + 1;
             Raylib.DrawRectangleRec(new Rectangle(x, r.Y + r.Height * 0.2f, Math.Max(1, 2 * f.PixelScale), r.Height * 0.6f), SceneRenderer.ToColor(f.TextColor));
         }
+    }
+
+    // The caret's distance from the text's left edge, measured again only when the text, the caret or the size changes, so a
+    // focused field does not cut a new substring every frame.
+    private (string Text, int Caret, float Size, float Offset) caretCache;
+
+    private float CaretOffset(InputField f, float size)
+    {
+        var caret = Math.Clamp(f.Caret, 0, f.Text.Length);
+        var c = caretCache;
+        if (ReferenceEquals(c.Text, f.Text) && c.Caret == caret && c.Size == size) return c.Offset;
+        var offset = Measure(f.Text[..caret], size).X;
+        caretCache = (f.Text, caret, size, offset);
+        return offset;
     }
 
     private static void DrawJoystick(Joystick j)
