@@ -13,13 +13,6 @@ public sealed partial class Scene
         if (c.SceneObject.ActiveInHierarchy) AwakeAndEnable(c);
     }
 
-    internal void OnRootChanged(SceneObject o, bool wasRoot)
-    {
-        // Roots are not listed separately; kept as a hook for hierarchy-aware systems.
-        _ = o;
-        _ = wasRoot;
-    }
-
     private void FlushBatch()
     {
         // Swap the list out first: an Awake that instantiates a template runs a batch of its own, whose components are awoken

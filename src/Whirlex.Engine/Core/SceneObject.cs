@@ -97,7 +97,6 @@ public sealed partial class SceneObject
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
-        Scene.OnRootChanged(this, wasRoot: parent is not null);
         if (keepWorldPosition)
         {
             Position = worldPos;

@@ -166,21 +166,13 @@ public sealed class FidgetBot : Component
         var position = SceneObject.Position;
         if (isInFront)
         {
-            rb.AddForce(Flat(sightObjectPosition - position) * (speed * 1.2f));
+            rb.AddForce(SpinnerDirection.Toward(position, sightObjectPosition) * (speed * 1.2f));
             return;
         }
         if (!checkForRandomPoint || Vector3.Distance(position, point) < 2) FindAnyPoint();
-        var d = Flat(point - position);
+        var d = SpinnerDirection.Toward(position, point);
         if (rb.Velocity.LengthSquared() > maxSpeed) return;
         rb.AddForce(d * speed);
-    }
-
-    private static Vector3 Flat(Vector3 v)
-    {
-        if (v.LengthSquared() < 1e-12f) return Vector3.Zero;
-        var d = Vector3.Normalize(v);
-        d.Y = 0;
-        return d;
     }
 
     /// <inheritdoc/>
@@ -202,7 +194,7 @@ public sealed class FidgetBot : Component
         CollidedWithOther();
         if (source is not null && !source.IsPlaying) source.Play();
         isInFront = false;
-        var d = KnockDirection.Toward(SceneObject.Position, other.Position);
+        var d = SpinnerDirection.Toward(SceneObject.Position, other.Position);
         var m = powerToHit + (int)curretLevel;
         if (isPlayer) whoHitMe.GetComponent<FidgetController>()?.TakeThis(d, m);
         else whoHitMe.GetComponent<FidgetBot>()?.TakeThis(d, m);

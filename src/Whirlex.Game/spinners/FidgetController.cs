@@ -148,7 +148,7 @@ public sealed class FidgetController : Component
         if (other.Tag != "Enemy") return;
         whoHitMe = other.Root;
         if (source is not null && !source.IsPlaying) source.Play();
-        var d = KnockDirection.Toward(SceneObject.Position, other.Position);
+        var d = SpinnerDirection.Toward(SceneObject.Position, other.Position);
         whoHitMe.GetComponent<FidgetBot>()?.TakeThis(d, powerToHit + (int)curretLevel);
     }
 

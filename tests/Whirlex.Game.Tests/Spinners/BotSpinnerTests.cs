@@ -137,13 +137,13 @@ public class BotSpinnerTests
     }
 
     [Fact]
-    public void KnockDirection_IsFlatAndShorterWhenCentresDifferInHeight()
+    public void SpinnerDirection_IsFlatAndShorterWhenCentresDifferInHeight()
     {
-        var d = KnockDirection.Toward(new Vector3(0, 1, 0), new Vector3(1, 0, 0));
+        var d = SpinnerDirection.Toward(new Vector3(0, 1, 0), new Vector3(1, 0, 0));
         Assert.Equal(0f, d.Y);
         Assert.True(d.Length() < 1f);
         Assert.True(d.X > 0);
-        Assert.Equal(Vector3.Zero, KnockDirection.Toward(Vector3.One, Vector3.One));
+        Assert.Equal(Vector3.Zero, SpinnerDirection.Toward(Vector3.One, Vector3.One));
     }
 
     public static TheoryData<string, int, int, string> Credits => new()
