@@ -38,10 +38,19 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw(UiSystem ui, double time)
     {
         var list = ui.DrawList;
+        UiRect? scissor = null;
         for (var i = 0; i < list.Count; i++)
         {
             var w = list[i];
             if (!w.Laid) continue;
+            if (w.ClipRect != scissor)
+            {
+                if (scissor is not null) Raylib.EndScissorMode();
+                scissor = w.ClipRect;
+                if (scissor is { } c) BeginScissor(c);
+            }
+            // Rows scrolled wholly out of their list are not drawn at all.
+            if (scissor is { } box && box.Intersect(w.Rect) is { Width: <= 0 } or { Height: <= 0 }) continue;
             switch (w)
             {
                 case Panel p: Fill(p.Rect, p.Roundness, p.Color); break;
@@ -55,6 +64,14 @@ internal sealed unsafe class UiRenderer : IDisposable
                 case Touchpad t: DrawTouchpad(t); break;
             }
         }
+        if (scissor is not null) Raylib.EndScissorMode();
+    }
+
+    private static void BeginScissor(UiRect c)
+    {
+        var x = (int)MathF.Floor(c.X);
+        var y = (int)MathF.Floor(c.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(c.Right) - x), Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y));
     }
 
     private static Rectangle R(UiRect r) => new(r.X, r.Y, r.Width, r.Height);

@@ -30,6 +30,13 @@ public abstract class Widget : Component
     /// <summary>The rectangle in window pixels, computed by the <see cref="UiSystem"/> before the ticks and again before drawing.</summary>
     public UiRect Rect { get; internal set; }
 
+    /// <summary>The box this widget is clipped to (drawn and hit only inside it) by the <see cref="ListLayout"/>s above it, or null
+    /// when nothing clips it.</summary>
+    public UiRect? ClipRect { get; internal set; }
+
+    /// <summary>Whether <paramref name="p"/> lies inside the rectangle and inside the clip box, if any.</summary>
+    public bool Hits(Vector2 p) => Rect.Contains(p) && (ClipRect is not { } clip || clip.Contains(p));
+
     /// <summary>Window pixels per canvas unit at the last layout (multiply font sizes and offsets by it to draw).</summary>
     public float PixelScale { get; internal set; } = 1f;
 
