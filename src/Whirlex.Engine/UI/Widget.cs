@@ -135,4 +135,19 @@ public sealed class Panel : Widget
 
     /// <summary>Corner roundness, 0 to 1.</summary>
     public float Roundness { get; set; } = 0.15f;
+
+    /// <summary>Colour of the edge line drawn inside the rectangle (transparent for none).</summary>
+    public ColorRgba BorderColor { get; set; } = ColorRgba.Clear;
+
+    /// <summary>Width of the edge line, in canvas units.</summary>
+    public float BorderWidth { get; set; } = 2;
+
+    /// <summary>Colour of the shadow drawn under the panel, moved down by <see cref="ShadowOffset"/> (transparent for none).</summary>
+    public ColorRgba ShadowColor { get; set; } = ColorRgba.Clear;
+
+    /// <summary>How far down the shadow falls, in canvas units.</summary>
+    public float ShadowOffset { get; set; } = 6;
+
+    /// <summary>Strength of the light band across the top half (0 for a flat fill; 0.06 reads as a gentle sheen).</summary>
+    public float Sheen { get; set; }
 }
