@@ -58,7 +58,8 @@ public static class UiTheme
     public static readonly TextStyle Heading = new(30, TextLight);
     public static readonly TextStyle Body = new(26, TextLight);
     public static readonly TextStyle Caption = new(20, TextMuted, Outline: false);
-    public static readonly TextStyle Hint = new(18, TextLight.WithAlpha(0.9f));
+    public static readonly TextStyle CaptionOnArena = new(20, TextLight);
+    public static readonly TextStyle Hint = new(20, TextLight.WithAlpha(0.9f));
     public static readonly TextStyle Value = new(48, TextLight);
 
     // Spacing, canvas units.
