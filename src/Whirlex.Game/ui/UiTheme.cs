@@ -29,7 +29,7 @@ public static class UiTheme
 {
     // Palette: deep navy cards over the bright arena, one warm gold for rewards, saturated buttons with a darker lip.
     public static readonly ColorRgba Ink = ColorRgba.FromHex(0x0E1A2B);
-    public static readonly ColorRgba Card = ColorRgba.FromHex(0x15253D, 0.94f);
+    public static readonly ColorRgba Card = ColorRgba.FromHex(0x15253D, 0.97f);
     public static readonly ColorRgba CardEdge = ColorRgba.FromHex(0x3A5A86, 0.9f);
     public static readonly ColorRgba CardShadow = new(0, 0, 0, 0.28f);
     public static readonly ColorRgba Chip = ColorRgba.FromHex(0x0E1A2B, 0.72f);
