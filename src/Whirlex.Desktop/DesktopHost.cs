@@ -177,8 +177,9 @@ internal sealed class DesktopHost : IDisposable
         var ui = scene.GetSystem<UiSystem>();
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        foreach (var (path, factor) in capture.Pending)
+        foreach (var (path, factor, written) in capture.Pending)
         {
+            string? error = null;
             var tw = Math.Max(1, w * factor);
             var th = Math.Max(1, h * factor);
             var target = Raylib.LoadRenderTexture(tw, th);
@@ -195,12 +196,9 @@ internal sealed class DesktopHost : IDisposable
                 Raylib.UnloadImage(img);
                 RaylibScreenCapture.WritePrivate(path, capture.EncodePng(rgb));
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
-                options.Log.Line($"The picture {path} could not be written: {e.Message}");
-            }
-            catch (UnauthorizedAccessException e)
-            {
+                error = e.Message;
                 options.Log.Line($"The picture {path} could not be written: {e.Message}");
             }
             finally
@@ -208,6 +206,7 @@ internal sealed class DesktopHost : IDisposable
                 screen.Override = null;
                 Raylib.UnloadRenderTexture(target);
             }
+            written?.Invoke(path, error);
         }
         capture.Pending.Clear();
         ui?.Layout(scene);
