@@ -33,8 +33,6 @@ public static class GameScene
 
         // The background tune plays while the music switch is on (a fresh store is seeded with it on).
         if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
-        scene.Create("Button Sounds").AddComponent<ButtonSounds>();
-        scene.Create("Music").AddComponent<BackgroundMusic>();
 
         var canvasObject = scene.Create("Canvas");
         canvasObject.AddComponent<Canvas>();
