@@ -106,6 +106,8 @@ internal sealed class DesktopHost : IDisposable
         services.Set<IScreenCapture>(capture);
         services.Set<IApplication>(application);
         services.Set<IAdvertising>(new NoAdvertising());
+        services.Set<IDesktopShell>(new DesktopShell(CopyToClipboard));
+        services.Set<IDisplayMode>(new DesktopDisplayMode());
         options.ConfigureServices?.Invoke(services);
         Runtime = new GameRuntime(new RuntimeOptions
         {
@@ -115,6 +117,12 @@ internal sealed class DesktopHost : IDisposable
             Preferences = options.Preferences,
             Services = services,
         });
+        return true;
+    }
+
+    private static bool CopyToClipboard(string text)
+    {
+        Raylib.SetClipboardText(text);
         return true;
     }
 
