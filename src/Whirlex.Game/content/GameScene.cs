@@ -31,7 +31,6 @@ public static class GameScene
 
         var levels = Arenas.BuildAll(scene);
 
-        // The background tune plays while the music switch is on (a fresh store is seeded with it on).
         if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
 
         var canvasObject = scene.Create("Canvas");
@@ -55,6 +54,7 @@ public static class GameScene
         MatchScreens.Build(scene, canvasObject, manager);
         var pause = MenuScreens.BuildPause(scene, manager);
         MenuScreens.BuildCameraTuning(scene, canvasObject, menu.cam);
+        MenuPanels.Build(scene, canvasObject, menu, manager);
 
         // With no advertising package (none, or the silent stand-in) the game shows its own house card; a real package stays.
         var current = scene.Services.Get<IAdvertising>();

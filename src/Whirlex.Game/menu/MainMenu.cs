@@ -145,6 +145,7 @@ public sealed partial class MainMenu : Component
     /// <summary>Stores the selection and hands the spinner on display to the match.</summary>
     public void Play()
     {
+        if (PlayBlocked()) return;
         PlayerPrefsManager.SetSelectPlayer(i);
         GameManager.instace?.MyStart(tempPlayer!, cam?.SceneObject);
     }

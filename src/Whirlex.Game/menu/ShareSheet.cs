@@ -16,8 +16,11 @@ public sealed class ShareSheet : Component, IShareSheet
     /// <summary>The picture.</summary>
     public Image? picture;
 
-    /// <summary>The message text (and subject).</summary>
+    /// <summary>The message text.</summary>
     public Label? messageText;
+
+    /// <summary>The subject, when the request has one.</summary>
+    public Label? subjectText;
 
     /// <summary>Where the picture is.</summary>
     public Label? pathText;
@@ -46,7 +49,8 @@ public sealed class ShareSheet : Component, IShareSheet
             // The same path is rewritten by every share: the drawn picture must be read again.
             picture.PictureVersion++;
         }
-        if (messageText is not null) messageText.Text = request.Subject is null ? request.Text : request.Subject + "\n" + request.Text;
+        if (messageText is not null) messageText.Text = request.Text;
+        if (subjectText is not null) subjectText.Text = request.Subject ?? "";
         if (pathText is not null) pathText.Text = request.FilePath;
         panel?.SetActive(true);
         SceneObject.SetAsLastSibling();

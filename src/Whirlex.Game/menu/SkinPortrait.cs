@@ -18,7 +18,7 @@ public sealed class SkinPortrait : Component
     private Image? cap;
     private float angle;
 
-    /// <summary>Radius of the body in canvas units.</summary>
+    /// <summary>Radius of the body in canvas units (the body's own widget gives its size; this places the arms).</summary>
     public float Radius = 90;
 
     /// <summary>Turns per second.</summary>
@@ -44,7 +44,6 @@ public sealed class SkinPortrait : Component
         body ??= GetComponent<Image>() ?? SceneObject.AddComponent(new Image());
         body.Roundness = 1;
         body.Color = ColorRgba.FromHex(look.Primary);
-        body.Place(new Vector2(0.5f, 0.5f), new Vector2(Radius * 2, Radius * 2));
         rim ??= Child("Rim");
         rim.Color = ColorRgba.Lerp(ColorRgba.FromHex(look.Primary), ColorRgba.Black, 0.25f);
         rim.Place(new Vector2(0.5f, 0.5f), new Vector2(Radius * 1.3f, Radius * 1.3f));

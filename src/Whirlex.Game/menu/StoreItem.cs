@@ -39,6 +39,9 @@ public sealed class StoreItem : Component
     /// <summary>Optional lock shown while the skin is locked.</summary>
     public SceneObject? lockIcon;
 
+    /// <summary>Optional group (the progress bar's track) shown only while the skin is locked.</summary>
+    public SceneObject? progressGroup;
+
     /// <summary>Videos watched toward this skin.</summary>
     public int Count => PlayerPrefsManager.GetPlayerVideo(myID);
 
@@ -57,6 +60,7 @@ public sealed class StoreItem : Component
         var c = PlayerPrefsManager.GetPlayerVideo(id);
         var unlocked = c >= howManyVideos;
         lockIcon?.SetActive(!unlocked);
+        progressGroup?.SetActive(!unlocked);
         if (unlocked)
         {
             selectButton?.SetActive(true);
