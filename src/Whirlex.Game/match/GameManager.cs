@@ -236,6 +236,7 @@ public sealed class GameManager : Component
         spawning = false;
         loading?.SetActive(false);
         DeleteMapEnemy();
+        Hud.UIManager.instance?.ClearBoard();
         ActivateLevel();
         enemiesToStart = 10;
         matchFailed = false;
