@@ -1,6 +1,5 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Preferences;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Camera;
@@ -20,8 +19,6 @@ public static class GameScene
     /// <summary>Builds the game scene into <paramref name="scene"/> (call inside the scene's build batch).</summary>
     public static Parts Build(Scene scene)
     {
-        PlayerPrefsManager.Store = scene.Services.Require<IPreferenceStore>();
-
         var light = scene.Create("Directional Light");
         light.Rotation = SceneObject.Euler(50, -30, 0);
 

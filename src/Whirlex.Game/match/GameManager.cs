@@ -12,8 +12,8 @@ public sealed class GameManager : Component
     private const string SpawnSequence = "InstantiateEnemies";
     private const string CompleteSequence = "ActiveCompleteScreen";
 
-    /// <summary>The one controller of the game scene.</summary>
-    public static GameManager? instace;
+    /// <summary>The controller of the game scene running on this thread.</summary>
+    [ThreadStatic] public static GameManager? instace;
 
     /// <summary>The main menu; its scene object is the menu screen group.</summary>
     public MainMenu? mainMenu;
