@@ -4,14 +4,13 @@ using Whirlex.Engine.Preferences;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Content;
 using Whirlex.Game.Hud;
-using Whirlex.Game.Menu;
 using Whirlex.Game.Spinners;
 using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Hud;
 
 /// <summary>A display tagged "UIMan" with every label, the board panel and the row template, and plain spinners that register with it.</summary>
-internal sealed class HudScene
+internal sealed class HudScene : IDisposable
 {
     public required HeadlessHost Host { get; init; }
     public required UIManager Ui { get; init; }
@@ -25,7 +24,6 @@ internal sealed class HudScene
         UIManager ui = null!;
         var host = TestScenes.Host(scene =>
         {
-            PlayerPrefsManager.Store = prefs;
             var hud = scene.Create("HUD");
             hud.Tag = "UIMan";
             var countdown = scene.Create("Countdown", hud);
@@ -51,6 +49,8 @@ internal sealed class HudScene
         host.Step();
         return new HudScene { Host = host, Ui = ui, Prefs = prefs };
     }
+
+    public void Dispose() => Host.Dispose();
 
     private static Label Label(Scene scene, string name) => scene.Create(name).AddComponent<Label>();
 

@@ -12,7 +12,7 @@ public sealed class SpinManagerTests
     [Fact]
     public void InTriggerWithFood_AddsToScore_AndRaisesSpinByTheNewScore()
     {
-        var hud = HudScene.Create();
+        using var hud = HudScene.Create();
         var spinner = hud.Register("Gyro")[0];
 
         spinner.InTriggerWithFood(5);
@@ -30,7 +30,7 @@ public sealed class SpinManagerTests
     [InlineData(false, "0")]
     public void Pellet_ReachesTheHudSpinReadout_OnlyForThePlayer(bool isPlayer, string readout)
     {
-        var hud = HudScene.Create();
+        using var hud = HudScene.Create();
         hud.Ui.SetPlayerRotationalText(0);
         var spinner = hud.Spinner("Me", isPlayer);
         hud.Host.Step();
@@ -43,7 +43,7 @@ public sealed class SpinManagerTests
     [Fact]
     public void WithoutDisplay_PelletsRaiseOnlyTheScore()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         UIManager.instance = null;
         var o = host.Scene.Create("Lonely");
         var label = host.Scene.Create("Score", o).AddComponent(new Label { Text = "template" });
@@ -62,7 +62,7 @@ public sealed class SpinManagerTests
     [Fact]
     public void IncreaseMyHealth_ThreePowerUps_StopBelowTheCeiling()
     {
-        var hud = HudScene.Create();
+        using var hud = HudScene.Create();
         var spinner = hud.Register("Gyro")[0];
         var seen = new List<float>();
         for (var i = 0; i < 3; i++)
@@ -77,7 +77,7 @@ public sealed class SpinManagerTests
     [Fact]
     public void DecreaseHealth_OfExactlyWhatIsLeft_Kills_OncePerLife()
     {
-        var hud = HudScene.Create();
+        using var hud = HudScene.Create();
         var player = hud.Spinner("Me", isPlayer: true);
         hud.Host.Step();
         player.InTriggerWithFood(9);
@@ -99,7 +99,7 @@ public sealed class SpinManagerTests
     [Fact]
     public void BotDyingOfHealth_LosesItsRow_AndCountsAKillWhenThePlayerDealtIt()
     {
-        var hud = HudScene.Create();
+        using var hud = HudScene.Create();
         var bots = hud.Register("Gyro", "Blaze");
         bots[0].DecreaseHealth(0.4f, true);
         Assert.Equal(2, hud.Board().Length);
@@ -113,7 +113,7 @@ public sealed class SpinManagerTests
     [Fact]
     public void EmptyNames_KeepTheDefaultName()
     {
-        var hud = HudScene.Create();
+        using var hud = HudScene.Create();
         var o = hud.Scene.Create("Nameless");
         var spinner = o.AddComponent(new FidgetRotationManager { isEnemy = true });
         hud.Host.Step();
