@@ -114,7 +114,7 @@ public static class HudScreens
 
     private static Label Readout(Scene scene, SceneObject parent, string name, string caption, float x)
     {
-        Text(scene, parent, name + " Caption", caption, 16, new Vector2(0.5f, 0), new Vector2(100, 20), new Vector2(x, 16)).Color = Caption;
+        Text(scene, parent, name + " Caption", caption, 18, new Vector2(0.5f, 0), new Vector2(100, 22), new Vector2(x, 16)).Color = Caption;
         return Text(scene, parent, name + " Readout", "0", 32, new Vector2(0.5f, 0), new Vector2(100, 38), new Vector2(x, 46));
     }
 
