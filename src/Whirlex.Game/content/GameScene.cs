@@ -56,7 +56,7 @@ public static class GameScene
         menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 40, zoomMax = 70, yTargetOffset = 0.5f });
         MatchScreens.Build(scene, canvasObject, manager);
         HudScreens.Build(scene, canvasObject, manager);
-        var pause = MenuScreens.BuildPause(scene, manager.playingUI);
+        var pause = MenuScreens.BuildPause(scene, manager);
         MenuScreens.BuildCameraTuning(scene, canvasObject, menu.cam);
 
         // With no advertising package (none, or the silent stand-in) the game shows its own house card; a real package stays.

@@ -104,11 +104,11 @@ public static class HudScreens
             background.Color = PlayerRow;
         };
         hud.AddComponent(ui);
-        // The readouts, board and feed belong to the playing screen.
+        // The readouts, board and feed stay up from Play until the return to the menu: the final standings beside the end panel.
         readouts.SetActive(false);
         board.SetActive(false);
         feed.SetActive(false);
-        manager.playingUI = [.. manager.playingUI, readouts, board, feed];
+        ui.matchGroups = [readouts, board, feed];
         return ui;
     }
 

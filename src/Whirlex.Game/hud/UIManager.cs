@@ -64,6 +64,7 @@ public sealed partial class UIManager : Component
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        UnhookMatch();
         if (instance == this) instance = null;
     }
 
