@@ -12,12 +12,10 @@ public static class MatchScreens
     /// <summary>Builds the screens under <paramref name="canvas"/> and wires them into <paramref name="manager"/>.</summary>
     public static void Build(Scene scene, SceneObject canvas, GameManager manager)
     {
-        // Playing screen: the live kill counter.
-        var counter = UiKit.Chip(canvas, "Playing UI", new Vector2(180, 56)).Pin(Anchor.TopLeft, 20);
-        UiKit.Text(counter.SceneObject, "Kills Caption", "KILLS", UiTheme.Caption.In(UiTheme.TextLight), width: 80, align: TextAlign.Left).Pin(Anchor.Left, 20);
-        manager.enemyKillText = UiKit.Text(counter.SceneObject, "Kill Counter", "0", UiTheme.Heading, width: 70, align: TextAlign.Right).Pin(Anchor.Right, 20);
-        counter.SceneObject.SetActive(false);
-        manager.playingUI = [counter.SceneObject];
+        // Playing screen group; its readouts are the HUD's.
+        var playing = scene.Create("Playing UI", canvas);
+        playing.SetActive(false);
+        manager.playingUI = [playing];
 
         // Win banner, shown above the end-of-match panel.
         var win = UiKit.Text(canvas, "Complete Banner", "YOU WIN!", UiTheme.Display, width: 600).At(Anchor.Center, new Vector2(0, -250));
