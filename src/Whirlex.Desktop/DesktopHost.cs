@@ -98,7 +98,12 @@ internal sealed class DesktopHost : IDisposable
 
         var services = new ServiceRegistry();
         var files = new UserFileService();
-        capture = new RaylibScreenCapture(files);
+        var shell = new DesktopShell(CopyToClipboard);
+        capture = new RaylibScreenCapture(files, () =>
+        {
+            try { return shell.PicturesDirectory; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        });
         services.Set<IScreen>(screen);
         services.Set<IAudioBackend>(audio);
         services.Set<IBrowser>(new XdgBrowser());
@@ -106,7 +111,7 @@ internal sealed class DesktopHost : IDisposable
         services.Set<IScreenCapture>(capture);
         services.Set<IApplication>(application);
         services.Set<IAdvertising>(new NoAdvertising());
-        services.Set<IDesktopShell>(new DesktopShell(CopyToClipboard));
+        services.Set<IDesktopShell>(shell);
         services.Set<IDisplayMode>(new DesktopDisplayMode());
         options.ConfigureServices?.Invoke(services);
         Runtime = new GameRuntime(new RuntimeOptions
