@@ -103,7 +103,7 @@ public static class SpinnerTemplates
         shadow.AddComponent(new MeshRenderer { Mesh = Mesh.Cylinder(0.6f, 0.01f), SharedMaterial = new Material(new ColorRgba(0, 0, 0, 0.3f), "shadow") { Lit = false } });
 
         var nameObject = scene.Create("Name Label", root);
-        var name = nameObject.AddComponent(new Label { FontSize = 18, Outline = true, Color = tag == "Player" ? ColorRgba.FromHex(0xFFE066) : ColorRgba.White });
+        var name = nameObject.AddComponent(new Label { FontSize = 18, Outline = true, Fit = TextFit.Shrink, Color = tag == "Player" ? ColorRgba.FromHex(0xFFE066) : ColorRgba.White });
         name.Place(new Vector2(0.5f, 0.5f), new Vector2(160, 24));
         nameObject.AddComponent(new WorldAnchor { Target = root, WorldOffset = new Vector3(0, 1.4f, 0) });
 
