@@ -30,6 +30,13 @@ public abstract class Widget : Component
     /// <summary>The rectangle in window pixels, computed by the <see cref="UiSystem"/> before the ticks and again before drawing.</summary>
     public UiRect Rect { get; internal set; }
 
+    /// <summary>The box this widget is clipped to (drawn and hit only inside it) by the <see cref="ListLayout"/>s above it, or null
+    /// when nothing clips it.</summary>
+    public UiRect? ClipRect { get; internal set; }
+
+    /// <summary>Whether <paramref name="p"/> lies inside the rectangle and inside the clip box, if any.</summary>
+    public bool Hits(Vector2 p) => Rect.Contains(p) && (ClipRect is not { } clip || clip.Contains(p));
+
     /// <summary>Window pixels per canvas unit at the last layout (multiply font sizes and offsets by it to draw).</summary>
     public float PixelScale { get; internal set; } = 1f;
 
@@ -93,6 +100,9 @@ public sealed class Label : Widget
 
     /// <summary>Draws a dark outline around the glyphs for legibility over the 3-D view.</summary>
     public bool Outline { get; set; }
+
+    /// <summary>What happens to a text wider than the rectangle.</summary>
+    public TextFit Fit { get; set; }
 }
 
 /// <summary>An image: a filled rectangle with a colour and a fill amount (a bar).</summary>
@@ -115,6 +125,12 @@ public sealed class Image : Widget
 
     /// <summary>Name of a picture drawn instead of the flat rectangle (for example "medal"); null for none.</summary>
     public string? Sprite { get; set; }
+
+    /// <summary>Path of a picture file drawn to fit the rectangle (keeping its proportions); null for none.</summary>
+    public string? Picture { get; set; }
+
+    /// <summary>Raise it after the file at <see cref="Picture"/> has been rewritten, so that it is read again.</summary>
+    public int PictureVersion { get; set; }
 }
 
 /// <summary>A rectangle that groups widgets and blocks the pointer.</summary>
@@ -128,4 +144,19 @@ public sealed class Panel : Widget
 
     /// <summary>Corner roundness, 0 to 1.</summary>
     public float Roundness { get; set; } = 0.15f;
+
+    /// <summary>Colour of the edge line drawn inside the rectangle (transparent for none).</summary>
+    public ColorRgba BorderColor { get; set; } = ColorRgba.Clear;
+
+    /// <summary>Width of the edge line, in canvas units.</summary>
+    public float BorderWidth { get; set; } = 2;
+
+    /// <summary>Colour of the shadow drawn under the panel, moved down by <see cref="ShadowOffset"/> (transparent for none).</summary>
+    public ColorRgba ShadowColor { get; set; } = ColorRgba.Clear;
+
+    /// <summary>How far down the shadow falls, in canvas units.</summary>
+    public float ShadowOffset { get; set; } = 6;
+
+    /// <summary>Strength of the light band across the top half (0 for a flat fill; 0.06 reads as a gentle sheen).</summary>
+    public float Sheen { get; set; }
 }

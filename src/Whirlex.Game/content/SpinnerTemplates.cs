@@ -64,6 +64,7 @@ public static class SpinnerTemplates
     {
         var parts = BuildBody(root, "Player", look);
         root.AddComponent(new FidgetController { objectToRotate = parts.Visual, nameText = parts.Name, levelText = parts.Marker });
+        SpinnerHud.AddSpinManager(root, parts.Visual, parts.Name, isPlayer: true, []);
     }
 
     private static void BuildBot(SceneObject root, SpinnerLook look, string[] names)
@@ -76,6 +77,7 @@ public static class SpinnerTemplates
         eye.AddComponent(new CylinderCollider { IsTrigger = true, Radius = SightRadius, Height = 0.5f });
         eye.AddComponent<Eye>();
         root.AddComponent(new FidgetBot { objectToRotate = parts.Visual, nameText = parts.Name, levelText = parts.Marker, eye = eye, Names = [.. names], range = 6 });
+        SpinnerHud.AddSpinManager(root, parts.Visual, parts.Name, isPlayer: false, names);
     }
 
     private readonly record struct Parts(SceneObject Visual, Label Name, SceneObject Marker);
@@ -101,7 +103,7 @@ public static class SpinnerTemplates
         shadow.AddComponent(new MeshRenderer { Mesh = Mesh.Cylinder(0.6f, 0.01f), SharedMaterial = new Material(new ColorRgba(0, 0, 0, 0.3f), "shadow") { Lit = false } });
 
         var nameObject = scene.Create("Name Label", root);
-        var name = nameObject.AddComponent(new Label { FontSize = 18, Outline = true, Color = tag == "Player" ? ColorRgba.FromHex(0xFFE066) : ColorRgba.White });
+        var name = nameObject.AddComponent(new Label { FontSize = 18, Outline = true, Fit = TextFit.Shrink, Color = tag == "Player" ? ColorRgba.FromHex(0xFFE066) : ColorRgba.White });
         name.Place(new Vector2(0.5f, 0.5f), new Vector2(160, 24));
         nameObject.AddComponent(new WorldAnchor { Target = root, WorldOffset = new Vector3(0, 1.4f, 0) });
 
