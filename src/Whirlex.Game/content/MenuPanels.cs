@@ -43,6 +43,8 @@ public static class MenuPanels
         var carousel = BuildMenuButtons(menu, store, settings, quit);
         BuildSteering(manager);
         BuildEndShare(manager, card);
+        // The revive is a rewarded video too: the showcase of the player's own skin comes first.
+        if (FindButton(canvas, "Revive") is { } revive) RewardedVideos.Guard(revive, PlayerPrefsManager.GetSelectPlayer);
         return new Parts(store, settings, sheet, showcase, toast, quit, card, carousel, music, clicks);
     }
 

@@ -11,13 +11,16 @@ namespace Whirlex.Game.Platform;
 /// </summary>
 public sealed class HouseAdvertising : Component, IAdvertising
 {
-    private static readonly string[] Offers =
+    private static readonly (string Text, string Skin)[] Offers =
     [
-        "Unlock the Ember spinner in the store!",
-        "The Glacier spinner is waiting in the store.",
-        "Watch a video, win the Jade spinner!",
-        "New in the store: the Sunburst spinner.",
+        ("Unlock the Jade spinner in the store!", "Jade"),
+        ("The Viper spinner is waiting in the store.", "Viper"),
+        ("Watch a showcase, win the Nebula spinner!", "Nebula"),
+        ("New in the store: the Royal spinner.", "Royal"),
     ];
+
+    /// <summary>The skin the card names now.</summary>
+    public string OfferedSkin { get; private set; } = "";
 
     private Label? message;
     private int shown;
@@ -43,6 +46,10 @@ public sealed class HouseAdvertising : Component, IAdvertising
         var close = scene.Create("Ad Close", card).AddComponent(new Button { Caption = "X", FontSize = 22, Color = ColorRgba.FromHex(0xD0021B) });
         close.Place(new Vector2(1f, 0f), new Vector2(36, 36), new Vector2(-26, 26));
         close.OnClick = ad.Close;
+        // The whole card is the way to the store, at the skin it names.
+        var open = scene.Create("Ad Open", card).AddComponent(new Button { Caption = "", Color = ColorRgba.Clear });
+        open.Place(new Vector2(0.5f, 0f), new Vector2(480, 80), new Vector2(-30, 48));
+        open.OnClick = ad.OpenStore;
         card.SetActive(false);
         ad.Card = card;
         return ad;
@@ -52,7 +59,9 @@ public sealed class HouseAdvertising : Component, IAdvertising
     public void ShowInterstitial()
     {
         if (!this.Exists() || Card is null) return;
-        if (message is not null) message.Text = Offers[shown++ % Offers.Length];
+        var offer = Offers[shown++ % Offers.Length];
+        OfferedSkin = offer.Skin;
+        if (message is not null) message.Text = offer.Text;
         Card.SetActive(true);
         SceneObject.SetAsLastSibling();
         CancelInvoke(nameof(Close));
@@ -61,6 +70,13 @@ public sealed class HouseAdvertising : Component, IAdvertising
 
     /// <summary>Closes the card.</summary>
     public void Close() => Card?.SetActive(false);
+
+    /// <summary>Opens the store at the skin the card names, and closes the card.</summary>
+    public void OpenStore()
+    {
+        Close();
+        Scene.FindFirst<Menu.StoreWindow>()?.Open(Content.StoreCatalog.SkinNamed(OfferedSkin));
+    }
 
     // The card belongs to the end of a match: back in the menu it would cover the title and the rank.
     /// <inheritdoc/>
