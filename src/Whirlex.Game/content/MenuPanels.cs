@@ -112,6 +112,7 @@ public static class MenuPanels
     private static void BuildEndShare(GameManager manager, MatchCard card)
     {
         if (manager.levelAccom is not { } panel) return;
+        card.hideWhileCapturing = [panel, .. manager.completeGOBs];
         UiKit.Button(panel, "Share Match", "SHARE", card.Share, ButtonRole.Secondary, new Vector2(150, 48)).Pin(Anchor.TopRight, 16);
     }
 

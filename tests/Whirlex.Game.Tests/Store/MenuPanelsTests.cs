@@ -331,12 +331,15 @@ public sealed class MenuPanelsTests
         g.Button("Share Match").Click();
         var card = g.Find<MatchCard>()!;
         Assert.True(card.card!.ActiveSelf);
+        // The card stands in for the end panel in the picture.
+        Assert.False(g.Parts.Manager.levelAccom.ActiveSelf);
         Assert.Equal([("match card.png", 2)], capture.FileCaptures);
         Assert.Contains(PlayerPrefsManager.GetPlayerName(), card.nameText!.Text);
 
         capture.LastWritten!("/cache/match card.png", null);
         var sheet = g.Find<ShareSheet>()!;
         Assert.False(card.card.ActiveSelf);
+        Assert.True(g.Parts.Manager.levelAccom.ActiveSelf);
         Assert.True(sheet.IsOpen);
         Assert.Equal("/cache/match card.png", sheet.Current!.FilePath);
     }
