@@ -113,7 +113,8 @@ public static class MenuPanels
     {
         if (manager.levelAccom is not { } panel) return;
         card.hideWhileCapturing = [panel, .. manager.completeGOBs];
-        UiKit.Button(panel, "Share Match", "SHARE", card.Share, ButtonRole.Secondary, new Vector2(150, 48)).Pin(Anchor.TopRight, 16);
+        if (panel.FindChild(MatchScreens.EndActions) is not { } actions) return;
+        UiKit.Button(actions, "Share Match", "SHARE", card.Share, ButtonRole.Secondary, new Vector2(160, 64));
     }
 
     private static Button? FindButton(SceneObject root, string name)

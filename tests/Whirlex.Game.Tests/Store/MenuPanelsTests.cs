@@ -21,7 +21,6 @@ public sealed class MenuPanelsTests
     {
         public Game(Action<IPreferenceStore>? seed = null, Action<ServiceRegistry>? services = null)
         {
-            MatchFixture.ResetStatics();
             Prefs = new MemoryPreferenceStore();
             seed?.Invoke(Prefs);
             var registry = new ServiceRegistry();
