@@ -30,12 +30,13 @@ public static class GameScene
         // Until the follow camera moves it, it looks at the arena from above and behind.
         cameraObject.Position = new Vector3(0, 19, -17);
         cameraObject.LookAt(Vector3.Zero);
-        cameraObject.AddComponent(new Engine.Rendering.Camera { FieldOfView = 55 });
+        cameraObject.AddComponent(new Engine.Rendering.Camera { FieldOfView = 40 });
 
         var levels = Arenas.BuildAll(scene);
 
         // The background tune plays while the music switch is on (a fresh store is seeded with it on).
         if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
+        if (scene.Services.Get<ShotMode>() is { } shots) scene.Create("Shot Director").AddComponent(new ShotDirector { mode = shots });
         scene.Create("Button Sounds").AddComponent<ButtonSounds>();
         scene.Create("Music").AddComponent<BackgroundMusic>();
 
@@ -54,9 +55,9 @@ public static class GameScene
         manager.mainMenu = menu;
         MenuScreens.BuildMenu(scene, menuObject, menu);
         // Added after the menu: the menu's first frame aims the camera first, so the rig is built around the spinner on display,
-        // jumps there and gets its shake component. A wide lens and its zoom range keep the arena in frame as the camera moves back
-        // with the player's growth.
-        menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 40, zoomMax = 70, yTargetOffset = 0.5f });
+        // jumps there and gets its shake component. The lens starts narrow enough that the spinners read clearly; the wheel widens
+        // it to take in the whole arena.
+        menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 26, zoomMax = 54, yTargetOffset = 0.5f });
         MatchScreens.Build(scene, canvasObject, manager);
         var pause = MenuScreens.BuildPause(scene, manager.playingUI);
         MenuScreens.BuildCameraTuning(scene, canvasObject, menu.cam);

@@ -125,7 +125,11 @@ public sealed class FidgetBot : Component
         var row = GrowthLevels.RowOf(GrowthLevels.Bot, GrowthLevels.BotFallback, lvl);
         SceneObject.LocalScale = new Vector3(row.Scale);
         rotationSpeed = row.RotationSpeed;
-        if (row.Announce) levelText?.SetActive(true);
+        if (row.Announce)
+        {
+            levelText?.SetActive(true);
+            SpinnerFeedback.LeveledUp(this, row.Scale);
+        }
         powerToHit = row.PowerToHit;
         if (rb is not null && row.Mass is { } mass) rb.Mass = mass;
         speed = row.NextSpeed(speed);
@@ -196,6 +200,7 @@ public sealed class FidgetBot : Component
         isInFront = false;
         var d = SpinnerDirection.Toward(SceneObject.Position, other.Position);
         var m = powerToHit + (int)curretLevel;
+        SpinnerFeedback.Rammed(this, whoHitMe, contact.Point, m);
         if (isPlayer) whoHitMe.GetComponent<FidgetController>()?.TakeThis(d, m);
         else whoHitMe.GetComponent<FidgetBot>()?.TakeThis(d, m);
     }
@@ -224,6 +229,7 @@ public sealed class FidgetBot : Component
     {
         if (other.SceneObject.Tag != "Water" || deathCheck) return;
         deathCheck = true;
+        SpinnerFeedback.Drowned(this);
         var manager = GameManager.instace.Exists() ? GameManager.instace : null;
         if (whoHitMe.Exists())
         {

@@ -105,6 +105,7 @@ public sealed class FidgetController : Component
         {
             if (camera.Exists()) camera.ShakeScreen();
             levelText?.SetActive(true);
+            SpinnerFeedback.LeveledUp(this, row.Scale);
         }
         powerToHit = row.PowerToHit;
         if (rb is not null && row.Mass is { } mass) rb.Mass = mass;
@@ -149,6 +150,7 @@ public sealed class FidgetController : Component
         whoHitMe = other.Root;
         if (source is not null && !source.IsPlaying) source.Play();
         var d = SpinnerDirection.Toward(SceneObject.Position, other.Position);
+        SpinnerFeedback.Rammed(this, whoHitMe, contact.Point, powerToHit + (int)curretLevel);
         whoHitMe.GetComponent<FidgetBot>()?.TakeThis(d, powerToHit + (int)curretLevel);
     }
 
@@ -184,6 +186,7 @@ public sealed class FidgetController : Component
     {
         if (other.SceneObject.Tag != "Water" || deathCheck) return;
         deathCheck = true;
+        SpinnerFeedback.Drowned(this);
         var killer = whoHitMe.Exists() ? whoHitMe : null;
         killer?.GetComponent<FidgetBot>()?.UpdateLevel();
         var rig = Scene.FindFirst<CameraParent>();
