@@ -107,7 +107,7 @@ public sealed class ShotDirector : Component
         if (manager.Player.Exists() && Edge(manager.Player.Position) is { } drop)
         {
             manager.Player.Position = drop + new Vector3(0, 0.5f, -2.5f);
-            for (var t = 0; t < 300 && !manager.MatchFailed; t++) yield return Wait.NextFrame;
+            for (var t = 0; t < 300 && manager.Phase != MatchPhase.Failed; t++) yield return Wait.NextFrame;
         }
         yield return Wait.Seconds(0.8f);
         Capture("failed");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Preferences;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Camera;
@@ -20,8 +19,6 @@ public static class GameScene
     /// <summary>Builds the game scene into <paramref name="scene"/> (call inside the scene's build batch).</summary>
     public static Parts Build(Scene scene)
     {
-        PlayerPrefsManager.Store = scene.Services.Require<IPreferenceStore>();
-
         var light = scene.Create("Directional Light");
         light.Rotation = SceneObject.Euler(50, -30, 0);
 
@@ -59,7 +56,8 @@ public static class GameScene
         // it to take in the whole arena.
         menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 26, zoomMax = 54, yTargetOffset = 0.5f });
         MatchScreens.Build(scene, canvasObject, manager);
-        var pause = MenuScreens.BuildPause(scene, manager.playingUI);
+        HudScreens.Build(scene, canvasObject, manager);
+        var pause = MenuScreens.BuildPause(scene, manager);
         MenuScreens.BuildCameraTuning(scene, canvasObject, menu.cam);
 
         // With no advertising package (none, or the silent stand-in) the game shows its own house card; a real package stays.
