@@ -245,10 +245,10 @@ public sealed class UiSystem : ISceneSystem
         }
         var typed = input.TypedCharacters;
         for (var i = 0; i < typed.Count; i++) field.Insert(typed[i]);
-        if (input.GetKeyDown(Input.Key.Backspace)) field.Backspace();
-        if (input.GetKeyDown(Input.Key.Delete)) field.DeleteForward();
-        if (input.GetKeyDown(Input.Key.Left)) field.MoveCaret(-1);
-        if (input.GetKeyDown(Input.Key.Right)) field.MoveCaret(1);
+        for (var n = input.GetKeyPresses(Input.Key.Backspace); n > 0; n--) field.Backspace();
+        for (var n = input.GetKeyPresses(Input.Key.Delete); n > 0; n--) field.DeleteForward();
+        for (var n = input.GetKeyPresses(Input.Key.Left); n > 0; n--) field.MoveCaret(-1);
+        for (var n = input.GetKeyPresses(Input.Key.Right); n > 0; n--) field.MoveCaret(1);
         if (input.GetKeyDown(Input.Key.Home)) field.MoveCaret(int.MinValue / 2);
         if (input.GetKeyDown(Input.Key.End)) field.MoveCaret(int.MaxValue / 2);
         if (input.GetKeyDown(Input.Key.Enter))
