@@ -245,12 +245,16 @@ public sealed class UiSystem : ISceneSystem
         }
         var typed = input.TypedCharacters;
         for (var i = 0; i < typed.Count; i++) field.Insert(typed[i]);
+        // A slow frame can hold several presses of one key; each of them edits.
         for (var n = input.GetKeyPresses(Input.Key.Backspace); n > 0; n--) field.Backspace();
         for (var n = input.GetKeyPresses(Input.Key.Delete); n > 0; n--) field.DeleteForward();
-        for (var n = input.GetKeyPresses(Input.Key.Left); n > 0; n--) field.MoveCaret(-1);
-        for (var n = input.GetKeyPresses(Input.Key.Right); n > 0; n--) field.MoveCaret(1);
-        if (input.GetKeyDown(Input.Key.Home)) field.MoveCaret(int.MinValue / 2);
-        if (input.GetKeyDown(Input.Key.End)) field.MoveCaret(int.MaxValue / 2);
+        var shift = input.GetKey(Input.Key.LeftShift) || input.GetKey(Input.Key.RightShift);
+        var ctrl = input.GetKey(Input.Key.LeftControl) || input.GetKey(Input.Key.RightControl);
+        if (ctrl && input.GetKeyDown(Input.Key.A)) field.SelectAll();
+        Caret(field, input, Input.Key.Left, -1, shift);
+        Caret(field, input, Input.Key.Right, 1, shift);
+        Caret(field, input, Input.Key.Home, int.MinValue / 2, shift);
+        Caret(field, input, Input.Key.End, int.MaxValue / 2, shift);
         if (input.GetKeyDown(Input.Key.Enter))
         {
             FocusedField = null;
@@ -258,6 +262,15 @@ public sealed class UiSystem : ISceneSystem
         }
         // A focused field owns the keyboard: letters typed into a name must not also fire the game's key shortcuts.
         input.ConsumeKeyPresses();
+    }
+
+    private static void Caret(InputField field, Input.InputState input, Input.Key key, int delta, bool shift)
+    {
+        for (var n = input.GetKeyPresses(key); n > 0; n--)
+        {
+            if (shift) field.ExtendSelection(delta);
+            else field.MoveCaret(delta);
+        }
     }
 
     // The nearest list that can scroll, starting with the widget's own object.
