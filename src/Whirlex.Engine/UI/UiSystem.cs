@@ -243,11 +243,12 @@ public sealed class UiSystem : ISceneSystem
             FocusedField = null;
             return;
         }
-        var typed = input.TypedCharacters;
-        for (var i = 0; i < typed.Count; i++) field.Insert(typed[i]);
-        // A slow frame can hold several presses of one key; each of them edits.
+        // A slow frame can hold several presses of one key; each of them edits. The window reports keys and typed characters
+        // apart, so their order within the frame is lost: deletions go first, as when a typist clears a name and types anew.
         for (var n = input.GetKeyPresses(Input.Key.Backspace); n > 0; n--) field.Backspace();
         for (var n = input.GetKeyPresses(Input.Key.Delete); n > 0; n--) field.DeleteForward();
+        var typed = input.TypedCharacters;
+        for (var i = 0; i < typed.Count; i++) field.Insert(typed[i]);
         var shift = input.GetKey(Input.Key.LeftShift) || input.GetKey(Input.Key.RightShift);
         var ctrl = input.GetKey(Input.Key.LeftControl) || input.GetKey(Input.Key.RightControl);
         if (ctrl && input.GetKeyDown(Input.Key.A)) field.SelectAll();

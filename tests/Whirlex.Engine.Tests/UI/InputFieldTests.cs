@@ -77,6 +77,16 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void ClearingAndTyping_InOneFrame_KeepsWhatWasTyped()
+    {
+        var (f, field, _) = Make();
+        f.Click(FieldAt);
+        Type(f, "old");
+        Type(f, "Z", Key.Backspace, Key.Backspace, Key.Backspace);
+        Assert.Equal("Z", field.Text);
+    }
+
+    [Fact]
     public void RepeatedLeftPresses_InOneFrame_MoveTheCaretEachTime()
     {
         var (f, field, _) = Make();
