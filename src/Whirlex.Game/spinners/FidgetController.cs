@@ -84,7 +84,12 @@ public sealed class FidgetController : Component
     }
 
     /// <summary>Turns steering on or off.</summary>
-    public void ActivatePlayer(bool value) => canCOntrol = value;
+    public void ActivatePlayer(bool value)
+    {
+        canCOntrol = value;
+        // The match taking control away (the win) outlasts a bumper's pending hand-back.
+        if (!value) CancelInvoke(BackToControlCall);
+    }
 
     /// <summary>Raises the growth level by one. Level10 is the top: a further raise keeps it there with its row.</summary>
     public void UpdateLevel()
@@ -175,7 +180,12 @@ public sealed class FidgetController : Component
         Invoke(BackToControlCall, BackToControl, 0.7f);
     }
 
-    private void BackToControl() => canCOntrol = true;
+    private void BackToControl()
+    {
+        // A match that has ended, or not begun, keeps the steering off.
+        if (GameManager.instace.Exists() && GameManager.instace.Phase != MatchPhase.Playing) return;
+        canCOntrol = true;
+    }
 
     /// <inheritdoc/>
     protected override void OnTriggerEnter(Collider other) => HandleTrigger(other);
