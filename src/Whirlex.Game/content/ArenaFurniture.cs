@@ -48,8 +48,9 @@ public static class ArenaFurniture
         FurnitureParts.Bumper(arena, new Vector2(0, -12), t);
         FurnitureParts.Arch(arena, new Vector2(0, -5.5f), 0, t);
         FurnitureParts.Arch(arena, new Vector2(0, 5.5f), 0, t);
-        FurnitureParts.Crates(arena, new Vector2(-11.8f, 4.5f), 90);
-        FurnitureParts.Crates(arena, new Vector2(11.8f, -4.5f), 90);
+        // On the very edge, beyond where bots pick their waypoints, so none is ever pinned against a flat side.
+        FurnitureParts.Crates(arena, new Vector2(-12.85f, 4.5f), 90);
+        FurnitureParts.Crates(arena, new Vector2(12.85f, -4.5f), 90);
         FurnitureParts.Pillar(arena, new Vector2(-5, 0), t, 3.4f);
         FurnitureParts.Pillar(arena, new Vector2(5, 0), t, 3.4f);
         stock.Spots.AddRange([new(-4.5f, 4.5f), new(4.5f, -4.5f), new(10, 10)]);

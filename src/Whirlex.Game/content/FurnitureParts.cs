@@ -131,9 +131,11 @@ public static class FurnitureParts
         foreach (var side in new[] { -1f, 1f })
         {
             var x = side * halfSpan;
-            o.AddComponent(new BoxCollider { Size = new Vector3(0.9f, postHeight, 0.9f), Center = new Vector3(x, postHeight / 2, 0) });
-            Part(o, "Post", Mesh.Box(new Vector3(0.8f, postHeight, 0.8f)), stone, new Vector3(x, postHeight / 2, 0));
-            Part(o, "Foot", Mesh.Box(new Vector3(1.1f, 0.35f, 1.1f)), trim, new Vector3(x, 0.175f, 0));
+            // Round posts: a spinner pushing at one slides round it instead of pinning itself against a flat face.
+            o.AddComponent(new CylinderCollider { Radius = 0.5f, Height = postHeight, Center = new Vector3(x, postHeight / 2, 0) });
+            Part(o, "Post", Mesh.Cylinder(0.45f, postHeight, 20), stone, new Vector3(x, postHeight / 2, 0));
+            Part(o, "Foot", Mesh.Cylinder(0.62f, 0.35f, 20), trim, new Vector3(x, 0.175f, 0));
+            Part(o, "Collar", Mesh.Torus(0.47f, 0.08f, 20), trim, new Vector3(x, postHeight - 0.2f, 0));
         }
         var span = 2 * halfSpan + 1.4f;
         o.AddComponent(new BoxCollider { Size = new Vector3(span, 0.8f, 1.1f), Center = new Vector3(0, postHeight + 0.4f, 0) });
