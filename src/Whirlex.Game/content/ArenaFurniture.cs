@@ -46,14 +46,15 @@ public static class ArenaFurniture
             foreach (var z in new[] { -11.6f, 11.6f }) FurnitureParts.Bumper(arena, new Vector2(x, z), t);
         FurnitureParts.Bumper(arena, new Vector2(0, 12), t);
         FurnitureParts.Bumper(arena, new Vector2(0, -12), t);
-        FurnitureParts.Arch(arena, new Vector2(0, -5.5f), 0, t);
-        FurnitureParts.Arch(arena, new Vector2(0, 5.5f), 0, t);
+        // The gates run north to south, so the view from the start across the middle stays open.
+        FurnitureParts.Arch(arena, new Vector2(-6.5f, 0), 90, t);
+        FurnitureParts.Arch(arena, new Vector2(6.5f, 0), 90, t);
         // On the very edge, beyond where bots pick their waypoints, so none is ever pinned against a flat side.
         FurnitureParts.Crates(arena, new Vector2(-12.85f, 4.5f), 90);
         FurnitureParts.Crates(arena, new Vector2(12.85f, -4.5f), 90);
-        FurnitureParts.Pillar(arena, new Vector2(-5, 0), t, 3.4f);
-        FurnitureParts.Pillar(arena, new Vector2(5, 0), t, 3.4f);
-        stock.Spots.AddRange([new(-4.5f, 4.5f), new(4.5f, -4.5f), new(10, 10)]);
+        foreach (var x in new[] { -6f, 6f })
+            foreach (var z in new[] { -7.5f, 7.5f }) FurnitureParts.Pillar(arena, new Vector2(x, z), t, 3.4f);
+        stock.Spots.AddRange([new(0, 5), new(0, -5), new(10.2f, -10.2f)]);
         Around(arena, t, 21f, 20);
     }
 
@@ -61,8 +62,8 @@ public static class ArenaFurniture
     {
         var t = Ruins;
         // Where the arms meet the middle: the way in and out of every arm.
-        foreach (var x in new[] { -5.6f, 5.6f })
-            foreach (var z in new[] { -5.6f, 5.6f }) FurnitureParts.Bumper(arena, new Vector2(x, z), t);
+        foreach (var x in new[] { -4.7f, 4.7f })
+            foreach (var z in new[] { -4.7f, 4.7f }) FurnitureParts.Bumper(arena, new Vector2(x, z), t);
         // The tips, where a spinner driven down an arm goes over.
         foreach (var d in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY }) FurnitureParts.Bumper(arena, d * 16.6f, t);
         FurnitureParts.Arch(arena, new Vector2(0, -11), 0, t, 3.6f);
@@ -77,8 +78,8 @@ public static class ArenaFurniture
     {
         var t = Grove;
         // Both mouths of the bridge, on either island, and each island's far side.
-        foreach (var x in new[] { -2.3f, 2.3f })
-            foreach (var z in new[] { -3.6f, 3.6f }) FurnitureParts.Bumper(arena, new Vector2(x, z), t);
+        foreach (var x in new[] { -2.6f, 2.6f })
+            foreach (var z in new[] { -3.5f, 3.5f }) FurnitureParts.Bumper(arena, new Vector2(x, z), t);
         FurnitureParts.Bumper(arena, new Vector2(-18.2f, 0), t);
         FurnitureParts.Bumper(arena, new Vector2(18.2f, 0), t);
         foreach (var cx in new[] { -10.5f, 10.5f })

@@ -14,10 +14,13 @@ public sealed class BumperFlash : Component
     /// <summary>The parts that glow and swell.</summary>
     public List<MeshRenderer> Lights = [];
 
+    private static readonly ColorRgba HotColor = new(1f, 0.98f, 0.9f);
+
     /// <summary>Glow of the lights at rest.</summary>
     public float RestEmission = 0.3f;
 
     private readonly List<Vector3> restScales = [];
+    private readonly List<ColorRgba> restColors = [];
     private float flash;
 
     /// <summary>How bright the current flash still is, 1 at the hit and 0 at rest.</summary>
@@ -29,7 +32,11 @@ public sealed class BumperFlash : Component
     /// <inheritdoc/>
     protected override void Start()
     {
-        foreach (var l in Lights) restScales.Add(l.SceneObject.LocalScale);
+        foreach (var l in Lights)
+        {
+            restScales.Add(l.SceneObject.LocalScale);
+            restColors.Add(l.Material.Color);
+        }
     }
 
     /// <inheritdoc/>
@@ -49,7 +56,11 @@ public sealed class BumperFlash : Component
         for (var i = 0; i < Lights.Count; i++)
         {
             var l = Lights[i];
-            l.Material.Emission = RestEmission + (1 - RestEmission) * k;
+            var m = l.Material;
+            m.Emission = RestEmission + (1 - RestEmission) * k;
+            // Toward a hot white; the alpha is left alone, since the camera may be fading the bumper.
+            var hot = ColorRgba.Lerp(restColors[i], HotColor, 0.7f * k);
+            m.Color = hot.WithAlpha(m.Color.A);
             l.SceneObject.LocalScale = restScales[i] * (1 + 0.22f * k);
         }
     }

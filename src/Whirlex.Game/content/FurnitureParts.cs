@@ -79,9 +79,7 @@ public static class FurnitureParts
         }
 
         var halo = scene.Create("Halo", root);
-        halo.AddComponent<HideGameGOB>();
-        var disc = Part(halo, "Disc", Mesh.Cylinder(0.62f, 0.01f, 32), new Material(PowerUpColor.WithAlpha(0.22f), "power-up halo") { Lit = false }, Vector3.Zero);
-        disc.LocalRotation = SceneObject.Euler(90, 0, 0);
+        SoftGlow(halo, 0.85f, PowerUpColor, 0.3f);
 
         Part(root, "Pad", Mesh.Torus(0.62f, 0.05f, 36), new Material(PowerUpColor.WithAlpha(0.75f), "power-up pad") { Lit = false, Emission = 1 },
             new Vector3(0, 0.03f - PowerUpCentre, 0));
@@ -114,9 +112,21 @@ public static class FurnitureParts
         Part(flame, "Inner", Mesh.Cone(0.16f, 0.45f, 7), new Material(ColorRgba.FromHex(0xFFF176), "flame core") { Emission = 1 }, new Vector3(0, -0.08f, 0));
         var glow = scene.Create("Glow", pillar);
         glow.LocalPosition = new Vector3(0, top + 0.45f, 0);
-        glow.AddComponent<HideGameGOB>();
-        Part(glow, "Disc", Mesh.Cylinder(0.8f, 0.01f, 24), new Material(ColorRgba.FromHex(0xFFB300, 0.25f), "flame glow") { Lit = false }, Vector3.Zero)
-            .LocalRotation = SceneObject.Euler(90, 0, 0);
+        SoftGlow(glow, 1f, ColorRgba.FromHex(0xFFB300), 0.28f);
+    }
+
+    // A billboard of nested see-through discs, faint and wide outside and stronger in the middle: a soft glow that always
+    // faces the camera.
+    private static void SoftGlow(SceneObject holder, float radius, ColorRgba color, float alpha)
+    {
+        holder.AddComponent<HideGameGOB>();
+        var material = new Material(color.WithAlpha(alpha / 3), "glow") { Lit = false };
+        // Widest first: the discs share a depth, so they are drawn in the order they were made.
+        foreach (var k in new[] { 1f, 0.7f, 0.45f })
+        {
+            var disc = Part(holder, "Glow Disc", Mesh.Cylinder(radius * k, 0.01f, 32), material, Vector3.Zero);
+            disc.LocalRotation = SceneObject.Euler(90, 0, 0);
+        }
     }
 
     /// <summary>A gate of two posts and a lintel across the way, turned <paramref name="yaw"/> degrees; spinners pass beneath.</summary>
