@@ -1,7 +1,7 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
+using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Platform;
 
@@ -33,16 +33,13 @@ public sealed class HouseAdvertising : Component, IAdvertising
     {
         var host = scene.Create("House Ad", canvas);
         var ad = host.AddComponent<HouseAdvertising>();
-        var card = scene.Create("Ad Card", host);
-        var panel = card.AddComponent(new Panel { Color = ColorRgba.FromHex(0x2B2D5C, 0.92f), Roundness = 0.3f });
-        panel.Place(new Vector2(0.5f, 0f), new Vector2(560, 96), new Vector2(0, 70));
-        var title = scene.Create("Ad Title", card).AddComponent(new Label { Text = "Whirlex Store", FontSize = 20, Color = ColorRgba.FromHex(0xF5A623) });
-        title.Place(new Vector2(0.5f, 0f), new Vector2(480, 26), new Vector2(-20, 20));
-        ad.message = scene.Create("Ad Message", card).AddComponent(new Label { FontSize = 24 });
-        ad.message.Place(new Vector2(0.5f, 0f), new Vector2(480, 34), new Vector2(-20, 58));
-        var close = scene.Create("Ad Close", card).AddComponent(new Button { Caption = "X", FontSize = 22, Color = ColorRgba.FromHex(0xD0021B) });
-        close.Place(new Vector2(1f, 0f), new Vector2(36, 36), new Vector2(-26, 26));
-        close.OnClick = ad.Close;
+        var panel = UiKit.Card(host, "Ad Card", new Vector2(560, 100)).Pin(Anchor.Top, 20);
+        var card = panel.SceneObject;
+        UiKit.Text(card, "Ad Title", "Whirlex Store", UiTheme.Caption.In(UiTheme.Gold), width: 440).Pin(Anchor.Top, 14);
+        ad.message = UiKit.Text(card, "Ad Message", "", UiTheme.Body, width: 440).Pin(Anchor.Bottom, 16);
+        var close = UiKit.IconButton(card, "Ad Close", "X", ad.Close, ButtonRole.Danger).Sized(40, 40).Pin(Anchor.TopRight, 12);
+        close.FontSize = 22;
+        close.Depth = 3;
         card.SetActive(false);
         ad.Card = card;
         return ad;

@@ -67,7 +67,6 @@ public static class UiKit
         card.BorderWidth = 2;
         card.ShadowColor = UiTheme.CardShadow;
         card.ShadowOffset = 8;
-        card.Sheen = 0.04f;
         return card;
     }
 

@@ -29,7 +29,7 @@ public static class UiTheme
 {
     // Palette: deep navy cards over the bright arena, one warm gold for rewards, saturated buttons with a darker lip.
     public static readonly ColorRgba Ink = ColorRgba.FromHex(0x0E1A2B);
-    public static readonly ColorRgba Card = ColorRgba.FromHex(0x15253D, 0.94f);
+    public static readonly ColorRgba Card = ColorRgba.FromHex(0x15253D, 0.97f);
     public static readonly ColorRgba CardEdge = ColorRgba.FromHex(0x3A5A86, 0.9f);
     public static readonly ColorRgba CardShadow = new(0, 0, 0, 0.28f);
     public static readonly ColorRgba Chip = ColorRgba.FromHex(0x0E1A2B, 0.72f);
@@ -58,7 +58,8 @@ public static class UiTheme
     public static readonly TextStyle Heading = new(30, TextLight);
     public static readonly TextStyle Body = new(26, TextLight);
     public static readonly TextStyle Caption = new(20, TextMuted, Outline: false);
-    public static readonly TextStyle Hint = new(18, TextLight.WithAlpha(0.9f));
+    public static readonly TextStyle CaptionOnArena = new(20, TextLight);
+    public static readonly TextStyle Hint = new(20, TextLight.WithAlpha(0.9f));
     public static readonly TextStyle Value = new(48, TextLight);
 
     // Spacing, canvas units.

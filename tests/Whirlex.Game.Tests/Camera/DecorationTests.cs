@@ -30,6 +30,7 @@ public sealed class DecorationTests
     public void Rotation_TurnsAboutItsWorldAxisBySpeedPerSecond_NegativeTheOtherWay(int speed, float yawAfterOneSecond)
     {
         var (host, thing) = WithThing(o => o.AddComponent(new Rotation { dir = Vector3.UnitY, speed = speed }));
+        using var scope = host;
         // The first frame ticks too: fifty frames are one second of turning.
         host.Step((int)(1f / Dt));
         Assert.Equal(yawAfterOneSecond, thing.Yaw, 1);
@@ -41,6 +42,7 @@ public sealed class DecorationTests
     public void Rotation_DefaultAxisIsTheWorldsForwardAxis()
     {
         var (host, thing) = WithThing(o => o.AddComponent(new Rotation { speed = 90 }));
+        using var scope = host;
         host.Step((int)(1f / Dt));
         // A quarter turn about +Z carries the object's up axis onto the world's -X axis.
         Assert.Equal(-1f, thing.Up.X, 3);
@@ -51,6 +53,7 @@ public sealed class DecorationTests
     public void Scripts_SpinsAboutWorldUp_WhileTumblingSlowlyAboutItsOwnSide()
     {
         var (host, thing) = WithThing(o => o.AddComponent<Scripts>());
+        using var scope = host;
         host.Step((int)(1f / Dt));
         Assert.Equal(20f, thing.Yaw, 1);
         // One degree of tumble a second: the forward axis has dipped by about a degree.
@@ -69,6 +72,7 @@ public sealed class DecorationTests
             cam.AddComponent<EngineCamera>();
             o.AddComponent<HideGameGOB>();
         });
+        using var scope = host;
         host.Step(2);
         var toCamera = Vector3.Normalize(new Vector3(3, 6, -12) - thing.Position);
         Assert.True(Vector3.Dot(thing.Forward, toCamera) > 0.9999f);
@@ -85,6 +89,7 @@ public sealed class DecorationTests
             o.Rotation = turned;
             billboard = o.AddComponent<HideGameGOB>();
         });
+        using var scope = host;
         host.Step(3);
         Assert.Equal(turned, thing.Rotation);
 
@@ -106,6 +111,7 @@ public sealed class DecorationTests
     {
         HideGameGOB billboard = null!;
         var (host, thing) = WithThing(o => billboard = o.AddComponent<HideGameGOB>());
+        using var scope = host;
         host.Step();
         billboard.HideMe();
         Assert.False(thing.ActiveSelf);
@@ -126,6 +132,7 @@ public sealed class DecorationTests
     public void FidgetCameraOld_WithoutATarget_SwitchesToOrthographic_AndKeepsItsStartingView()
     {
         var (host, camObject, _, lens) = OldCamera();
+        using var scope = host;
         Assert.True(lens.Orthographic);
         var start = SceneObject.Euler(30, 45, 0);
         Assert.Equal(start, camObject.Rotation);
@@ -140,6 +147,7 @@ public sealed class DecorationTests
     public void FidgetCameraOld_AfterSetTarget_GlidesToTheDiagonalOffset_ClosingHalfDtOfTheGapEachFrame()
     {
         var (host, camObject, old, _) = OldCamera();
+        using var scope = host;
         var target = host.Scene.Create("Spinner");
         target.Position = new Vector3(4, 0, 6);
         old.SetTarget(target);
@@ -162,6 +170,7 @@ public sealed class DecorationTests
     public void FidgetCameraOld_ScrollChangesTheSize_NeverBelowASmallPositiveMinimum(float scroll, float sizeAfterOneFrame)
     {
         var (host, _, old, lens) = OldCamera();
+        using var scope = host;
         var target = host.Scene.Create("Spinner");
         old.SetTarget(target);
         host.InputScript = (_, s) => s.ScrollAxis = scroll;

@@ -33,7 +33,7 @@ public sealed class ObstructionFadingTests
     [InlineData(5f)]
     public void Fade_ReachesTargetAlphaAfterOneOverFadeSpeed_AndStaysThere(float fadeSpeed)
     {
-        var rig = new CameraRig(c => c.fadeSpeed = fadeSpeed);
+        using var rig = new CameraRig(c => c.fadeSpeed = fadeSpeed);
         var pillar = Pillar(rig, OnSightLine);
         var almost = (int)MathF.Floor(1f / (fadeSpeed * CameraRig.Dt)) - 1;
         rig.Frames(almost);
@@ -48,7 +48,7 @@ public sealed class ObstructionFadingTests
     [Fact]
     public void Fade_KeepsTheMaterialsColour_AndChangesOnlyItsAlpha()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var pillar = Pillar(rig, OnSightLine);
         rig.Frames(8);
         var c = pillar.GetComponent<MeshRenderer>()!.DrawnMaterial.Color;
@@ -59,7 +59,7 @@ public sealed class ObstructionFadingTests
     [Fact]
     public void Leaving_AnOtherwiseEmptySightLine_FadesBackToExactlyTheRecordedAlpha_AndForgetsTheRecord()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var pillar = Pillar(rig, OnSightLine, alpha: 0.73f);
         rig.Frames(10);
         Assert.True(Alpha(pillar) < 0.6f);
@@ -76,7 +76,7 @@ public sealed class ObstructionFadingTests
     [Fact]
     public void Returning_ObjectThatBlocksAgain_GetsANewRecordFromItsAlphaThen()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var pillar = Pillar(rig, OnSightLine, alpha: 0.9f);
         rig.Frames(5);
         pillar.Position = OffSightLine;
@@ -95,7 +95,7 @@ public sealed class ObstructionFadingTests
     [Fact]
     public void Leaving_WhileAnotherStaysInTheWay_OnlyTheOneThatLeftFadesBack()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var near = Pillar(rig, OnSightLine, name: "Near");
         var far = Pillar(rig, new Vector3(2, 3.5f, 0), name: "Far");
         rig.Frames(10);
@@ -109,7 +109,7 @@ public sealed class ObstructionFadingTests
     [Fact]
     public void ReEntering_BeforeTheReturnEnds_ReversesFromWhereTheFadeIs()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var pillar = Pillar(rig, OnSightLine);
         rig.Frames(FramesForFullFade(rig.Camera.fadeSpeed));
         pillar.Position = OffSightLine;
@@ -126,7 +126,7 @@ public sealed class ObstructionFadingTests
     [Fact]
     public void TwoCollidersOfOneObject_OnTheSegment_MakeOneRecord()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var arch = rig.Scene.Create("Arch");
         arch.Position = OnSightLine;
         arch.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 1), Center = new Vector3(0, 2.5f, -3) });
@@ -143,7 +143,7 @@ public sealed class ObstructionFadingTests
     [Fact]
     public void Record_TakesTheRenderersOfTheObjectAndItsActiveDescendants_InHierarchyOrder()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var pillar = Pillar(rig, OnSightLine);
         var cap = rig.Scene.Create("Cap", pillar);
         var capRenderer = cap.AddComponent(new MeshRenderer { SharedMaterial = new Material(ColorRgba.White.WithAlpha(0.6f)) });
@@ -159,7 +159,7 @@ public sealed class ObstructionFadingTests
     [Fact]
     public void Fading_OneObject_LeavesAnotherBuiltFromTheSameMaterialAlone()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var shared = new Material(ColorRgba.White);
         var pillar = Pillar(rig, OnSightLine, shared: shared);
         var twin = Pillar(rig, OffSightLine, shared: shared, name: "Twin");
@@ -174,7 +174,7 @@ public sealed class ObstructionFadingTests
     [InlineData(true)]
     public void TheFollowedSpinnersOwnColliders_AreNeverObstructions(bool onChild)
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var holder = onChild ? rig.Scene.Create("Body", rig.Target) : rig.Target!;
         // A collider reaching from the spinner back along the sight line, as a grown spinner's body does around the pivot.
         holder.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 1), Center = OnSightLine - rig.Target!.Position });
@@ -188,7 +188,7 @@ public sealed class ObstructionFadingTests
     [Fact]
     public void Panning_FreezesEveryRecordsDirection()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var fading = Pillar(rig, OnSightLine, name: "Fading");
         var back = Pillar(rig, new Vector3(2, 3.5f, 0), name: "Back");
         rig.Frames(6);
@@ -211,7 +211,7 @@ public sealed class ObstructionFadingTests
     [Fact]
     public void ADestroyedObstruction_FadesItsMaterialsBack_AndIsForgotten()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var pillar = Pillar(rig, OnSightLine);
         var material = pillar.GetComponent<MeshRenderer>()!.Material;
         rig.Frames(8);
@@ -224,13 +224,13 @@ public sealed class ObstructionFadingTests
     [Fact]
     public void NoTarget_OrFadingSwitchedOff_MakesNoRecord()
     {
-        var off = new CameraRig(c => c.fadeOutObstructions = false);
+        using var off = new CameraRig(c => c.fadeOutObstructions = false);
         var a = Pillar(off, OnSightLine);
         off.Frames(5);
         Assert.Empty(off.Camera.ObstructiveObjects);
         Assert.Equal(1f, Alpha(a));
 
-        var lost = new CameraRig();
+        using var lost = new CameraRig();
         var b = Pillar(lost, OnSightLine);
         lost.Frames(5);
         var faded = Alpha(b);

@@ -15,14 +15,12 @@ public class FurnitureTests
 {
     public static TheoryData<string> Layouts => [.. Arenas.Names];
 
-    private static (HeadlessHost Host, SceneObject Arena) Layout(string name)
+    private static SceneObject Layout(HeadlessHost host, string name)
     {
-        MatchFixture.ResetStatics();
-        var host = TestScenes.Empty();
         var arena = Arenas.BuildAll(host.Scene).Single(a => a.Name == "Arena " + name);
         arena.SetActive(true);
         host.Step();
-        return (host, arena);
+        return arena;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
@@ -38,7 +36,8 @@ public class FurnitureTests
     [MemberData(nameof(Layouts))]
     public void EveryLayout_HasBumpersAndPowerUpsOnItsFloor_ClearOfWhereSpinnersStart(string name)
     {
-        var (host, arena) = Layout(name);
+        using var host = TestScenes.Empty();
+        var arena = Layout(host, name);
         var level = arena.GetComponent<Level>()!;
         var bumpers = arena.GetComponentsInChildren<BounceEffect>();
         var powerUps = arena.GetComponentsInChildren<PowerUp>();
@@ -63,7 +62,8 @@ public class FurnitureTests
     [MemberData(nameof(Layouts))]
     public void EveryLayout_HasTallPiecesThatCanStandInTheCamerasWay_WithCollidersAndRenderers(string name)
     {
-        var (host, arena) = Layout(name);
+        using var host = TestScenes.Empty();
+        var arena = Layout(host, name);
         var blockers = arena.Children.Where(c => c.Name is "Pillar" or "Arch" or "Crates").ToList();
         Assert.NotEmpty(blockers);
         foreach (var b in blockers)
@@ -80,7 +80,8 @@ public class FurnitureTests
     [MemberData(nameof(Layouts))]
     public void FloatingDecorations_HangOffTheFloor_AndMove(string name)
     {
-        var (host, arena) = Layout(name);
+        using var host = TestScenes.Empty();
+        var arena = Layout(host, name);
         var floor = arena.GetComponent<WalkableFloor>()!;
         var floating = arena.Children.Where(c => c.Name.StartsWith("Floating", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(floating);
@@ -99,7 +100,8 @@ public class FurnitureTests
     [InlineData("Untagged", false)]
     public void BumperFlash_LightsUpWhenASpinnerHitsIt_AndSettlesBackToExactlyItsRestLook(string tag, bool flashes)
     {
-        var (host, arena) = Layout("Round");
+        using var host = TestScenes.Empty();
+        var arena = Layout(host, "Round");
         var bumper = arena.GetComponentsInChildren<BounceEffect>()[0].SceneObject;
         var flash = bumper.GetComponent<BumperFlash>()!;
         var ring = flash.Lights[0];

@@ -21,7 +21,7 @@ public class BumperTests
     [InlineData(1.5f)]
     public void Contact_PushesThePlayerStraightAwayFromTheBumpersCentre_VerticalPartIncluded(float bumperHeight)
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var rb = f.PlayerController.Body!;
         rb.Mass = 2;
         var bumper = Bumper(f, f.Player!.Position + new Vector3(2, bumperHeight, 0));
@@ -38,7 +38,7 @@ public class BumperTests
     [Fact]
     public void TwoContactsInARow_PushTwiceWithTheFullForce_EachWithAFreshBounce()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var c = f.PlayerController;
         var rb = c.Body!;
@@ -60,7 +60,7 @@ public class BumperTests
     [Fact]
     public void ABot_GetsNoPushFromTheBumper()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var bot = f.Bot(0);
         var bumper = Bumper(f, bot.SceneObject.Position + new Vector3(1, 0, 0));
@@ -75,7 +75,7 @@ public class BumperTests
     [Fact]
     public void APlayerTaggedColliderWithoutABody_IsNotPushed_AndGetsNoBounce()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var loose = f.Scene.Create("Loose");
         loose.Tag = "Player";
         loose.Position = new Vector3(5, 0, 5);
@@ -90,7 +90,7 @@ public class BumperTests
     [Fact]
     public void RunningIntoARealBumper_ThrowsThePlayerBack()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var c = f.PlayerController;
         Bumper(f, f.Player!.Position + new Vector3(3, 0.3f, 0));
@@ -105,7 +105,7 @@ public class BumperTests
     [MemberData(nameof(EndsOfPlay))]
     public void APendingHandBack_DoesNotReturnSteering_OnceTheMatchIsNotBeingPlayed(string end)
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var c = f.PlayerController;
         if (end != "never started") f.StartAndWaitForControl();
         c.BouncyEffect();

@@ -25,7 +25,7 @@ public class PowerUpTests
     [MemberData(nameof(Takers))]
     public void Touching_AddsHealth_PlaysTheEffectWhereItWas_ForASecond_AndIsGone(string taker)
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var spinner = taker == "player" ? f.Player! : f.Bot(0).SceneObject;
         var manager = spinner.GetComponent<FidgetRotationManager>()!;
@@ -50,7 +50,7 @@ public class PowerUpTests
     [Fact]
     public void TheSecondSpinnerInTheSameStep_GetsNothing()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var p = PowerUpAt(f, new Vector3(30, 0.55f, 30));
         f.Host.Step();
@@ -64,7 +64,7 @@ public class PowerUpTests
     [Fact]
     public void AnUntaggedCollider_OrATaggedOneWithoutASpinManagerAbove_LeavesThePowerUp()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var p = PowerUpAt(f, new Vector3(30, 0.55f, 30));
         var loose = f.Scene.Create("Loose");
         loose.Tag = "Enemy";
@@ -87,7 +87,7 @@ public class PowerUpTests
     [Fact]
     public void ASpinnerSteeredThroughIt_TakesIt()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var manager = f.Player!.GetComponent<FidgetRotationManager>()!;
         var before = manager.currentHealth;
@@ -100,7 +100,7 @@ public class PowerUpTests
     [Fact]
     public void ALayoutSwitchedOnAgain_HasEveryPowerUpBack()
     {
-        var f = MatchFixture.Create(withPlayer: false);
+        using var f = MatchFixture.Create(withPlayer: false);
         var arena = f.Scene.Create("Arena Round");
         var stock = arena.AddComponent<PowerUpStock>();
         stock.Spots.AddRange([new Vector2(1, 2), new Vector2(-3, 4)]);

@@ -12,7 +12,7 @@ namespace Whirlex.Game.Tests.Spinners;
 public class TempAgentTests
 {
     // A floating agent with no path agent: nothing but the lunge and the dead stop change its velocity.
-    private sealed class Floating
+    private sealed class Floating : IDisposable
     {
         public Floating(float invokeTime = 0.5f)
         {
@@ -27,6 +27,8 @@ public class TempAgentTests
         }
 
         public HeadlessHost Host { get; }
+
+        public void Dispose() => Host.Dispose();
         public Rigidbody Body { get; private set; } = null!;
         public TempAgent Agent { get; private set; } = null!;
 
@@ -43,7 +45,7 @@ public class TempAgentTests
     [InlineData("Water")]
     public void Contact_WithAnythingButABot_ChangesNothing(string tag)
     {
-        var f = new Floating();
+        using var f = new Floating();
         f.Body.Velocity = new Vector3(1, 0, 2);
         f.Agent.HandleContact(f.With(tag, new Vector3(2, 1, 0)));
         f.Host.RunFor(1f);
@@ -55,7 +57,7 @@ public class TempAgentTests
     [InlineData(2f)]
     public void Lunge_GoesAlongTheGroundTowardTheBot_ShorterThanForceWhenHeightsDiffer(float heightDifference)
     {
-        var f = new Floating();
+        using var f = new Floating();
         var bot = new Vector3(3, 1 + heightDifference, 4);
         f.Agent.HandleContact(f.With("Enemy", bot));
         var d = Vector3.Normalize(f.Agent.SceneObject.Position - bot);
@@ -71,7 +73,7 @@ public class TempAgentTests
     [Fact]
     public void TwoBotContactsATenthApart_GiveOneDeadStop_InvokeTimeAfterTheSecond()
     {
-        var f = new Floating(invokeTime: 0.5f);
+        using var f = new Floating(invokeTime: 0.5f);
         f.Agent.HandleContact(f.With("Enemy", new Vector3(3, 1, 0)));
         f.Host.RunFor(0.1f);
         f.Agent.HandleContact(f.With("Enemy", new Vector3(0, 1, 3)));
@@ -90,7 +92,7 @@ public class TempAgentTests
     public void Yard_TheAgentWalksAfterTheCirclingBeacon_AroundTheBlock()
     {
         NavTestScene.Parts parts = null!;
-        var host = TestScenes.Host(scene => parts = NavTestScene.Build(scene, bots: 0));
+        using var host = TestScenes.Host(scene => parts = NavTestScene.Build(scene, bots: 0));
         var agent = parts.Agent.SceneObject;
         var closest = float.MaxValue;
         var lapped = 0f;
@@ -114,7 +116,7 @@ public class TempAgentTests
     public void Yard_ABotThatRunsIntoTheAgent_IsLungedAt_AndTheAgentStopsDeadAfterwards()
     {
         NavTestScene.Parts parts = null!;
-        var host = TestScenes.Host(scene => parts = NavTestScene.Build(scene, bots: 1));
+        using var host = TestScenes.Host(scene => parts = NavTestScene.Build(scene, bots: 1));
         var bot = parts.Bots[0];
         var agent = parts.Agent;
         host.RunFor(1f);
