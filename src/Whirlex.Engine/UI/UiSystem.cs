@@ -249,8 +249,9 @@ public sealed class UiSystem : ISceneSystem
         for (var n = input.GetKeyPresses(Input.Key.Delete); n > 0; n--) field.DeleteForward();
         var typed = input.TypedCharacters;
         for (var i = 0; i < typed.Count; i++) field.Insert(typed[i]);
-        var shift = input.GetKey(Input.Key.LeftShift) || input.GetKey(Input.Key.RightShift);
-        var ctrl = input.GetKey(Input.Key.LeftControl) || input.GetKey(Input.Key.RightControl);
+        // A quick chord can begin and end between two frames: a modifier pressed in this frame counts as held.
+        var shift = Held(input, Input.Key.LeftShift) || Held(input, Input.Key.RightShift);
+        var ctrl = Held(input, Input.Key.LeftControl) || Held(input, Input.Key.RightControl);
         if (ctrl && input.GetKeyDown(Input.Key.A)) field.SelectAll();
         Caret(field, input, Input.Key.Left, -1, shift);
         Caret(field, input, Input.Key.Right, 1, shift);
@@ -264,6 +265,8 @@ public sealed class UiSystem : ISceneSystem
         // A focused field owns the keyboard: letters typed into a name must not also fire the game's key shortcuts.
         input.ConsumeKeyPresses();
     }
+
+    private static bool Held(Input.InputState input, Input.Key key) => input.GetKey(key) || input.GetKeyDown(key);
 
     private static void Caret(InputField field, Input.InputState input, Input.Key key, int delta, bool shift)
     {
@@ -351,6 +354,7 @@ public sealed class UiSystem : ISceneSystem
                 var r = AddOwn(c, slot, scale, fixedRect: true, inner);
                 LayoutChildren(c, r, scale, inner);
             }
+            list.DrawListEnd = drawList.Count;
             return;
         }
         var children = o.Children;
