@@ -109,8 +109,8 @@ public static class MenuPanels
 
     private static void BuildEndShare(GameManager manager, MatchCard card)
     {
-        if (manager.levelAccom is not { } panel) return;
-        UiKit.Button(panel, "Share Match", "SHARE", card.Share, ButtonRole.Secondary, new Vector2(150, 48)).Pin(Anchor.TopRight, 16);
+        if (manager.levelAccom?.FindChild(MatchScreens.EndActions) is not { } actions) return;
+        UiKit.Button(actions, "Share Match", "SHARE", card.Share, ButtonRole.Secondary, new Vector2(160, 64));
     }
 
     private static Button? FindButton(SceneObject root, string name)

@@ -88,6 +88,7 @@ public sealed class SharingTests
     public void ShareButton_CapturesAfterTheFrame_WritesTheSharedPicture_AndSendsOneRequest()
     {
         var (m, capture, files, sheet, _) = Start();
+        using var scope = m;
         m.Menu.ShareButton();
         Assert.Equal(0, capture.Captures);
         m.Host.Step();
@@ -105,6 +106,7 @@ public sealed class SharingTests
     public void TwoSharesInARow_WriteTheSameFile_TheSecondPictureReplacingTheFirst()
     {
         var (m, capture, files, sheet, _) = Start();
+        using var scope = m;
         m.Menu.ShareButton();
         m.Menu.ShareButton();
         m.Host.Step();
@@ -121,6 +123,7 @@ public sealed class SharingTests
     public void MessagingShare_WithoutTheApp_SendsExactlyOneRequest_WithSubjectAndText()
     {
         var (m, _, _, sheet, _) = Start(messaging: false);
+        using var scope = m;
         m.Menu.ShareButtonWhatsApp();
         m.Host.Step();
 
@@ -134,6 +137,7 @@ public sealed class SharingTests
     public void MessagingShare_WithTheApp_SendsASecondTargetedRequest_WithoutSubject()
     {
         var (m, _, _, sheet, _) = Start(messaging: true);
+        using var scope = m;
         m.Menu.ShareButtonWhatsApp();
         m.Host.Step();
 
@@ -149,6 +153,7 @@ public sealed class SharingTests
     public void AWriteThatFails_TellsThePlayer_SharesNothing_AndReleasesTheCapture()
     {
         var (m, capture, files, sheet, toast) = Start();
+        using var scope = m;
         files.Fail = true;
         m.Menu.ShareButton();
         m.Host.Step();
@@ -163,6 +168,7 @@ public sealed class SharingTests
     public void ACaptureThatFails_TellsThePlayer_AndSharesNothing()
     {
         var (m, capture, _, sheet, toast) = Start();
+        using var scope = m;
         capture.FailCapture = true;
         m.Menu.ShareButton();
         m.Host.Step();
@@ -176,6 +182,7 @@ public sealed class SharingTests
     public void TheDesktopSheet_ShowsThePicture_AndNeverSendsATargetedShare()
     {
         var (m, _, _, _, _) = Start(fakeSheet: false);
+        using var scope = m;
         var panel = m.Scene.Create("Share Panel");
         var sheetObject = m.Scene.Create("Share Sheet");
         var sheet = sheetObject.AddComponent(new ShareSheet
@@ -208,6 +215,7 @@ public sealed class SharingTests
     public void TheSheetButtons_HandThePathToTheDesktop_AndSayWhenNothingCouldBeStarted(bool works, bool opened, bool copied)
     {
         var (m, _, _, _, toast) = Start(fakeSheet: false);
+        using var scope = m;
         var shell = new FakeShell(works);
         m.Scene.Services.Set<IDesktopShell>(shell);
         var sheet = m.Scene.Create("Share Sheet").AddComponent(new ShareSheet { panel = m.Scene.Create("Share Panel") });
@@ -237,6 +245,7 @@ public sealed class SharingTests
     public void L_SavesADoubleSizePicture_InThePicturesFolder_AndTheToastSaysWhere()
     {
         var (m, capture, _, _, toast) = Start();
+        using var scope = m;
         m.Scene.Services.Set<IDesktopShell>(new FakeShell(true));
         m.Scene.Create("Screenshot").AddComponent<Screenshot>();
         m.Host.Step();
