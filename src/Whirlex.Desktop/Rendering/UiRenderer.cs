@@ -41,6 +41,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         UiRect? scissor = null;
         for (var i = 0; i < list.Count; i++)
         {
+            // A list's scroll bar goes over its rows, so it is drawn once the last of them is.
+            while (bars.Count > 0 && bars.Peek().DrawListEnd <= i) DrawScrollbar(bars.Pop());
             var w = list[i];
             if (!w.Laid) continue;
             if (w.ClipRect != scissor)
@@ -62,9 +64,18 @@ internal sealed unsafe class UiRenderer : IDisposable
                 case InputField f: DrawField(f, time); break;
                 case Joystick j: DrawJoystick(j); break;
                 case Touchpad t: DrawTouchpad(t); break;
+                case ListLayout l when l.Scrollable && l.ScrollbarColor.A > 0 && l.MaxScroll > 0: bars.Push(l); break;
             }
         }
+        while (bars.Count > 0) DrawScrollbar(bars.Pop());
         if (scissor is not null) Raylib.EndScissorMode();
+    }
+
+    private readonly Stack<ListLayout> bars = new();
+
+    private static void DrawScrollbar(ListLayout l)
+    {
+        if (l.ScrollThumb is { } thumb) Fill(thumb, 1f, l.ScrollbarColor);
     }
 
     private static void BeginScissor(UiRect c)

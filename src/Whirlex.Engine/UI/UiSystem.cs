@@ -347,6 +347,7 @@ public sealed class UiSystem : ISceneSystem
                 var r = AddOwn(c, slot, scale, fixedRect: true, inner);
                 LayoutChildren(c, r, scale, inner);
             }
+            list.DrawListEnd = drawList.Count;
             return;
         }
         var children = o.Children;

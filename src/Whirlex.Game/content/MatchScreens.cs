@@ -9,6 +9,9 @@ namespace Whirlex.Game.Content;
 /// <summary>The match's widgets: the playing kill counter, the end-of-match panel, the win banner and the loading overlay.</summary>
 public static class MatchScreens
 {
+    /// <summary>Name of the row of buttons at the foot of the end-of-match panel; more actions go in it, after CONTINUE.</summary>
+    public const string EndActions = "End Actions";
+
     /// <summary>Builds the screens under <paramref name="canvas"/> and wires them into <paramref name="manager"/>.</summary>
     public static void Build(Scene scene, SceneObject canvas, GameManager manager)
     {
@@ -48,7 +51,9 @@ public static class MatchScreens
         killer.SceneObject.SetActive(false);
         manager.whoKilledText = killer;
         UiKit.Spacer(items.SceneObject, 2);
-        UiKit.Button(items.SceneObject, "Continue", "CONTINUE", manager.ResetContinue, size: new Vector2(260, 64));
+        var actions = UiKit.HorizontalRow(items.SceneObject, EndActions, new Vector2(440, 64));
+        actions.CenterContent = true;
+        UiKit.Button(actions.SceneObject, "Continue", "CONTINUE", manager.ResetContinue, size: new Vector2(240, 64));
         panel.SceneObject.SetActive(false);
         manager.levelAccom = panel.SceneObject;
     }

@@ -43,6 +43,8 @@ public static class MenuPanels
         var carousel = BuildMenuButtons(menu, store, settings, quit);
         BuildSteering(manager);
         BuildEndShare(manager, card);
+        // The revive is a rewarded video too: the showcase of the player's own skin comes first.
+        if (FindButton(canvas, "Revive") is { } revive) RewardedVideos.Guard(revive, PlayerPrefsManager.GetSelectPlayer);
         return new Parts(store, settings, sheet, showcase, toast, quit, card, carousel, music, clicks);
     }
 
@@ -110,7 +112,9 @@ public static class MenuPanels
     private static void BuildEndShare(GameManager manager, MatchCard card)
     {
         if (manager.levelAccom is not { } panel) return;
-        UiKit.Button(panel, "Share Match", "SHARE", card.Share, ButtonRole.Secondary, new Vector2(150, 48)).Pin(Anchor.TopRight, 16);
+        card.hideWhileCapturing = [panel, .. manager.completeGOBs];
+        if (panel.FindChild(MatchScreens.EndActions) is not { } actions) return;
+        UiKit.Button(actions, "Share Match", "SHARE", card.Share, ButtonRole.Secondary, new Vector2(160, 64));
     }
 
     private static Button? FindButton(SceneObject root, string name)

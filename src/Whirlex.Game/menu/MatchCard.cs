@@ -24,6 +24,11 @@ public sealed class MatchCard : Component
     public Label? killsText;
     public SkinPortrait? portrait;
 
+    /// <summary>What the card stands in for while it is drawn (the end panel, the win banner); hidden for that frame.</summary>
+    public SceneObject[] hideWhileCapturing = [];
+
+    private readonly List<SceneObject> hidden = [];
+
     /// <summary>Whether a capture has been asked for and not yet written.</summary>
     public bool Capturing { get; private set; }
 
@@ -33,6 +38,13 @@ public sealed class MatchCard : Component
         var capture = Scene.Services.Get<IScreenCapture>();
         if (capture is null || Capturing) return;
         Fill();
+        hidden.Clear();
+        foreach (var o in hideWhileCapturing)
+            if (o.Exists() && o.ActiveSelf)
+            {
+                o.SetActive(false);
+                hidden.Add(o);
+            }
         card?.SetActive(true);
         Capturing = true;
         var scene = Scene;
@@ -42,6 +54,9 @@ public sealed class MatchCard : Component
             if (!self.Exists()) return;
             self.Capturing = false;
             self.card?.SetActive(false);
+            foreach (var o in self.hidden)
+                if (o.Exists()) o.SetActive(true);
+            self.hidden.Clear();
             if (error is not null)
             {
                 Toast.Tell(scene, "The match card could not be saved: " + error);

@@ -17,5 +17,7 @@ public sealed class SettingsLoader : Component
     {
         if (bgMusic.Exists()) bgMusic.SceneObject.SetActive(PlayerPrefsManager.GetAmbientMusic() == 3);
         if (buttonSound.Exists()) buttonSound.SceneObject.SetActive(PlayerPrefsManager.GetAmbientSound() == 3);
+        // The desktop window comes back the way the player left it.
+        if (PlayerPrefsManager.GetFullscreen() == 3 && Scene.Services.Get<Platform.IDisplayMode>() is { Fullscreen: false } display) display.Fullscreen = true;
     }
 }

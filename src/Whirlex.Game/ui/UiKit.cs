@@ -163,6 +163,7 @@ public static class UiKit
         var list = Make<ListLayout>(parent, name, size);
         list.Spacing = spacing;
         list.Padding = padding;
+        list.ScrollbarColor = UiTheme.Scrollbar;
         return list;
     }
 

@@ -35,6 +35,7 @@ public static class UiTheme
     public static readonly ColorRgba Chip = ColorRgba.FromHex(0x0E1A2B, 0.72f);
     public static readonly ColorRgba Row = ColorRgba.FromHex(0x22385A, 0.9f);
     public static readonly ColorRgba Scrim = new(0.02f, 0.05f, 0.1f, 0.6f);
+    public static readonly ColorRgba Scrollbar = ColorRgba.FromHex(0xA9BCD6, 0.55f);
     public static readonly ColorRgba Track = ColorRgba.FromHex(0x0B1522, 0.85f);
 
     public static readonly ColorRgba Primary = ColorRgba.FromHex(0x2FBF71);

@@ -117,7 +117,7 @@ public class ContentTests
         manager.LevelFailed(null);
         Assert.True(ad.Card!.ActiveSelf);
         Assert.True(manager.levelAccom!.ActiveSelf);
-        ad.Card.GetComponentsInChildren<Button>().Single().Click();
+        ad.Card.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Ad Close").Click();
         Assert.False(ad.Card.ActiveSelf);
     }
 
