@@ -43,7 +43,7 @@ internal static class Program
         if (cmd.BareWindow) return BareWindow.Run();
 
         log.AddFileSink(DiagnosticLog.DefaultFilePath);
-        var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : Game.Content.WhirlexScenes.All;
+        var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : cmd.NavTest ? Game.Content.NavTestScene.All : Game.Content.WhirlexScenes.All;
         using var prefs = new FilePreferenceStore(log: log);
         using var host = new DesktopHost(new HostOptions
         {
@@ -93,6 +93,7 @@ internal sealed class CommandLine
     public bool Verbose { get; private set; }
     public bool Demo { get; private set; }
     public bool TestScene { get; private set; }
+    public bool NavTest { get; private set; }
     public bool BareWindow { get; private set; }
     public bool ReportFirstFrame { get; private set; }
     public bool NoVSync { get; private set; }
@@ -117,6 +118,7 @@ internal sealed class CommandLine
                 case "--demo": c.Demo = true; break;
                 // Hidden options used by the window tests and the measurements.
                 case "--test-scene": c.TestScene = true; break;
+                case "--nav-test": c.NavTest = true; break;
                 case "--bare-window": c.BareWindow = true; break;
                 case "--report-first-frame": c.ReportFirstFrame = true; break;
                 case "--no-vsync": c.NoVSync = true; break;

@@ -247,8 +247,9 @@ public sealed class UiSystem : ISceneSystem
         for (var i = 0; i < typed.Count; i++) field.Insert(typed[i]);
         if (input.GetKeyDown(Input.Key.Backspace)) field.Backspace();
         if (input.GetKeyDown(Input.Key.Delete)) field.DeleteForward();
-        var shift = input.GetKey(Input.Key.LeftShift) || input.GetKey(Input.Key.RightShift);
-        var ctrl = input.GetKey(Input.Key.LeftControl) || input.GetKey(Input.Key.RightControl);
+        // A quick chord can begin and end between two frames: a modifier pressed in this frame counts as held.
+        var shift = Held(input, Input.Key.LeftShift) || Held(input, Input.Key.RightShift);
+        var ctrl = Held(input, Input.Key.LeftControl) || Held(input, Input.Key.RightControl);
         if (ctrl && input.GetKeyDown(Input.Key.A)) field.SelectAll();
         Caret(field, input, Input.Key.Left, -1, shift);
         Caret(field, input, Input.Key.Right, 1, shift);
@@ -262,6 +263,8 @@ public sealed class UiSystem : ISceneSystem
         // A focused field owns the keyboard: letters typed into a name must not also fire the game's key shortcuts.
         input.ConsumeKeyPresses();
     }
+
+    private static bool Held(Input.InputState input, Input.Key key) => input.GetKey(key) || input.GetKeyDown(key);
 
     private static void Caret(InputField field, Input.InputState input, Input.Key key, int delta, bool shift)
     {
