@@ -66,7 +66,7 @@ internal static class Program
         });
         if (!host.Open()) return 3;
         host.Run();
-        prefs.Flush();
+        // Leaving the scope disposes the host, and with it the runtime, which flushes what the scene's teardown wrote.
         return 0;
     }
 
