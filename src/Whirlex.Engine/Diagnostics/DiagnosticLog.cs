@@ -147,7 +147,7 @@ public sealed class DiagnosticLog : IDisposable
 }
 
 /// <summary>The log file: appended to, private to its owner, and rotated once when it would pass its limit.</summary>
-internal sealed class RotatingFile
+internal sealed class RotatingFile : IDisposable
 {
     private readonly string path;
     private readonly long limit;

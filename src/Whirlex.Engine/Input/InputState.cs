@@ -57,7 +57,7 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => keysPressed.ContainsKey(key);
 
     /// <summary>How many times <paramref name="key"/> was pressed this frame (a key pressed twice, or held to repeat, counts each time).</summary>
-    public int KeyPresses(Key key) => keysPressed.GetValueOrDefault(key);
+    public int GetKeyPresses(Key key) => keysPressed.GetValueOrDefault(key);
 
     /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => keysHeld.Contains(key);

@@ -13,7 +13,7 @@ namespace Whirlex.Engine.Preferences;
 /// <remarks>
 /// <para>File format, version 1: <c>{"format":"whirlex-preferences","version":1,"ints":{key:int,...},"texts":{key:string,...}}</c>,
 /// keys sorted ordinally. A key lives in exactly one of the two maps. A leading UTF-8 byte order mark is allowed.</para>
-/// <para>Writes stay in memory until <see cref="Flush"/>, which does nothing unless a value changed. A flush takes a lock on the
+/// <para>Writes stay in memory until <see cref="Flush()"/>, which does nothing unless a value changed. A flush takes a lock on the
 /// directory, reads the file as it is now, lays only the keys this store changed over it (another copy of the game may have saved
 /// its own changes meanwhile), writes the result to a new private temporary file in the same directory, forces it to disk, renames
 /// it over the old file and forces the directory entry to disk, so a kill or a crash at any moment leaves either the previous or

@@ -140,13 +140,13 @@ public sealed class UiSystem : ISceneSystem
         }
     }
 
-    /// <summary>The topmost widget at <paramref name="pointer"/> that catches the pointer, as of the last layout.</summary>
-    public Widget? HitTest(Vector2 pointer)
+    /// <summary>The topmost widget at <paramref name="position"/> that catches the pointer, as of the last layout.</summary>
+    public Widget? HitTest(Vector2 position)
     {
         for (var i = drawList.Count - 1; i >= 0; i--)
         {
             var wd = drawList[i];
-            if (wd.RaycastTarget && wd.Laid && wd.IsActiveAndEnabled && wd.Hits(pointer)) return wd;
+            if (wd.RaycastTarget && wd.Laid && wd.IsActiveAndEnabled && wd.Hits(position)) return wd;
         }
         return null;
     }

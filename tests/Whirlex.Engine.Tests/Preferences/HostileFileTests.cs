@@ -18,7 +18,11 @@ public sealed class HostileFileTests : IDisposable
 
     private string PrefsPath => Path.Combine(Dir, FilePreferenceStore.FileName);
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose()
+    {
+        log.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
 
     // Opening must come back on its own: a store that hangs or reads forever fails here instead of stopping the test run.
     private FilePreferenceStore OpenWithin(TimeSpan limit)

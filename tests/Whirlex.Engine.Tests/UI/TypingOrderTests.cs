@@ -84,12 +84,12 @@ public class TypingOrderTests
         input.PressKey(Key.Backspace);
         input.PressKey(Key.K);
 
-        Assert.Equal(2, input.KeyPresses(Key.Backspace));
-        Assert.Equal(1, input.KeyPresses(Key.K));
+        Assert.Equal(2, input.GetKeyPresses(Key.Backspace));
+        Assert.Equal(1, input.GetKeyPresses(Key.K));
         Assert.True(input.GetKeyDown(Key.Backspace));
-        Assert.Equal(0, input.KeyPresses(Key.J));
+        Assert.Equal(0, input.GetKeyPresses(Key.J));
         input.BeginFrame();
-        Assert.Equal(0, input.KeyPresses(Key.Backspace));
+        Assert.Equal(0, input.GetKeyPresses(Key.Backspace));
         Assert.Empty(input.Keystrokes);
     }
 
