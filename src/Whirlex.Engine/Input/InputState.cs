@@ -104,9 +104,12 @@ public sealed class InputState
         strokes.Add(new Keystroke(key, 0, modifiers ?? HeldModifiers()));
     }
 
+    // A quick chord can begin and end between two frames: a modifier pressed earlier in this frame counts as held.
     private KeyModifiers HeldModifiers() =>
-        (keysHeld.Contains(Key.LeftShift) || keysHeld.Contains(Key.RightShift) ? KeyModifiers.Shift : KeyModifiers.None) |
-        (keysHeld.Contains(Key.LeftControl) || keysHeld.Contains(Key.RightControl) ? KeyModifiers.Control : KeyModifiers.None);
+        (Down(Key.LeftShift) || Down(Key.RightShift) ? KeyModifiers.Shift : KeyModifiers.None) |
+        (Down(Key.LeftControl) || Down(Key.RightControl) ? KeyModifiers.Control : KeyModifiers.None);
+
+    private bool Down(Key key) => keysHeld.Contains(key) || keysPressed.ContainsKey(key);
 
     /// <summary>Forgets this frame's key presses (held keys stay), so that nothing after the caller sees them as shortcuts.</summary>
     public void ConsumeKeyPresses() => keysPressed.Clear();
