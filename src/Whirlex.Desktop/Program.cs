@@ -8,7 +8,7 @@ namespace Whirlex.Desktop;
 internal static class Program
 {
     private const string Usage = """
-        Usage: Whirlex [--demo] [--seed S] [--verbose]
+        Usage: Whirlex [--demo] [--seed S] [--verbose] [--report-frame-times FILE]
                Whirlex simulate --matches N --seed S [--threads T] [--verbose]
         """;
 
@@ -57,13 +57,29 @@ internal static class Program
             Height = cmd.Height,
             VSync = !cmd.NoVSync,
             ExitAfterFrames = cmd.Frames,
+            KeepFrameTimes = cmd.FrameTimesFile is not null,
             FirstFrameShown = cmd.ReportFirstFrame ? ReportFirstFrame : null,
             ConfigureServices = cmd.Demo ? services => services.Set(new Game.Simulation.DemoMode()) : null,
         });
         if (!host.Open()) return 3;
         host.Run();
         prefs.Flush();
+        if (cmd.FrameTimesFile is { } report && !WriteFrameTimes(host, report)) return 1;
         return 0;
+    }
+
+    private static bool WriteFrameTimes(DesktopHost host, string path)
+    {
+        try
+        {
+            host.Stats.WriteReport(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The frame times could not be written to {path}: {e.Message}");
+            return false;
+        }
     }
 
     private static ulong LaunchSeed(DiagnosticLog log)
@@ -95,6 +111,7 @@ internal sealed class CommandLine
     public bool TestScene { get; private set; }
     public bool BareWindow { get; private set; }
     public bool ReportFirstFrame { get; private set; }
+    public string? FrameTimesFile { get; private set; }
     public bool NoVSync { get; private set; }
     public long Frames { get; private set; }
     public int Width { get; private set; } = 1280;
@@ -119,6 +136,7 @@ internal sealed class CommandLine
                 case "--test-scene": c.TestScene = true; break;
                 case "--bare-window": c.BareWindow = true; break;
                 case "--report-first-frame": c.ReportFirstFrame = true; break;
+                case "--report-frame-times": c.FrameTimesFile = Text(args, ref i); break;
                 case "--no-vsync": c.NoVSync = true; break;
                 case "--frames": c.Frames = Number(args, ref i, 1, long.MaxValue); break;
                 case "--width": c.Width = (int)Number(args, ref i, 320, 16384); break;
@@ -127,8 +145,16 @@ internal sealed class CommandLine
             }
         }
         if (!c.Simulate && args.Contains("--matches")) throw new FormatException("--matches belongs to the simulate command.");
+        if (c.Simulate && c.FrameTimesFile is not null) throw new FormatException("--report-frame-times belongs to the window game.");
         if (!c.Simulate && args.Contains("--threads")) throw new FormatException("--threads belongs to the simulate command.");
         return c;
+    }
+
+    private static string Text(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].Length == 0) throw new FormatException($"{name} needs a file name.");
+        return args[++i];
     }
 
     private static long Number(IReadOnlyList<string> args, ref int i, long min, long max)
