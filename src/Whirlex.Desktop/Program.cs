@@ -43,7 +43,7 @@ internal static class Program
         if (cmd.BareWindow) return BareWindow.Run();
 
         log.AddFileSink(DiagnosticLog.DefaultFilePath);
-        var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : Game.Content.WhirlexScenes.All;
+        var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : cmd.NavTest ? Game.Content.NavTestScene.All : Game.Content.WhirlexScenes.All;
         using var prefs = new FilePreferenceStore(log: log);
         using var host = new DesktopHost(new HostOptions
         {
@@ -59,12 +59,16 @@ internal static class Program
             ExitAfterFrames = cmd.Frames,
             KeepFrameTimes = cmd.FrameTimesFile is not null,
             FirstFrameShown = cmd.ReportFirstFrame ? ReportFirstFrame : null,
-            ConfigureServices = cmd.Demo ? services => services.Set(new Game.Simulation.DemoMode()) : null,
+            ConfigureServices = services =>
+            {
+                if (cmd.Demo) services.Set(new Game.Simulation.DemoMode());
+                if (cmd.ShotsDirectory is { } shots) services.Set(new Game.Simulation.ShotMode(Path.GetFullPath(shots), cmd.Layout));
+            },
         });
         if (!host.Open()) return 3;
         host.Run();
-        prefs.Flush();
         if (cmd.FrameTimesFile is { } report && !WriteFrameTimes(host, report)) return 1;
+        // Leaving the scope disposes the host, and with it the runtime, which flushes what the scene's teardown wrote.
         return 0;
     }
 
@@ -109,6 +113,7 @@ internal sealed class CommandLine
     public bool Verbose { get; private set; }
     public bool Demo { get; private set; }
     public bool TestScene { get; private set; }
+    public bool NavTest { get; private set; }
     public bool BareWindow { get; private set; }
     public bool ReportFirstFrame { get; private set; }
     public string? FrameTimesFile { get; private set; }
@@ -116,6 +121,8 @@ internal sealed class CommandLine
     public long Frames { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    public string? ShotsDirectory { get; private set; }
+    public string? Layout { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a sentence for the user on anything it does not understand.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -134,6 +141,7 @@ internal sealed class CommandLine
                 case "--demo": c.Demo = true; break;
                 // Hidden options used by the window tests and the measurements.
                 case "--test-scene": c.TestScene = true; break;
+                case "--nav-test": c.NavTest = true; break;
                 case "--bare-window": c.BareWindow = true; break;
                 case "--report-first-frame": c.ReportFirstFrame = true; break;
                 case "--report-frame-times": c.FrameTimesFile = Text(args, ref i); break;
@@ -141,6 +149,8 @@ internal sealed class CommandLine
                 case "--frames": c.Frames = Number(args, ref i, 1, long.MaxValue); break;
                 case "--width": c.Width = (int)Number(args, ref i, 320, 16384); break;
                 case "--height": c.Height = (int)Number(args, ref i, 180, 16384); break;
+                case "--shots": c.ShotsDirectory = Text(args, ref i); break;
+                case "--layout": c.Layout = Text(args, ref i); break;
                 default: throw new FormatException($"Unknown argument '{a}'.");
             }
         }
@@ -153,7 +163,7 @@ internal sealed class CommandLine
     private static string Text(IReadOnlyList<string> args, ref int i)
     {
         var name = args[i];
-        if (i + 1 >= args.Count || args[i + 1].Length == 0) throw new FormatException($"{name} needs a file name.");
+        if (i + 1 >= args.Count || args[i + 1].Length == 0) throw new FormatException($"{name} needs a value.");
         return args[++i];
     }
 

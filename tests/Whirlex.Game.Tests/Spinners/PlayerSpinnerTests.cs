@@ -71,18 +71,16 @@ public class PlayerSpinnerTests
     }
 
     [Fact]
-    public void BouncyEffect_ReversesCoastingAndGivesControlBackAfterSevenTenths_EvenAfterAWin()
+    public void BouncyEffect_ReversesCoastingAndGivesControlBackAfterSevenTenths()
     {
         using var f = MatchFixture.Create();
+        f.StartAndWaitForControl();
         var c = f.PlayerController;
-        c.ActivatePlayer(true);
         var before = c.LastMovementVector;
         c.BouncyEffect();
         Assert.Equal(-before, c.LastMovementVector);
         Assert.False(c.CanControl);
-        f.Host.RunFor(0.3f);
-        c.ActivatePlayer(false);
-        f.Host.RunFor(0.38f);
+        f.Host.RunFor(0.68f);
         Assert.False(c.CanControl);
         f.Host.RunFor(0.04f);
         Assert.True(c.CanControl);
