@@ -15,6 +15,9 @@ public enum ParticleLook
     Blob,
 }
 
+// Bursts and particles are plain data, filled in by initialisers and moved in place by reference thousands of times a frame.
+#pragma warning disable CA1051
+
 /// <summary>
 /// What one burst of particles looks like: every particle of the burst starts at the same point (spread over <see cref="Radius"/>)
 /// with its own random direction, speed and life drawn within the ranges given here. Sizes are in world units at scale 1.
@@ -113,6 +116,8 @@ public struct Particle
     /// <summary>Its size now.</summary>
     public readonly float CurrentSize => Size + (EndSize - Size) * Progress;
 }
+
+#pragma warning restore CA1051
 
 /// <summary>
 /// The scene's particles: bursts emitted by game code, moved once per frame after the late ticks (and frozen while the scene is
