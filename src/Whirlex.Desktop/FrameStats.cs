@@ -62,10 +62,15 @@ internal sealed unsafe class FrameStats
     }
 
     /// <summary>Call after the frame's work, before the picture is shown (the wait for the swap is not work).</summary>
-    public void EndWork()
+    public void EndWork() =>
+        Record(LastIntervalMs, Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart);
+
+    /// <summary>Counts one frame of the given interval (0 for the first frame), work time and allocated bytes.</summary>
+    public void Record(double intervalMs, double workMs, long allocatedBytes)
     {
-        LastAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-        LastWorkMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+        LastIntervalMs = intervalMs;
+        LastWorkMs = workMs;
+        LastAllocatedBytes = allocatedBytes;
         kept?.Add(new Sample(LastIntervalMs, LastWorkMs, LastAllocatedBytes));
         if (LastIntervalMs <= 0) return;
         intervals[next] = LastIntervalMs;
@@ -82,13 +87,17 @@ internal sealed unsafe class FrameStats
         return sum / count;
     }
 
-    /// <summary>The 1 % worst frame interval over the window (its 99th percentile), milliseconds.</summary>
+    /// <summary>The 1 % worst: the mean interval of the slowest hundredth of the frames in the window (at least the slowest
+    /// one), milliseconds.</summary>
     public double WorstPercentMs()
     {
         if (count == 0) return 0;
         Array.Copy(intervals, sorted, count);
         Array.Sort(sorted, 0, count);
-        return sorted[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)];
+        var worst = Math.Max(1, count / 100);
+        var sum = 0.0;
+        for (var i = count - worst; i < count; i++) sum += sorted[i];
+        return sum / worst;
     }
 
     /// <summary>Draws the readout in the top-left corner, in the margin above the screens' cards, when it is visible. Allocates nothing.</summary>
