@@ -96,7 +96,8 @@ public abstract class SpinnerCore : Component
     private protected void Ram<TVictim>(SceneObject other) where TVictim : SpinnerCore
     {
         whoHitMe = other.Root;
-        if (source is not null && !source.IsPlaying) source.Play();
+        // The sound-effects switch silences the hits as well as the clicks.
+        if (source is not null && !source.IsPlaying && Menu.PlayerPrefsManager.GetAmbientSound() == 3) source.Play();
         var d = SpinnerDirection.Toward(SceneObject.Position, other.Position);
         whoHitMe.GetComponent<TVictim>()?.TakeThis(d, powerToHit + (int)curretLevel);
     }
