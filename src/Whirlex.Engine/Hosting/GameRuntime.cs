@@ -52,8 +52,18 @@ public sealed class GameRuntime : IDisposable
         if (options.Scenes.Count == 0) throw new ArgumentException("The scene order is empty.", nameof(options));
         this.options = options;
         options.Services.Set(options.Preferences);
+        var previous = current;
         current = this;
-        Load(0);
+        try
+        {
+            Load(0);
+        }
+        catch
+        {
+            // A runtime whose first scene failed to build is never handed out: the thread goes back to the one it had.
+            if (current == this) current = previous;
+            throw;
+        }
     }
 
     /// <summary>
