@@ -67,7 +67,8 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>
-    /// The runtime that was last built, stepped or disposed on the calling thread, until it is disposed; null when none.
+    /// The runtime that was last built (its first scene included), stepped or disposed on the calling thread, until it is disposed;
+    /// null when none.
     /// Code that runs inside a frame (components, scene builders) reaches its own runtime's services through it.
     /// </summary>
     public static GameRuntime? Current => current;
