@@ -21,4 +21,8 @@ public static class TestScenes
 
     /// <summary>An empty host whose scene the test fills afterwards.</summary>
     public static HeadlessHost Empty(ulong seed = 1) => Host(_ => { }, seed);
+
+    /// <summary>A runtime of one empty scene over <paramref name="prefs"/>: it binds the store for code that runs on this thread.</summary>
+    public static GameRuntime Over(IPreferenceStore prefs) =>
+        new(new RuntimeOptions { Scenes = [new SceneDefinition("Empty", _ => { })], Preferences = prefs });
 }

@@ -38,13 +38,22 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw(UiSystem ui, double time)
     {
         var list = ui.DrawList;
+        UiRect? scissor = null;
         for (var i = 0; i < list.Count; i++)
         {
             var w = list[i];
             if (!w.Laid) continue;
+            if (w.ClipRect != scissor)
+            {
+                if (scissor is not null) Raylib.EndScissorMode();
+                scissor = w.ClipRect;
+                if (scissor is { } c) BeginScissor(c);
+            }
+            // Rows scrolled wholly out of their list are not drawn at all.
+            if (scissor is { } box && box.Intersect(w.Rect) is { Width: <= 0 } or { Height: <= 0 }) continue;
             switch (w)
             {
-                case Panel p: Fill(p.Rect, p.Roundness, p.Color); break;
+                case Panel p: DrawPanel(p); break;
                 case UiImage img: DrawImage(img); break;
                 case Label l: DrawText(l.Text, l.Rect, l.FontSize * l.PixelScale, l.Color, l.Align, l.Outline); break;
                 case Button b: DrawButton(b); break;
@@ -55,6 +64,14 @@ internal sealed unsafe class UiRenderer : IDisposable
                 case Touchpad t: DrawTouchpad(t); break;
             }
         }
+        if (scissor is not null) Raylib.EndScissorMode();
+    }
+
+    private static void BeginScissor(UiRect c)
+    {
+        var x = (int)MathF.Floor(c.X);
+        var y = (int)MathF.Floor(c.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(c.Right) - x), Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y));
     }
 
     private static Rectangle R(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
@@ -65,6 +82,44 @@ internal sealed unsafe class UiRenderer : IDisposable
         var col = SceneRenderer.ToColor(c);
         if (roundness <= 0) Raylib.DrawRectangleRec(R(r), col);
         else Raylib.DrawRectangleRounded(R(r), Math.Clamp(roundness, 0, 1), 8, col);
+    }
+
+    // Corners keep the same radius in pixels whatever the rectangle's shape, so a band or a lip lines up with the face it sits on.
+    private static float Radius(UiRect r, float roundness) => Math.Clamp(roundness, 0, 1) * Math.Min(r.Width, r.Height) / 2;
+
+    private static void FillRadius(UiRect r, float radius, ColorRgba c)
+    {
+        var shorter = Math.Min(r.Width, r.Height);
+        if (shorter <= 0) return;
+        Fill(r, radius <= 0 ? 0 : Math.Min(1, 2 * radius / shorter), c);
+    }
+
+    private static void Edge(UiRect r, float radius, float width, ColorRgba c)
+    {
+        if (c.A <= 0 || width <= 0) return;
+        // The line is drawn inside the rectangle so that a border never grows the widget past its box.
+        var inner = new UiRect(r.X + width / 2, r.Y + width / 2, r.Width - width, r.Height - width);
+        var shorter = Math.Min(inner.Width, inner.Height);
+        if (shorter <= 0) return;
+        var roundness = Math.Min(1, 2 * Math.Max(0, radius - width / 2) / shorter);
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, 8, width, SceneRenderer.ToColor(c));
+    }
+
+    private static void Sheen(UiRect r, float radius, float strength)
+    {
+        if (strength <= 0) return;
+        var band = r with { Height = r.Height * 0.48f };
+        FillRadius(band, radius, ColorRgba.White with { A = Math.Clamp(strength, 0, 1) });
+    }
+
+    private static void DrawPanel(Panel p)
+    {
+        var r = p.Rect;
+        var radius = Radius(r, p.Roundness);
+        if (p.ShadowColor.A > 0) FillRadius(r with { Y = r.Y + p.ShadowOffset * p.PixelScale }, radius, p.ShadowColor);
+        FillRadius(r, radius, p.Color);
+        Sheen(r, radius, p.Sheen);
+        Edge(r, radius, Math.Max(1, p.BorderWidth * p.PixelScale), p.BorderColor);
     }
 
     private static ColorRgba Shade(ColorRgba c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
@@ -91,12 +146,29 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (!b.Interactable) c = Shade(c, 0.6f) with { A = c.A * 0.7f };
         else if (b.Pressed) c = Shade(c, 0.8f);
         else if (b.Hovered) c = ColorRgba.Lerp(c, ColorRgba.White with { A = c.A }, 0.15f);
-        Fill(b.Rect, 0.35f, c);
-        if (b.Caption.Length > 0) DrawText(b.Caption, b.Rect, b.FontSize * b.PixelScale, b.CaptionColor, TextAlign.Center, false);
+        var r = b.Rect;
+        var radius = Radius(r, b.Roundness);
+        var depth = Math.Min(r.Height / 4, Math.Max(0, b.Depth * b.PixelScale));
+        var face = r;
+        if (depth > 0)
+        {
+            // The lip under the face; a press sinks the face onto it.
+            FillRadius(r with { Y = r.Y + depth, Height = r.Height - depth }, radius, Shade(c, 0.62f));
+            face = b.Pressed && b.Interactable ? r with { Y = r.Y + depth, Height = r.Height - depth } : r with { Height = r.Height - depth };
+        }
+        FillRadius(face, radius, c);
+        if (depth > 0) Sheen(face, radius, 0.08f);
+        Edge(face, radius, Math.Max(1, 2 * b.PixelScale), b.BorderColor);
+        if (b.Caption.Length > 0) DrawText(b.Caption, face, b.FontSize * b.PixelScale, b.CaptionColor, TextAlign.Center, false, shadow: depth > 0);
     }
 
     private void DrawToggle(Toggle t)
     {
+        if (t.Switch)
+        {
+            DrawSwitch(t);
+            return;
+        }
         var r = t.Rect;
         var box = Math.Min(r.Height, r.Width);
         var boxRect = new UiRect(r.X, r.Y + (r.Height - box) / 2, box, box);
@@ -110,6 +182,22 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             var gap = box * 0.3f;
             DrawText(t.Caption, new UiRect(r.X + box + gap, r.Y, Math.Max(0, r.Width - box - gap), r.Height), t.FontSize * t.PixelScale, t.CaptionColor, TextAlign.Left, false);
+        }
+    }
+
+    private void DrawSwitch(Toggle t)
+    {
+        var r = t.Rect;
+        var h = Math.Min(r.Height, r.Width / 2);
+        var track = new UiRect(r.Right - h * 1.8f, r.Y + (r.Height - h) / 2, h * 1.8f, h);
+        Fill(track, 1f, t.IsOn ? t.CheckColor : t.Color);
+        var knob = h * 0.4f;
+        var x = t.IsOn ? track.Right - h / 2 : track.X + h / 2;
+        Raylib.DrawCircleV(new Vector2(x, track.Y + h / 2), knob, RlColor.White);
+        if (t.Caption.Length > 0)
+        {
+            var room = Math.Max(0, track.X - r.X - h * 0.3f);
+            DrawText(t.Caption, r with { Width = room }, t.FontSize * t.PixelScale, t.CaptionColor, TextAlign.Left, false);
         }
     }
 
@@ -189,7 +277,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private static float Spacing(float size) => size / 24f;
 
-    private void DrawText(string text, UiRect r, float size, ColorRgba colour, TextAlign align, bool outline)
+    private void DrawText(string text, UiRect r, float size, ColorRgba colour, TextAlign align, bool outline, bool shadow = false)
     {
         if (text.Length == 0 || size < 1 || colour.A <= 0) return;
         var bytes = texts.Get(text);
@@ -213,6 +301,8 @@ internal sealed unsafe class UiRenderer : IDisposable
                 Raylib.DrawTextEx(font, (sbyte*)p, pos + new Vector2(0, -d), size, spacing, dark);
                 Raylib.DrawTextEx(font, (sbyte*)p, pos + new Vector2(0, d), size, spacing, dark);
             }
+            if (shadow)
+                Raylib.DrawTextEx(font, (sbyte*)p, pos + new Vector2(0, MathF.Max(1, MathF.Round(size / 14))), size, spacing, new RlColor(0, 0, 0, (int)(colour.A * 90)));
             Raylib.DrawTextEx(font, (sbyte*)p, pos, size, spacing, SceneRenderer.ToColor(colour));
         }
     }

@@ -38,6 +38,9 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
+    // Per thread, so that runtimes on different threads never see each other's services.
+    [ThreadStatic] private static GameRuntime? current;
+
     private readonly RuntimeOptions options;
     private int pendingLoad = -1;
     private int loads;
@@ -49,8 +52,15 @@ public sealed class GameRuntime : IDisposable
         if (options.Scenes.Count == 0) throw new ArgumentException("The scene order is empty.", nameof(options));
         this.options = options;
         options.Services.Set(options.Preferences);
+        current = this;
         Load(0);
     }
+
+    /// <summary>
+    /// The runtime that was last built, stepped or disposed on the calling thread, until it is disposed; null when none.
+    /// Code that runs inside a frame (components, scene builders) reaches its own runtime's services through it.
+    /// </summary>
+    public static GameRuntime? Current => current;
 
     /// <summary>The scene that runs.</summary>
     public Scene ActiveScene { get; private set; } = null!;
@@ -93,6 +103,7 @@ public sealed class GameRuntime : IDisposable
     /// <summary>First half of a frame (see <see cref="Scene.BeginFrame"/>).</summary>
     public void BeginFrame(float deltaTime)
     {
+        current = this;
         if (pendingLoad >= 0) ApplyPendingLoad();
         ActiveScene.BeginFrame(deltaTime);
     }
@@ -100,6 +111,7 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Second half of a frame: the scene's end of frame, a pending scene load, the preference and log flush.</summary>
     public void EndFrame()
     {
+        current = this;
         ActiveScene.EndFrame();
         if (pendingLoad >= 0) ApplyPendingLoad();
         options.Preferences.Flush();
@@ -115,9 +127,17 @@ public sealed class GameRuntime : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        ActiveScene.Unload();
-        options.Preferences.Flush();
-        options.Log.Flush();
+        current = this;
+        try
+        {
+            ActiveScene.Unload();
+            options.Preferences.Flush();
+            options.Log.Flush();
+        }
+        finally
+        {
+            if (current == this) current = null;
+        }
     }
 
     private void ApplyPendingLoad()

@@ -2,9 +2,10 @@ namespace Whirlex.Engine.Hosting;
 
 /// <summary>
 /// Runs a <see cref="GameRuntime"/> with no window: each frame the optional input script writes the input, then one frame of a
-/// chosen length runs. Used by the tests and by the game's headless simulation.
+/// chosen length runs. Used by the tests and by the game's headless simulation. The host owns its runtime: disposing the host
+/// disposes the runtime (its scene is unloaded, its preferences and log flushed).
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     /// <summary>Creates a host around <paramref name="runtime"/>.</summary>
     public HeadlessHost(GameRuntime runtime, float frameTime = GameTime.DefaultFixedStep)
@@ -24,6 +25,9 @@ public sealed class HeadlessHost
 
     /// <summary>The active scene.</summary>
     public Scene Scene => Runtime.ActiveScene;
+
+    /// <summary>Disposes the runtime (see <see cref="GameRuntime.Dispose"/>); calling it again does nothing.</summary>
+    public void Dispose() => Runtime.Dispose();
 
     /// <summary>Runs one frame.</summary>
     public void Step()

@@ -24,6 +24,15 @@ public sealed class Button : Widget
     /// <summary>Caption colour.</summary>
     public ColorRgba CaptionColor { get; set; } = ColorRgba.White;
 
+    /// <summary>Corner roundness, 0 (square) to 1 (fully round ends).</summary>
+    public float Roundness { get; set; } = 0.35f;
+
+    /// <summary>Height of the darker lip under the face, in canvas units: the face sinks onto it while pressed (0 for a flat button).</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Colour of the edge line around the face (transparent for none).</summary>
+    public ColorRgba BorderColor { get; set; } = ColorRgba.Clear;
+
     /// <summary>Whether the pointer is over the button this frame.</summary>
     public bool Hovered { get; internal set; }
 
@@ -83,8 +92,11 @@ public sealed class Toggle : Widget
     /// <summary>Box colour.</summary>
     public ColorRgba Color { get; set; } = ColorRgba.White;
 
-    /// <summary>Check mark colour.</summary>
+    /// <summary>Check mark colour (the track's colour while on, for a switch).</summary>
     public ColorRgba CheckColor { get; set; } = ColorRgba.FromHex(0x2E7D32);
+
+    /// <summary>Draws a sliding switch at the right end (the caption on the left) instead of a check box at the left.</summary>
+    public bool Switch { get; set; }
 
     /// <summary>Caption colour.</summary>
     public ColorRgba CaptionColor { get; set; } = ColorRgba.White;

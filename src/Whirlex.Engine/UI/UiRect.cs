@@ -16,4 +16,12 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
     /// <summary>Whether <paramref name="p"/> lies inside (left and top edges included, right and bottom excluded).</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < Right && p.Y < Bottom;
+
+    /// <summary>The part of this rectangle that also lies in <paramref name="other"/> (zero-sized when they do not overlap).</summary>
+    public UiRect Intersect(UiRect other)
+    {
+        var x = Math.Max(X, other.X);
+        var y = Math.Max(Y, other.Y);
+        return new UiRect(x, y, Math.Max(0, Math.Min(Right, other.Right) - x), Math.Max(0, Math.Min(Bottom, other.Bottom) - y));
+    }
 }

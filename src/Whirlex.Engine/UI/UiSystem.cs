@@ -27,6 +27,8 @@ public sealed class UiSystem : ISceneSystem
     private readonly List<StickControl> sticks = [];
     private readonly HeadlessScreen fallbackScreen = new();
     private Widget? pressed;
+    private ListLayout? pressList;
+    private Vector2 pressOrigin;
     private Scene? scene;
 
     /// <summary>Raised after the user has clicked a button or a toggle (not when code calls <see cref="Button.Click"/>).</summary>
@@ -123,8 +125,8 @@ public sealed class UiSystem : ISceneSystem
         anchored.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Obj.Id.CompareTo(b.Obj.Id));
         foreach (var (_, obj, rect) in anchored)
         {
-            AddOwn(obj, rect, defaultScale, fixedRect: true);
-            LayoutChildren(obj, rect, defaultScale);
+            AddOwn(obj, rect, defaultScale, fixedRect: true, clip: null);
+            LayoutChildren(obj, rect, defaultScale, clip: null);
         }
 
         canvases.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Id.CompareTo(b.Id));
@@ -133,8 +135,8 @@ public sealed class UiSystem : ISceneSystem
             var reference = canvas.ReferenceSize;
             var scale = Math.Min(w / Math.Max(1, reference.X), h / Math.Max(1, reference.Y));
             var full = new UiRect(0, 0, w, h);
-            var rect = AddOwn(obj, full, scale, fixedRect: false);
-            LayoutChildren(obj, rect, scale);
+            var rect = AddOwn(obj, full, scale, fixedRect: false, clip: null);
+            LayoutChildren(obj, rect, scale, clip: null);
         }
     }
 
@@ -144,7 +146,7 @@ public sealed class UiSystem : ISceneSystem
         for (var i = drawList.Count - 1; i >= 0; i--)
         {
             var wd = drawList[i];
-            if (wd.RaycastTarget && wd.Laid && wd.IsActiveAndEnabled && wd.Rect.Contains(pointer)) return wd;
+            if (wd.RaycastTarget && wd.Laid && wd.IsActiveAndEnabled && wd.Hits(pointer)) return wd;
         }
         return null;
     }
@@ -196,12 +198,30 @@ public sealed class UiSystem : ISceneSystem
             if (hit is not null && hit.Interactable)
             {
                 pressed = hit;
+                pressList = hit is ListLayout ? null : ScrollListAbove(hit);
+                pressOrigin = p;
                 hit.OnPointerDown(p);
             }
         }
         else if (pressed is not null && input.GetMouseButton(0))
         {
+            if (pressList is not null && pressed is not Slider && pressList.IsActiveAndEnabled && pressList.WantsDrag(pressOrigin, p))
+            {
+                // The press becomes a scroll of the list around it; the row it began on must not click on release.
+                var row = pressed;
+                pressed = pressList;
+                pressList = null;
+                row.OnPointerUp(p, inside: false);
+                pressed.OnPointerDown(pressOrigin);
+            }
             pressed.OnPointerDrag(p);
+        }
+
+        if (input.ScrollAxis != 0 && hit is not null && ScrollListAbove(hit) is { } wheeled)
+        {
+            wheeled.Wheel(input.ScrollAxis);
+            // The list took the wheel: the camera's zoom must not see it too.
+            input.ScrollAxis = 0;
         }
 
         if (input.GetMouseButtonUp(0) && pressed is not null)
@@ -240,6 +260,17 @@ public sealed class UiSystem : ISceneSystem
         input.ConsumeKeyPresses();
     }
 
+    // The nearest list that can scroll, starting with the widget's own object.
+    private static ListLayout? ScrollListAbove(Widget wd)
+    {
+        for (var o = wd.SceneObject; o is not null; o = o.Parent)
+        {
+            var list = o.GetComponent<ListLayout>();
+            if (list is not null && list.Laid && list.IsActiveAndEnabled && list.Scrollable && list.MaxScroll > 0) return list;
+        }
+        return null;
+    }
+
     private static bool HasCanvasAbove(SceneObject o)
     {
         for (var p = o.Parent; p is not null; p = p.Parent)
@@ -272,7 +303,7 @@ public sealed class UiSystem : ISceneSystem
     }
 
     // Lays out the widgets on o itself and returns the rectangle its children are placed in.
-    private UiRect AddOwn(SceneObject o, UiRect parent, float scale, bool fixedRect)
+    private UiRect AddOwn(SceneObject o, UiRect parent, float scale, bool fixedRect, UiRect? clip)
     {
         var childRect = parent;
         var first = true;
@@ -284,6 +315,7 @@ public sealed class UiSystem : ISceneSystem
             if (first) { childRect = r; first = false; }
             wd.Rect = r;
             wd.PixelScale = scale;
+            wd.ClipRect = clip;
             if (!wd.IsActiveAndEnabled) continue;
             wd.Laid = true;
             drawList.Add(wd);
@@ -291,15 +323,29 @@ public sealed class UiSystem : ISceneSystem
         return childRect;
     }
 
-    private void LayoutChildren(SceneObject o, UiRect rect, float scale)
+    private void LayoutChildren(SceneObject o, UiRect rect, float scale, UiRect? clip)
     {
+        var list = o.GetComponent<ListLayout>();
+        if (list is not null && list.Laid)
+        {
+            list.Arrange(o, scale);
+            var inner = clip is { } outer ? outer.Intersect(list.Rect) : list.Rect;
+            var slots = list.Slots;
+            for (var i = 0; i < slots.Count; i++)
+            {
+                var (c, slot) = slots[i];
+                var r = AddOwn(c, slot, scale, fixedRect: true, inner);
+                LayoutChildren(c, r, scale, inner);
+            }
+            return;
+        }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i];
             if (c.IsDestroyed || !c.ActiveSelf) continue;
-            var r = AddOwn(c, rect, scale, fixedRect: false);
-            LayoutChildren(c, r, scale);
+            var r = AddOwn(c, rect, scale, fixedRect: false, clip);
+            LayoutChildren(c, r, scale, clip);
         }
     }
 

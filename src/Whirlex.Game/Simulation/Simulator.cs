@@ -119,9 +119,7 @@ public sealed class MatchSession : IDisposable
     public double MatchSeconds => host.Scene.Time.Now - startedAt;
 
     /// <summary>Whether the match has ended (won, lost or over the cap).</summary>
-    public bool Over => manager.MatchFailed || Won || MatchSeconds >= Simulator.MatchCap;
-
-    private bool Won => manager.completeGOBs.Length > 0 && manager.completeGOBs[0].ActiveSelf;
+    public bool Over => manager.Phase is MatchPhase.Failed or MatchPhase.Complete || MatchSeconds >= Simulator.MatchCap;
 
     /// <summary>Runs one frame; false once the match is over.</summary>
     public bool Step()
@@ -140,7 +138,12 @@ public sealed class MatchSession : IDisposable
     public MatchResult Result()
     {
         var layout = manager.levels.FirstOrDefault(l => l.ActiveSelf)?.Name.Replace("Arena ", "", StringComparison.Ordinal) ?? "?";
-        var outcome = manager.MatchFailed ? MatchOutcome.Lost : Won ? MatchOutcome.Won : MatchOutcome.Timeout;
+        var outcome = manager.Phase switch
+        {
+            MatchPhase.Failed => MatchOutcome.Lost,
+            MatchPhase.Complete => MatchOutcome.Won,
+            _ => MatchOutcome.Timeout,
+        };
         var dead = bots.Where(b => b.IsDead).ToList();
         return new MatchResult(layout, outcome, manager.instantiatedEnemies.Count + 1, manager.EnemyCounter, (int)player.curretLevel + 1,
             Math.Round(MatchSeconds, 2),

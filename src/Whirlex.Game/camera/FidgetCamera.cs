@@ -11,8 +11,8 @@ namespace Whirlex.Game.Camera;
 /// </summary>
 public sealed class FidgetCamera : Component
 {
-    /// <summary>The live camera component.</summary>
-    public static FidgetCamera? instance;
+    /// <summary>The live camera component of the scene running on this thread.</summary>
+    [ThreadStatic] public static FidgetCamera? instance;
 
     /// <summary>The spinner followed; none means the camera does nothing.</summary>
     public SceneObject? target;
@@ -86,6 +86,12 @@ public sealed class FidgetCamera : Component
 
     /// <inheritdoc/>
     protected override void Awake() => instance = this;
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 
     /// <inheritdoc/>
     protected override void Start()

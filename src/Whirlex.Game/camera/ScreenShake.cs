@@ -9,8 +9,8 @@ namespace Whirlex.Game.Camera;
 /// </summary>
 public sealed class ScreenShake : Component
 {
-    /// <summary>The shake component created last.</summary>
-    public static ScreenShake? instance;
+    /// <summary>The shake component created last on this thread.</summary>
+    [ThreadStatic] public static ScreenShake? instance;
 
     private Vector3 originPosition;
 
@@ -38,6 +38,12 @@ public sealed class ScreenShake : Component
 
     /// <inheritdoc/>
     protected override void Awake() => instance = this;
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 
     /// <inheritdoc/>
     protected override void Start() => cam = GetComponent<CameraParent>()?.cam;

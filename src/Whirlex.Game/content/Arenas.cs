@@ -16,9 +16,10 @@ public static class Arenas
     /// <summary>Names of the layouts, in the order <see cref="BuildAll"/> creates them.</summary>
     public static IReadOnlyList<string> Names { get; } = ["Round", "Square", "Cross", "Twin"];
 
-    private static readonly Material FloorMaterial = new(ColorRgba.FromHex(0xE9D8A6), "floor");
-    private static readonly Material RimMaterial = new(ColorRgba.FromHex(0xCA6702), "floor rim");
-    private static readonly Material WaterMaterial = new(ColorRgba.FromHex(0x0A9396, 0.85f), "water");
+    // Materials can be changed through any renderer that shows them, so each piece gets its own rather than one for the process.
+    private static Material FloorMaterial => new(ColorRgba.FromHex(0xE9D8A6), "floor");
+    private static Material RimMaterial => new(ColorRgba.FromHex(0xCA6702), "floor rim");
+    private static Material WaterMaterial => new(ColorRgba.FromHex(0x0A9396, 0.85f), "water");
 
     /// <summary>Builds every layout, switched off (the match controller switches the chosen one on).</summary>
     public static SceneObject[] BuildAll(Scene scene) =>

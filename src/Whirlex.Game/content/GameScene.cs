@@ -1,6 +1,5 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Preferences;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Camera;
@@ -20,8 +19,6 @@ public static class GameScene
     /// <summary>Builds the game scene into <paramref name="scene"/> (call inside the scene's build batch).</summary>
     public static Parts Build(Scene scene)
     {
-        PlayerPrefsManager.Store = scene.Services.Require<IPreferenceStore>();
-
         var light = scene.Create("Directional Light");
         light.Rotation = SceneObject.Euler(50, -30, 0);
 
@@ -58,7 +55,7 @@ public static class GameScene
         // with the player's growth.
         menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 40, zoomMax = 70, yTargetOffset = 0.5f });
         MatchScreens.Build(scene, canvasObject, manager);
-        var pause = MenuScreens.BuildPause(scene, manager.playingUI);
+        var pause = MenuScreens.BuildPause(scene, manager);
         MenuScreens.BuildCameraTuning(scene, canvasObject, menu.cam);
 
         // With no advertising package (none, or the silent stand-in) the game shows its own house card; a real package stays.

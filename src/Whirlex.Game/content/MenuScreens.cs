@@ -3,6 +3,7 @@ using Whirlex.Engine;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Camera;
+using Whirlex.Game.Match;
 using Whirlex.Game.Menu;
 
 namespace Whirlex.Game.Content;
@@ -73,14 +74,14 @@ public static class MenuScreens
     }
 
     /// <summary>
-    /// Builds the pause panel on its own canvas above every other one and the <see cref="PauseMenu"/> that drives it; the match is
-    /// running while any of <paramref name="playingUI"/> is shown.
+    /// Builds the pause panel on its own canvas above every other one and the <see cref="PauseMenu"/> that drives it, pausing the
+    /// play of <paramref name="manager"/>'s match.
     /// </summary>
-    public static PauseMenu BuildPause(Scene scene, SceneObject[] playingUI)
+    public static PauseMenu BuildPause(Scene scene, GameManager manager)
     {
         var canvasObject = scene.Create("Pause Canvas");
         canvasObject.AddComponent(new Canvas { SortOrder = 20 });
-        var pause = canvasObject.AddComponent(new PauseMenu { playingUI = playingUI });
+        var pause = canvasObject.AddComponent(new PauseMenu { manager = manager });
 
         var shade = scene.Create("Pause Panel", canvasObject);
         shade.AddComponent(new Panel { Color = new ColorRgba(0, 0, 0, 0.55f), Roundness = 0 }).Stretch();

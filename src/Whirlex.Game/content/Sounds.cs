@@ -11,16 +11,19 @@ public static class Sounds
     /// <summary>Samples per second of every clip.</summary>
     public const int SampleRate = 44100;
 
-    private static AudioClip? hit, click, music;
+    // Made once for the whole process, whichever thread asks first; after that the clips are only read.
+    private static readonly Lazy<AudioClip> HitClip = new(MakeHit);
+    private static readonly Lazy<AudioClip> ClickClip = new(MakeClick);
+    private static readonly Lazy<AudioClip> MusicClip = new(MakeMusic);
 
     /// <summary>A short knock: a falling thump with a burst of noise (about 0.18 s).</summary>
-    public static AudioClip Hit => hit ??= MakeHit();
+    public static AudioClip Hit => HitClip.Value;
 
     /// <summary>A soft button click (about 0.05 s).</summary>
-    public static AudioClip Click => click ??= MakeClick();
+    public static AudioClip Click => ClickClip.Value;
 
     /// <summary>A calm looping tune (8 s, ends where it starts so the loop does not click).</summary>
-    public static AudioClip Music => music ??= MakeMusic();
+    public static AudioClip Music => MusicClip.Value;
 
     private static AudioClip MakeHit()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Preferences;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Menu;
 
@@ -15,8 +14,6 @@ public static class SplashScene
     /// <summary>Builds the scene into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
     {
-        PlayerPrefsManager.Store = scene.Services.Require<IPreferenceStore>();
-
         var camera = scene.Create("Main Camera");
         camera.Tag = "MainCamera";
         camera.Position = new Vector3(0, 1, -10);

@@ -7,13 +7,13 @@ using Whirlex.Game.Spinners;
 namespace Whirlex.Game.Match;
 
 /// <summary>The match controller: layout, bot spawning, kills, the win check, loss, and the four screen groups.</summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     private const string SpawnSequence = "InstantiateEnemies";
     private const string CompleteSequence = "ActiveCompleteScreen";
 
-    /// <summary>The one controller of the game scene.</summary>
-    public static GameManager? instace;
+    /// <summary>The controller of the game scene running on this thread.</summary>
+    [ThreadStatic] public static GameManager? instace;
 
     /// <summary>The main menu; its scene object is the menu screen group.</summary>
     public MainMenu? mainMenu;
@@ -46,17 +46,9 @@ public sealed class GameManager : Component
     /// <summary>Loading overlay shown while the bots are spawned.</summary>
     public SceneObject? loading;
 
-    // Set by a loss; a later win check must not turn a lost match into a won one.
-    private bool matchFailed;
-
-    // True while the bots are still arriving: a bot that drowns before the next one appears leaves the list empty for a moment,
-    // and that is not a win.
-    private bool spawning;
-
     internal int EnemyCounter => enemyCounter;
     internal int EnemiesToStart => enemiesToStart;
     internal SceneObject? Player => player;
-    internal bool MatchFailed => matchFailed;
     internal SceneObject? WhoKilledPlayer => whoKilledPlayer;
 
     /// <inheritdoc/>
@@ -95,11 +87,12 @@ public sealed class GameManager : Component
     public void MyStart(SceneObject p, SceneObject? c)
     {
         _ = c;
+        // A second press while a match runs would spawn a second crowd into the same list.
+        if (phase != MatchPhase.Menu) return;
         player = p;
-        matchFailed = false;
-        spawning = true;
         loading?.SetActive(true);
         ActivePlayingScreen();
+        SetPhase(MatchPhase.Spawning);
         StartSequence(SpawnSequence, InstantiateEnemies());
     }
 
@@ -116,9 +109,11 @@ public sealed class GameManager : Component
             }
             yield return Wait.Seconds(Random.Range(0.1f, 0.5f));
         }
-        spawning = false;
         ActivateEnemies();
         loading?.SetActive(false);
+        // A player who drowned while the bots were arriving has lost already; the bots still get going, as after any loss.
+        if (phase != MatchPhase.Spawning) yield break;
+        SetPhase(MatchPhase.Playing);
         // Every bot may already have drowned while the others were arriving.
         CheckForLastEnemy();
     }
@@ -150,7 +145,8 @@ public sealed class GameManager : Component
 
     private void CheckForLastEnemy()
     {
-        if (instantiatedEnemies.Count > 0 || !player.Exists() || matchFailed || spawning) return;
+        // While the bots still arrive the list may be empty for a moment, and that is no win; nor may a lost match become won.
+        if (instantiatedEnemies.Count > 0 || !player.Exists() || phase != MatchPhase.Playing) return;
         PlayerController()?.ActivatePlayer(false);
         StartSequence(CompleteSequence, ActiveCompleteScreen());
     }
@@ -158,16 +154,18 @@ public sealed class GameManager : Component
     private IEnumerator<Wait> ActiveCompleteScreen()
     {
         yield return Wait.Seconds(1f);
-        if (matchFailed) yield break;
+        if (phase != MatchPhase.Playing) yield break;
         SetScreens(menu: false, playing: false, panel: true, complete: true);
         WriteRankAndKills();
         ClearKillerLine();
+        SetPhase(MatchPhase.Complete);
     }
 
     /// <summary>The player drowned: ask for an interstitial, then show the failed screen at once.</summary>
     public void LevelFailed(SceneObject? whoKiled)
     {
-        matchFailed = true;
+        // Outside a running match there is nothing to lose, and a won match stays won.
+        if (phase is not (MatchPhase.Spawning or MatchPhase.Playing)) return;
         try
         {
             Scene.Services.Get<IAdvertising>()?.ShowInterstitial();
@@ -178,6 +176,7 @@ public sealed class GameManager : Component
         }
         whoKilledPlayer = whoKiled;
         ActiveFailedScreen();
+        SetPhase(MatchPhase.Failed);
     }
 
     private void ActiveFailedScreen()
@@ -233,13 +232,12 @@ public sealed class GameManager : Component
         // Nothing of the old match may keep running into the new one.
         StopSequence(SpawnSequence);
         StopSequence(CompleteSequence);
-        spawning = false;
         loading?.SetActive(false);
         DeleteMapEnemy();
         ActivateLevel();
         enemiesToStart = 10;
-        matchFailed = false;
         mainMenu?.FirstFrameSetup();
+        SetPhase(MatchPhase.Menu);
     }
 
     private void DeleteMapEnemy()

@@ -6,16 +6,19 @@ using Whirlex.Game.Platform;
 namespace Whirlex.Game.Menu;
 
 /// <summary>
-/// Esc pauses a running match: the scene stops its physics, timers and gameplay ticks, and a panel offers Resume, Back to menu and
-/// Quit. Esc again resumes. Outside a match Esc does nothing, so the menu and the end-of-match panels are never paused.
+/// Esc pauses a match in play: the scene stops its physics, timers and gameplay ticks, and a panel offers Resume, Back to menu and
+/// Quit. Esc again resumes. In any other phase Esc does nothing, so the menu, the arrival of the bots and the end-of-match panels
+/// are never paused, and a pause never outlives the play it froze.
 /// </summary>
 public sealed class PauseMenu : Component
 {
     /// <summary>The panel shown while paused.</summary>
     public SceneObject? pausePanel;
 
-    /// <summary>The playing screen; a match counts as running while it is shown.</summary>
-    public SceneObject[] playingUI = [];
+    /// <summary>The match whose play this menu pauses.</summary>
+    public GameManager? manager;
+
+    private GameManager? watched;
 
     /// <summary>Whether the match is paused by this menu.</summary>
     public bool IsPaused => Scene.Paused;
@@ -23,18 +26,10 @@ public sealed class PauseMenu : Component
     /// <inheritdoc/>
     protected override bool TicksWhilePaused => true;
 
-    /// <summary>Whether a match is on screen and can be paused.</summary>
-    public bool MatchRunning
-    {
-        get
-        {
-            foreach (var o in playingUI)
-                if (o.Exists() && o.ActiveInHierarchy) return true;
-            return false;
-        }
-    }
+    /// <summary>Whether the match is in play and can be paused.</summary>
+    public bool MatchRunning => manager.Exists() && manager.Phase == MatchPhase.Playing;
 
-    /// <summary>Pauses the running match; nothing outside a match.</summary>
+    /// <summary>Pauses the match in play; nothing in any other phase.</summary>
     public void Pause()
     {
         if (Scene.Paused || !MatchRunning) return;
@@ -53,14 +48,31 @@ public sealed class PauseMenu : Component
     public void BackToMenu()
     {
         Resume();
-        GameManager.instace?.ResetContinue();
+        manager?.ResetContinue();
     }
 
     /// <summary>Closes the program.</summary>
     public void Quit() => Scene.Services.Get<IApplication>()?.Quit();
 
     /// <inheritdoc/>
-    protected override void Start() => pausePanel?.SetActive(Scene.Paused);
+    protected override void Start()
+    {
+        pausePanel?.SetActive(Scene.Paused);
+        watched = manager;
+        if (watched is not null) watched.PhaseChanged += OnPhaseChanged;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (watched is not null) watched.PhaseChanged -= OnPhaseChanged;
+        watched = null;
+    }
+
+    private void OnPhaseChanged(MatchPhase next)
+    {
+        if (next != MatchPhase.Playing && Scene.Paused) Resume();
+    }
 
     /// <inheritdoc/>
     protected override void Tick()

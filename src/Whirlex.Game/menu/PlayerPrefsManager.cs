@@ -1,4 +1,5 @@
 using System.Globalization;
+using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
 
 #pragma warning disable CS1591 // accessors are named after their keys
@@ -27,8 +28,12 @@ public static class PlayerPrefsManager
     private const string AmbientSoundPref = "AmbientSound";
     private const string AmbientMusicPref = "AmbientMusic";
 
-    /// <summary>The store behind the accessors; the game binds the runtime's store when a scene is built.</summary>
-    public static IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
+    /// <summary>
+    /// The store behind the accessors: the preference store of the runtime running on the calling thread
+    /// (<see cref="GameRuntime.Current"/>). Throws <see cref="InvalidOperationException"/> when no runtime runs on this thread.
+    /// </summary>
+    public static IPreferenceStore Store =>
+        GameRuntime.Current?.Preferences ?? throw new InvalidOperationException("No game runtime runs on this thread, so there is no preference store.");
 
     public static void SetFirstRun(int value) => Store.SetInt(FirstRunPref, value);
     public static int GetFirstRun() => Store.GetInt(FirstRunPref);

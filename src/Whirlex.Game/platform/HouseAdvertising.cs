@@ -67,7 +67,7 @@ public sealed class HouseAdvertising : Component, IAdvertising
     protected override void Tick()
     {
         if (Card is null || !Card.ActiveSelf) return;
-        var menu = Match.GameManager.instace?.mainMenu;
-        if (menu.Exists() && menu.SceneObject.ActiveInHierarchy) Close();
+        var manager = Match.GameManager.instace;
+        if (manager.Exists() && manager.Phase == Match.MatchPhase.Menu) Close();
     }
 }

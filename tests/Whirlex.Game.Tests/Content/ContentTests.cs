@@ -117,6 +117,7 @@ public class ContentTests
         host.Step();
         var ad = Assert.IsType<HouseAdvertising>(host.Scene.Services.Get<IAdvertising>());
         var manager = GameManager.instace!;
+        StartMatch(host);
         manager.LevelFailed(null);
         Assert.True(ad.Card!.ActiveSelf);
         Assert.True(manager.levelAccom!.ActiveSelf);
@@ -131,6 +132,7 @@ public class ContentTests
         host.Step();
         var ad = Assert.IsType<HouseAdvertising>(host.Scene.Services.Get<IAdvertising>());
         var manager = GameManager.instace!;
+        StartMatch(host);
         manager.LevelFailed(null);
         host.Step();
         Assert.True(ad.Card!.ActiveSelf);
@@ -194,6 +196,12 @@ public class ContentTests
     }
 
     // The game scene alone, on its own runtime, with the statics of an earlier test cleared.
+    private static void StartMatch(HeadlessHost host)
+    {
+        host.Scene.FindByName("Play")!.GetComponent<Button>()!.Click();
+        host.Step();
+    }
+
     private static HeadlessHost GameSceneHost(IPreferenceStore? prefs = null, ServiceRegistry? services = null)
     {
         MatchFixture.ResetStatics();

@@ -41,7 +41,6 @@ internal sealed class MatchFixture
         var host = TestScenes.Host(scene =>
         {
             scene.Services.Set<IAdvertising>(ads);
-            PlayerPrefsManager.Store = prefs;
             levels = new SceneObject[layouts];
             for (var l = 0; l < layouts; l++)
             {
@@ -103,7 +102,6 @@ internal sealed class MatchFixture
     {
         GameManager.instace = null;
         FidgetCamera.instance = null;
-        PlayerPrefsManager.Store = new MemoryPreferenceStore();
     }
 
     /// <summary>Starts the match and runs until every bot is spawned and control is handed out.</summary>

@@ -50,26 +50,71 @@ public sealed class GameSceneMenuTests
     }
 
     [Fact]
-    public void Play_ThenEsc_PausesTheMatch_AndEscResumes()
+    public void EscInPlay_FreezesTheMatch_AndEscAgainLetsItRunOn()
     {
         var (host, parts) = Start();
         parts.Menu.Play();
-        host.Step();
+        Assert.True(host.RunUntil(() => parts.Manager.Phase == MatchPhase.Playing, 6));
         Assert.True(parts.Pause.MatchRunning);
 
         Press(host, Key.Escape);
         Assert.True(host.Scene.Paused);
         Assert.True(parts.Pause.pausePanel!.ActiveSelf);
         var t = host.Scene.Time.FrameTime;
-        var bots = parts.Manager.instantiatedEnemies.Count;
+        var where = parts.Manager.instantiatedEnemies.Select(b => b.Position).ToArray();
         host.Step(100);
         Assert.Equal(t, host.Scene.Time.FrameTime);
-        Assert.Equal(bots, parts.Manager.instantiatedEnemies.Count);
+        Assert.Equal(where, parts.Manager.instantiatedEnemies.Select(b => b.Position));
 
         Press(host, Key.Escape);
         Assert.False(host.Scene.Paused);
         Assert.False(parts.Pause.pausePanel.ActiveSelf);
-        Assert.True(host.RunUntil(() => parts.Manager.instantiatedEnemies.Count == 10, 10));
+        host.Step(10);
+        Assert.NotEqual(t, host.Scene.Time.FrameTime);
+    }
+
+    public static TheoryData<MatchPhase> AllPhases => [.. Enum.GetValues<MatchPhase>()];
+
+    [Theory]
+    [MemberData(nameof(AllPhases))]
+    public void Esc_PausesOnlyWhilePlaying(MatchPhase phase)
+    {
+        var (host, parts) = Start();
+        var manager = parts.Manager;
+        if (phase != MatchPhase.Menu)
+        {
+            parts.Menu.Play();
+            host.Step();
+        }
+        if (phase is MatchPhase.Playing or MatchPhase.Failed or MatchPhase.Complete)
+            Assert.True(host.RunUntil(() => manager.Phase == MatchPhase.Playing, 6));
+        if (phase == MatchPhase.Failed) manager.LevelFailed(null);
+        if (phase == MatchPhase.Complete)
+        {
+            foreach (var bot in manager.instantiatedEnemies.ToList()) manager.IAmDead(bot);
+            Assert.True(host.RunUntil(() => manager.Phase == MatchPhase.Complete, 2));
+        }
+        Assert.Equal(phase, manager.Phase);
+
+        Press(host, Key.Escape);
+
+        Assert.Equal(phase == MatchPhase.Playing, host.Scene.Paused);
+        Assert.Equal(phase == MatchPhase.Playing, parts.Pause.pausePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void APause_EndsWhenThePlayItFroze_Ends()
+    {
+        var (host, parts) = Start();
+        parts.Menu.Play();
+        Assert.True(host.RunUntil(() => parts.Manager.Phase == MatchPhase.Playing, 6));
+        Press(host, Key.Escape);
+        Assert.True(host.Scene.Paused);
+
+        parts.Manager.LevelFailed(null);
+
+        Assert.False(host.Scene.Paused);
+        Assert.False(parts.Pause.pausePanel!.ActiveSelf);
     }
 
     [Fact]

@@ -21,7 +21,6 @@ internal sealed class MenuScene
         ScreenShake.instance = null;
         Prefs = new MemoryPreferenceStore();
         seed?.Invoke(Prefs);
-        PlayerPrefsManager.Store = Prefs;
         Host = TestScenes.Host(scene =>
         {
             var placement = scene.Create("PlayerPosition");
@@ -51,7 +50,7 @@ internal sealed class MenuScene
             }
             ui.AddComponent(Menu);
             if (withMatch) Match = scene.Create("GameManager").AddComponent(new GameManager { mainMenu = Menu });
-        });
+        }, prefs: Prefs);
         Host.Step();
     }
 

@@ -8,11 +8,11 @@ namespace Whirlex.Game.Tests.Menu;
 public sealed class PlayerPrefsManagerTests : IDisposable
 {
     private readonly RecordingPreferenceStore store = new();
-    private readonly IPreferenceStore previous = PlayerPrefsManager.Store;
+    private readonly Engine.Hosting.GameRuntime runtime;
 
-    public PlayerPrefsManagerTests() => PlayerPrefsManager.Store = store;
+    public PlayerPrefsManagerTests() => runtime = TestScenes.Over(store);
 
-    public void Dispose() => PlayerPrefsManager.Store = previous;
+    public void Dispose() => runtime.Dispose();
 
     public static TheoryData<string, Func<int>> IntGetters => new()
     {
@@ -139,15 +139,15 @@ public sealed class PlayerPrefsManagerTests : IDisposable
         try
         {
             using (var file = new FilePreferenceStore(dir, new DiagnosticLog()))
+            using (TestScenes.Over(file))
             {
-                PlayerPrefsManager.Store = file;
                 PlayerPrefsManager.SetPlayerName("");
                 PlayerPrefsManager.SetEnemyKilled(2);
                 PlayerPrefsManager.SetPlayerVideo(7, 5);
             }
 
             using var reopened = new FilePreferenceStore(dir, new DiagnosticLog());
-            PlayerPrefsManager.Store = reopened;
+            using var again = TestScenes.Over(reopened);
             PlayerPrefsManager.SetEnemyKilled(1);
 
             Assert.Equal(3, PlayerPrefsManager.GetEnemyKilled());

@@ -7,12 +7,8 @@ using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Menu;
 
-public sealed class SplashTests : IDisposable
+public sealed class SplashTests
 {
-    private readonly IPreferenceStore previous = PlayerPrefsManager.Store;
-
-    public void Dispose() => PlayerPrefsManager.Store = previous;
-
     private static readonly string[] FirstRunWrites =
     [
         "text PlayerName=whirlex.io",
@@ -29,11 +25,7 @@ public sealed class SplashTests : IDisposable
     {
         Action<Scene> build = splash is null
             ? SplashScene.Build
-            : s =>
-            {
-                PlayerPrefsManager.Store = s.Services.Require<IPreferenceStore>();
-                s.Create("Splash").AddComponent(splash);
-            };
+            : s => s.Create("Splash").AddComponent(splash);
         var runtime = new GameRuntime(new RuntimeOptions
         {
             Scenes = [new SceneDefinition("Splash", build), new SceneDefinition("Next", _ => { })],

@@ -174,7 +174,6 @@ public class PlayerSpinnerTests
     [Fact]
     public void Name_IsTheStoredPlayerName()
     {
-        Game.Menu.PlayerPrefsManager.Store = new Engine.Preferences.MemoryPreferenceStore();
         var f = MatchFixture.Create();
         Game.Menu.PlayerPrefsManager.SetPlayerName("Ada");
         f.PlayerController.InitilizationName();

@@ -1,0 +1,19 @@
+namespace Whirlex.Game.Match;
+
+public sealed partial class GameManager
+{
+    private MatchPhase phase;
+
+    /// <summary>Where the match stands. Pause, the screens and the simulation read this, never which panels are shown.</summary>
+    public MatchPhase Phase => phase;
+
+    /// <summary>Raised once for every change of <see cref="Phase"/>, with the new phase, after the change has been made.</summary>
+    public event Action<MatchPhase>? PhaseChanged;
+
+    private void SetPhase(MatchPhase next)
+    {
+        if (next == phase) return;
+        phase = next;
+        PhaseChanged?.Invoke(next);
+    }
+}
