@@ -21,18 +21,8 @@ public static class FoodTemplates
     /// <summary>Full extents of a crate at scale 1.</summary>
     public static readonly Vector3 CrateSize = new(0.5f, 1.1f, 0.5f);
 
-    /// <summary>The looks a pellet takes, bright candy colours that glow a little.</summary>
-    public static IReadOnlyList<Material> PelletLooks { get; } =
-    [
-        Looks(0xFF4F9A, "pink"),
-        Looks(0xFFD23F, "lemon"),
-        Looks(0x3DDC97, "mint"),
-        Looks(0x4CC9F0, "sky"),
-        Looks(0xFF8C42, "tangerine"),
-        Looks(0xB388FF, "grape"),
-    ];
-
-    private static Material Looks(uint rgb, string name) => new(ColorRgba.FromHex(rgb), "pellet " + name) { Emission = 0.35f };
+    /// <summary>Colours of the looks a pellet takes: bright candy colours that glow a little.</summary>
+    public static IReadOnlyList<uint> PelletColours { get; } = [0xFF4F9A, 0xFFD23F, 0x3DDC97, 0x4CC9F0, 0xFF8C42, 0xB388FF];
 
     private static readonly Mesh GemTop = Mesh.Cone(0.2f, 0.16f, 6);
     private static readonly Mesh GemBottom = Mesh.Cone(0.2f, 0.3f, 6);
@@ -52,20 +42,21 @@ public static class FoodTemplates
         var scene = root.Scene;
         root.AddComponent(new SphereCollider { IsTrigger = true, Radius = PelletRadius, Center = new Vector3(0, 0.4f, 0) });
         // The pellet's own renderer is the ring of light on the ground; the gem above it wears the same colour.
-        root.AddComponent(new MeshRenderer { Mesh = Halo, SharedMaterial = PelletLooks[0] });
+        var looks = FoodMaterials.Of(scene);
+        root.AddComponent(new MeshRenderer { Mesh = Halo, SharedMaterial = looks.Pellets[0] });
         var gem = scene.Create("Gem", root);
         gem.LocalPosition = new Vector3(0, 0.5f, 0);
         var top = scene.Create("Crown", gem);
         top.LocalPosition = new Vector3(0, 0.08f, 0);
-        var crown = top.AddComponent(new MeshRenderer { Mesh = GemTop, SharedMaterial = PelletLooks[0] });
+        var crown = top.AddComponent(new MeshRenderer { Mesh = GemTop, SharedMaterial = looks.Pellets[0] });
         var bottom = scene.Create("Point", gem);
         bottom.LocalPosition = new Vector3(0, -0.15f, 0);
         bottom.LocalRotation = SceneObject.Euler(180, 0, 0);
-        var point = bottom.AddComponent(new MeshRenderer { Mesh = GemBottom, SharedMaterial = PelletLooks[0] });
+        var point = bottom.AddComponent(new MeshRenderer { Mesh = GemBottom, SharedMaterial = looks.Pellets[0] });
         if (scene.Services.Get<IScreen>() is not null) gem.AddComponent<FoodBob>();
         root.AddComponent(new Food
         {
-            mats = [.. PelletLooks],
+            mats = [.. looks.Pellets],
             minScale = MinScale,
             maxScale = MaxScale,
             shoudDestroy = shoudDestroy,
@@ -73,33 +64,30 @@ public static class FoodTemplates
         });
     }
 
-    private static readonly Material CrateWood = new(ColorRgba.FromHex(0xD39A5B), "crate boards");
-    private static readonly Material CrateFrame = new(ColorRgba.FromHex(0x8A5530), "crate frame");
-    private static readonly Material CrateGroove = new(ColorRgba.FromHex(0x5E3519), "crate grooves");
-
     private static void BuildCrate(SceneObject root)
     {
         var s = CrateSize;
+        var looks = FoodMaterials.Of(root.Scene);
         root.LocalScale = new Vector3(1, CrateHeightScale, 1);
         root.AddComponent(new BoxCollider { Size = s, Center = new Vector3(0, s.Y / 2, 0) });
         root.AddComponent(new FoodContainer { food = SingleUsePellet, baseFootprint = new Vector2(s.X, s.Z) });
         // Boards, with dark grooves between them round the sides and across the lid, held by a frame of beams on every edge.
-        Box(root, "Boards", new Vector3(s.X - 0.03f, s.Y - 0.06f, s.Z - 0.03f), new Vector3(0, s.Y / 2, 0), CrateWood);
+        Box(root, "Boards", new Vector3(s.X - 0.03f, s.Y - 0.06f, s.Z - 0.03f), new Vector3(0, s.Y / 2, 0), looks.CrateWood);
         for (var i = 1; i <= 3; i++)
-            Box(root, "Groove", new Vector3(s.X - 0.02f, 0.025f, s.Z - 0.02f), new Vector3(0, s.Y * i / 4, 0), CrateGroove);
+            Box(root, "Groove", new Vector3(s.X - 0.02f, 0.025f, s.Z - 0.02f), new Vector3(0, s.Y * i / 4, 0), looks.CrateGroove);
         for (var i = -1; i <= 1; i++)
-            Box(root, "Lid Groove", new Vector3(s.X - 0.06f, 0.01f, 0.012f), new Vector3(0, s.Y - 0.025f, i * s.Z / 4), CrateGroove);
+            Box(root, "Lid Groove", new Vector3(s.X - 0.06f, 0.01f, 0.012f), new Vector3(0, s.Y - 0.025f, i * s.Z / 4), looks.CrateGroove);
         const float beam = 0.06f;
         var hx = s.X / 2 - beam / 2;
         var hz = s.Z / 2 - beam / 2;
         foreach (var (x, z) in new[] { (-hx, -hz), (hx, -hz), (-hx, hz), (hx, hz) })
-            Box(root, "Post", new Vector3(beam, s.Y, beam), new Vector3(x, s.Y / 2, z), CrateFrame);
+            Box(root, "Post", new Vector3(beam, s.Y, beam), new Vector3(x, s.Y / 2, z), looks.CrateFrame);
         foreach (var y in new[] { beam / 2, s.Y - beam / 2 })
         {
-            Box(root, "Beam", new Vector3(s.X, beam, beam), new Vector3(0, y, -hz), CrateFrame);
-            Box(root, "Beam", new Vector3(s.X, beam, beam), new Vector3(0, y, hz), CrateFrame);
-            Box(root, "Beam", new Vector3(beam, beam, s.Z), new Vector3(-hx, y, 0), CrateFrame);
-            Box(root, "Beam", new Vector3(beam, beam, s.Z), new Vector3(hx, y, 0), CrateFrame);
+            Box(root, "Beam", new Vector3(s.X, beam, beam), new Vector3(0, y, -hz), looks.CrateFrame);
+            Box(root, "Beam", new Vector3(s.X, beam, beam), new Vector3(0, y, hz), looks.CrateFrame);
+            Box(root, "Beam", new Vector3(beam, beam, s.Z), new Vector3(-hx, y, 0), looks.CrateFrame);
+            Box(root, "Beam", new Vector3(beam, beam, s.Z), new Vector3(hx, y, 0), looks.CrateFrame);
         }
     }
 
@@ -113,4 +101,36 @@ public static class FoodTemplates
     /// <summary>The spawner that drops <see cref="SingleUsePellet"/>s around the player's spinner.</summary>
     public static FoodSpawner Spawner(SceneObject holder) =>
         holder.AddComponent(new FoodSpawner { food = SingleUsePellet, minX = -6, maxX = 6, minY = -6, maxY = 6, speed = 1f });
+
+    /// <summary>The food's materials of one scene: shared by its pellets and crates, never by two scenes.</summary>
+    public sealed class FoodMaterials : ISceneSystem
+    {
+        /// <summary>The pellet looks, one per colour of <see cref="PelletColours"/>.</summary>
+        public IReadOnlyList<Material> Pellets { get; } = [.. PelletColours.Select((c, i) => new Material(ColorRgba.FromHex(c), "pellet " + i) { Emission = 0.35f })];
+
+        /// <summary>The crates' boards.</summary>
+        public Material CrateWood { get; } = new(ColorRgba.FromHex(0xD39A5B), "crate boards");
+
+        /// <summary>The crates' frame beams.</summary>
+        public Material CrateFrame { get; } = new(ColorRgba.FromHex(0x8A5530), "crate frame");
+
+        /// <summary>The grooves between the crates' boards.</summary>
+        public Material CrateGroove { get; } = new(ColorRgba.FromHex(0x5E3519), "crate grooves");
+
+        /// <summary>The materials of <paramref name="scene"/>, made on first use.</summary>
+        public static FoodMaterials Of(Scene scene)
+        {
+            var m = scene.GetSystem<FoodMaterials>();
+            if (m is null)
+            {
+                m = new FoodMaterials();
+                scene.AddSystem(m);
+            }
+            return m;
+        }
+
+        void ISceneSystem.BeforeTicks(Scene scene) { }
+
+        void ISceneSystem.AfterLateTicks(Scene scene) { }
+    }
 }

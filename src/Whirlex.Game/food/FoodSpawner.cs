@@ -73,12 +73,12 @@ public sealed class FoodSpawner : Component
         spawned.Add(Scene.Instantiate(food, spot));
     }
 
-    // During a match the match controller knows the spinner; outside one (the menu's spinner on display) nothing is dropped.
-    // Without a controller the first spinner tagged "Player" is the player's.
+    // While a match is played the match controller knows the spinner; the menu's spinner on display, a drowned one and a winner
+    // waiting for the menu get nothing. Without a controller the first spinner tagged "Player" is the player's.
     private SceneObject? CurrentPlayer()
     {
         var manager = GameManager.instace;
-        if (manager.Exists()) return manager.Player;
+        if (manager.Exists()) return manager.Phase == MatchPhase.Playing ? manager.Player : null;
         return Scene.FindWithTag("Player")?.Root;
     }
 
