@@ -55,6 +55,7 @@ public static class GameScene
         // with the player's growth.
         menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 40, zoomMax = 70, yTargetOffset = 0.5f });
         MatchScreens.Build(scene, canvasObject, manager);
+        HudScreens.Build(scene, canvasObject, manager);
         var pause = MenuScreens.BuildPause(scene, manager);
         MenuScreens.BuildCameraTuning(scene, canvasObject, menu.cam);
 

@@ -12,13 +12,8 @@ public static class MatchScreens
     /// <summary>Builds the screens under <paramref name="canvas"/> and wires them into <paramref name="manager"/>.</summary>
     public static void Build(Scene scene, SceneObject canvas, GameManager manager)
     {
-        // Playing screen: the live kill counter.
+        // Playing screen group; its readouts are the HUD's.
         var playing = scene.Create("Playing UI", canvas);
-        var counterPanel = playing.AddComponent(new Panel { Color = new ColorRgba(0, 0, 0, 0.45f), RaycastTarget = false });
-        counterPanel.Place(new Vector2(0f, 0f), new Vector2(180, 56), new Vector2(110, 44));
-        // The texts sit inside the counter's own rectangle (a widget's children are laid out in it).
-        Text(scene, playing, "Kills Caption", "KILLS", 20, new Vector2(0f, 0.5f), new Vector2(80, 30), new Vector2(50, 0));
-        manager.enemyKillText = Text(scene, playing, "Kill Counter", "0", 34, new Vector2(1f, 0.5f), new Vector2(80, 40), new Vector2(-45, 0));
         playing.SetActive(false);
         manager.playingUI = [playing];
 

@@ -64,6 +64,7 @@ public static class SpinnerTemplates
     {
         var parts = BuildBody(root, "Player", look);
         root.AddComponent(new FidgetController { objectToRotate = parts.Visual, nameText = parts.Name, levelText = parts.Marker });
+        SpinnerHud.AddSpinManager(root, parts.Visual, parts.Name, isPlayer: true, []);
     }
 
     private static void BuildBot(SceneObject root, SpinnerLook look, string[] names)
@@ -76,6 +77,7 @@ public static class SpinnerTemplates
         eye.AddComponent(new CylinderCollider { IsTrigger = true, Radius = SightRadius, Height = 0.5f });
         eye.AddComponent<Eye>();
         root.AddComponent(new FidgetBot { objectToRotate = parts.Visual, nameText = parts.Name, levelText = parts.Marker, eye = eye, Names = [.. names], range = 6 });
+        SpinnerHud.AddSpinManager(root, parts.Visual, parts.Name, isPlayer: false, names);
     }
 
     private readonly record struct Parts(SceneObject Visual, Label Name, SceneObject Marker);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Audio;
 using Whirlex.Engine.Input;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.UI;
@@ -8,37 +7,19 @@ using Whirlex.Game.Match;
 
 namespace Whirlex.Game.Spinners;
 
-/// <summary>A computer-controlled spinner: wanders the navigation mesh, charges a sighted player, rams and drowns.</summary>
-public sealed class FidgetBot : Component
+/// <summary>
+/// A computer-controlled spinner: wanders the navigation mesh, charges a sighted player, rams and drowns. The level, knock
+/// strength, spin and push fields, the hit sound and the last toucher are the <see cref="SpinnerCore"/>'s, shared with the player.
+/// </summary>
+public sealed class FidgetBot : SpinnerCore
 {
-    /// <summary>Growth levels; the value is the level index that adds to the knock dealt.</summary>
-    public enum Level
-    {
-#pragma warning disable CS1591
-        level1, level2, level3, level4, level5, level6, level7, level8, level9, level10,
-#pragma warning restore CS1591
-    }
-
-    private const string ResetVelocitySequence = "ResetVelocity";
     private const string SetAngularDragSequence = "SetAngularDrag";
 
     /// <summary>Candidate display names.</summary>
     public List<string> Names = [];
-    /// <summary>Current growth level (scene data gives the starting one).</summary>
-    public Level curretLevel = Level.level1;
-    /// <summary>Base ramming momentum (set by the level row).</summary>
-    public float powerToHit;
     private bool canCOntrol;
-    private AudioSource? source;
-    /// <summary>Spin rate of <see cref="objectToRotate"/>, degrees per second.</summary>
-    public float rotationSpeed;
-    /// <summary>Driving force.</summary>
-    public float speed;
     /// <summary>Squared-speed cap while wandering.</summary>
     public float maxSpeed;
-    /// <summary>The visual part that spins.</summary>
-    public SceneObject? objectToRotate;
-    private Rigidbody? rb;
     /// <summary>True while charging at a sighted player.</summary>
     public bool isInFront;
     private Vector3 point;
@@ -49,31 +30,19 @@ public sealed class FidgetBot : Component
     public string myName = "Bumper";
     /// <summary>The name label.</summary>
     public Label? nameText;
-    /// <summary>The level-up marker.</summary>
-    public SceneObject? levelText;
-    private SceneObject? whoHitMe;
-    private bool deathCheck;
     /// <summary>The child holding the sight trigger.</summary>
     public SceneObject? eye;
     /// <summary>Where the player was last sighted.</summary>
     public Vector3 sightObjectPosition;
 
     internal bool CanControl => canCOntrol;
-    internal bool IsDead => deathCheck;
     internal Vector3 Point => point;
     internal bool HasWaypoint => checkForRandomPoint;
-    internal SceneObject? WhoHitMe => whoHitMe;
-    internal Rigidbody? Body => rb;
 
     /// <summary>Who was credited when this bot drowned (none if nobody had touched it or the toucher was gone).</summary>
     internal SceneObject? CreditedKiller { get; private set; }
 
-    /// <inheritdoc/>
-    protected override void Awake()
-    {
-        source = GetComponent<AudioSource>();
-        rb = GetComponent<Rigidbody>();
-    }
+    private protected override Key LevelUpKey => Key.J;
 
     /// <inheritdoc/>
     protected override void Start()
@@ -112,24 +81,7 @@ public sealed class FidgetBot : Component
     /// <summary>Lets the bot see again.</summary>
     public void ResetCollideWithOther() => eye?.SetActive(true);
 
-    /// <summary>Raises the growth level by one. Level10 is the top: a further raise keeps it there with its row.</summary>
-    public void UpdateLevel()
-    {
-        if (curretLevel >= Level.level10) return;
-        curretLevel++;
-        CheckForLevel((int)curretLevel);
-    }
-
-    private void CheckForLevel(int lvl)
-    {
-        var row = GrowthLevels.RowOf(GrowthLevels.Bot, GrowthLevels.BotFallback, lvl);
-        SceneObject.LocalScale = new Vector3(row.Scale);
-        rotationSpeed = row.RotationSpeed;
-        if (row.Announce) levelText?.SetActive(true);
-        powerToHit = row.PowerToHit;
-        if (rb is not null && row.Mass is { } mass) rb.Mass = mass;
-        speed = row.NextSpeed(speed);
-    }
+    private protected override void CheckForLevel(int lvl) => ApplyRow(GrowthLevels.RowOf(GrowthLevels.Bot, GrowthLevels.BotFallback, lvl));
 
     // A waypoint that cannot be found is not waited for: the bot keeps its previous one and the steering asks again
     // on a later tick, so a bot beyond the mesh never stalls the frame.
@@ -175,41 +127,20 @@ public sealed class FidgetBot : Component
         rb.AddForce(d * speed);
     }
 
-    /// <inheritdoc/>
-    protected override void Tick()
-    {
-        objectToRotate?.RotateAround(SceneObject.Position, SceneObject.Up, Time.DeltaTime * rotationSpeed);
-        if (Input.GetKeyDown(Key.J)) UpdateLevel();
-    }
-
-    /// <inheritdoc/>
-    protected override void OnContactBegin(Contact contact) => HandleContact(contact);
-
-    internal void HandleContact(Contact contact)
+    // Bots ram players and bots alike, and a clash blinds them and ends a charge.
+    internal override void HandleContact(Contact contact)
     {
         var other = contact.OtherObject;
         var isPlayer = other.Tag == "Player";
         if (!isPlayer && other.Tag != "Enemy") return;
-        whoHitMe = other.Root;
         CollidedWithOther();
-        if (source is not null && !source.IsPlaying) source.Play();
         isInFront = false;
-        var d = SpinnerDirection.Toward(SceneObject.Position, other.Position);
-        var m = powerToHit + (int)curretLevel;
-        if (isPlayer) whoHitMe.GetComponent<FidgetController>()?.TakeThis(d, m);
-        else whoHitMe.GetComponent<FidgetBot>()?.TakeThis(d, m);
+        if (isPlayer) Ram<FidgetController>(other);
+        else Ram<FidgetBot>(other);
     }
 
-    /// <summary>Being rammed: stop, take the impulse, stop dead after 0.4 s and see again 0.4 s later.</summary>
-    public void TakeThis(Vector3 force, float momentam)
-    {
-        if (rb is null) return;
-        rb.Velocity = Vector3.Zero;
-        rb.AddImpulse(force * momentam);
-        StartSequence(ResetVelocitySequence, ResetVelocity(rb));
-    }
-
-    private IEnumerator<Wait> ResetVelocity(Rigidbody body)
+    // A rammed bot flies for 0.4 s, stops dead, and sees again 0.4 s later.
+    private protected override IEnumerator<Wait> ResetVelocity(Rigidbody body)
     {
         yield return Wait.Seconds(0.4f);
         body.Velocity = Vector3.Zero;
@@ -217,26 +148,19 @@ public sealed class FidgetBot : Component
         ResetCollideWithOther();
     }
 
-    /// <inheritdoc/>
-    protected override void OnTriggerEnter(Collider other) => HandleTrigger(other);
-
-    internal void HandleTrigger(Collider other)
+    private protected override void DrownedInWater()
     {
-        if (other.SceneObject.Tag != "Water" || deathCheck) return;
-        deathCheck = true;
         var manager = GameManager.instace.Exists() ? GameManager.instace : null;
-        if (whoHitMe.Exists())
+        var killer = LivingKiller();
+        if (killer?.GetComponent<FidgetBot>() is { } bot)
         {
-            if (whoHitMe.GetComponent<FidgetBot>() is { } bot)
-            {
-                CreditedKiller = whoHitMe;
-                bot.UpdateLevel();
-            }
-            else if (whoHitMe.GetComponent<FidgetController>() is not null)
-            {
-                CreditedKiller = whoHitMe;
-                manager?.PlayerKilledEnemy();
-            }
+            CreditedKiller = killer;
+            bot.UpdateLevel();
+        }
+        else if (killer?.GetComponent<FidgetController>() is not null)
+        {
+            CreditedKiller = killer;
+            manager?.PlayerKilledEnemy();
         }
         manager?.IAmDead(SceneObject);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Audio;
 using Whirlex.Engine.Input;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.UI;
@@ -10,59 +9,29 @@ using Whirlex.Game.Menu;
 
 namespace Whirlex.Game.Spinners;
 
-/// <summary>The player's spinner: stick steering, coasting, ramming, knock-back, growth and the water death.</summary>
-public sealed class FidgetController : Component
+/// <summary>
+/// The player's spinner: stick steering, coasting, ramming, knock-back, growth and the water death. The level, knock strength,
+/// spin and push fields, the hit sound and the last toucher are the <see cref="SpinnerCore"/>'s, shared with the bots.
+/// </summary>
+public sealed class FidgetController : SpinnerCore
 {
-    /// <summary>Growth levels; the value is the level index that adds to the knock dealt.</summary>
-    public enum Level
-    {
-#pragma warning disable CS1591
-        level1, level2, level3, level4, level5, level6, level7, level8, level9, level10,
-#pragma warning restore CS1591
-    }
-
-    private const string ResetVelocitySequence = "ResetVelocity";
     private const string BackToControlCall = "BackToControl";
 
-    /// <summary>Current growth level (scene data gives the starting one).</summary>
-    public Level curretLevel = Level.level1;
-    /// <summary>Knock strength dealt on contact (set by the level row).</summary>
-    public float powerToHit;
     private bool canCOntrol;
-    private AudioSource? source;
-    /// <summary>Spin rate of <see cref="objectToRotate"/>, degrees per second.</summary>
-    public float rotationSpeed;
-    /// <summary>The visual part that spins.</summary>
-    public SceneObject? objectToRotate;
     /// <summary>Display name.</summary>
     public string playerName = "Bumper";
     /// <summary>The name label carried above the spinner.</summary>
     public Label? nameText;
-    /// <summary>The level-up marker.</summary>
-    public SceneObject? levelText;
-    private SceneObject? whoHitMe;
-    private bool deathCheck;
-    /// <summary>Push strength per unit of stick deflection.</summary>
-    public float speed;
     /// <summary>Whether the "Fast" button was held at the latest steered physics tick.</summary>
     public bool speedCheck;
     /// <summary>Squared-speed cap while steering.</summary>
     public float maxSpeed;
-    private Rigidbody? rb;
     private Vector3 lastMovementVector;
 
     internal bool CanControl => canCOntrol;
-    internal bool IsDead => deathCheck;
-    internal SceneObject? WhoHitMe => whoHitMe;
     internal Vector3 LastMovementVector => lastMovementVector;
-    internal Rigidbody? Body => rb;
 
-    /// <inheritdoc/>
-    protected override void Awake()
-    {
-        source = GetComponent<AudioSource>();
-        rb = GetComponent<Rigidbody>();
-    }
+    private protected override Key LevelUpKey => Key.K;
 
     /// <inheritdoc/>
     protected override void Start()
@@ -86,29 +55,15 @@ public sealed class FidgetController : Component
     /// <summary>Turns steering on or off.</summary>
     public void ActivatePlayer(bool value) => canCOntrol = value;
 
-    /// <summary>Raises the growth level by one. Level10 is the top: a further raise keeps it there with its row.</summary>
-    public void UpdateLevel()
-    {
-        if (curretLevel >= Level.level10) return;
-        curretLevel++;
-        CheckForLevel((int)curretLevel);
-    }
-
-    private void CheckForLevel(int lvl)
+    // The player's rows also move the follow camera back and shake the screen on a level-up.
+    private protected override void CheckForLevel(int lvl)
     {
         var row = GrowthLevels.RowOf(GrowthLevels.Player, GrowthLevels.PlayerFallback, lvl);
+        ApplyRow(row);
         var camera = FidgetCamera.instance;
-        SceneObject.LocalScale = new Vector3(row.Scale);
-        if (camera.Exists()) camera.UpdateCamera(row.CameraHeight, row.CameraDepth);
-        rotationSpeed = row.RotationSpeed;
-        if (row.Announce)
-        {
-            if (camera.Exists()) camera.ShakeScreen();
-            levelText?.SetActive(true);
-        }
-        powerToHit = row.PowerToHit;
-        if (rb is not null && row.Mass is { } mass) rb.Mass = mass;
-        speed = row.NextSpeed(speed);
+        if (!camera.Exists()) return;
+        camera.UpdateCamera(row.CameraHeight, row.CameraDepth);
+        if (row.Announce) camera.ShakeScreen();
     }
 
     /// <inheritdoc/>
@@ -132,39 +87,16 @@ public sealed class FidgetController : Component
         }
     }
 
-    /// <inheritdoc/>
-    protected override void Tick()
+    internal override void HandleContact(Contact contact)
     {
-        objectToRotate?.RotateAround(SceneObject.Position, SceneObject.Up, rotationSpeed * Time.DeltaTime);
-        if (Input.GetKeyDown(Key.K)) UpdateLevel();
+        if (contact.OtherObject.Tag == "Enemy") Ram<FidgetBot>(contact.OtherObject);
     }
 
-    /// <inheritdoc/>
-    protected override void OnContactBegin(Contact contact) => HandleContact(contact);
-
-    internal void HandleContact(Contact contact)
-    {
-        var other = contact.OtherObject;
-        if (other.Tag != "Enemy") return;
-        whoHitMe = other.Root;
-        if (source is not null && !source.IsPlaying) source.Play();
-        var d = SpinnerDirection.Toward(SceneObject.Position, other.Position);
-        whoHitMe.GetComponent<FidgetBot>()?.TakeThis(d, powerToHit + (int)curretLevel);
-    }
-
-    /// <summary>Being knocked: stop, take the impulse, and stop dead again 0.45 s after the latest knock.</summary>
-    public void TakeThis(Vector3 force, float momentam)
-    {
-        if (rb is null) return;
-        rb.Velocity = Vector3.Zero;
-        rb.AddImpulse(force * momentam);
-        StartSequence(ResetVelocitySequence, ResetVelocity());
-    }
-
-    private IEnumerator<Wait> ResetVelocity()
+    // A knocked player slides for 0.45 s after the latest knock, then stops dead.
+    private protected override IEnumerator<Wait> ResetVelocity(Rigidbody body)
     {
         yield return Wait.Seconds(0.45f);
-        if (rb is not null) rb.Velocity = Vector3.Zero;
+        body.Velocity = Vector3.Zero;
     }
 
     /// <summary>A bumper threw the spinner back: reverse the coasting and take control away for 0.7 s.</summary>
@@ -177,14 +109,9 @@ public sealed class FidgetController : Component
 
     private void BackToControl() => canCOntrol = true;
 
-    /// <inheritdoc/>
-    protected override void OnTriggerEnter(Collider other) => HandleTrigger(other);
-
-    internal void HandleTrigger(Collider other)
+    private protected override void DrownedInWater()
     {
-        if (other.SceneObject.Tag != "Water" || deathCheck) return;
-        deathCheck = true;
-        var killer = whoHitMe.Exists() ? whoHitMe : null;
+        var killer = LivingKiller();
         killer?.GetComponent<FidgetBot>()?.UpdateLevel();
         var rig = Scene.FindFirst<CameraParent>();
         if (rig is not null) rig.target = null;

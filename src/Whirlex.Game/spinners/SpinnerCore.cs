@@ -1,0 +1,131 @@
+using System.Numerics;
+using Whirlex.Engine;
+using Whirlex.Engine.Audio;
+using Whirlex.Engine.Input;
+using Whirlex.Engine.Physics;
+
+namespace Whirlex.Game.Spinners;
+
+/// <summary>
+/// What every spinner is, whoever steers it: a growth level and its row, the visual spin, ramming and being knocked back, and
+/// the one-time water death. <see cref="FidgetController"/> (the player's) and <see cref="FidgetBot"/> add their steering, their
+/// table's extras, their recovery after a knock and what their death means to the match.
+/// </summary>
+public abstract class SpinnerCore : Component
+{
+    /// <summary>Growth levels; the value is the level index that adds to the knock dealt. Named the same from either controller.</summary>
+    public enum Level
+    {
+#pragma warning disable CS1591
+        level1, level2, level3, level4, level5, level6, level7, level8, level9, level10,
+#pragma warning restore CS1591
+    }
+
+    private const string ResetVelocitySequence = "ResetVelocity";
+
+    /// <summary>Current growth level (scene data gives the starting one).</summary>
+    public Level curretLevel = Level.level1;
+    /// <summary>Knock strength dealt on contact (set by the level row).</summary>
+    public float powerToHit;
+    /// <summary>Spin rate of <see cref="objectToRotate"/>, degrees per second (set by the level row).</summary>
+    public float rotationSpeed;
+    /// <summary>Push strength of the steering (set by the level row).</summary>
+    public float speed;
+    /// <summary>The visual part that spins.</summary>
+    public SceneObject? objectToRotate;
+    /// <summary>The level-up marker.</summary>
+    public SceneObject? levelText;
+    private AudioSource? source;
+    private protected Rigidbody? rb;
+    // Root of the last spinner this one touched: the one credited if this spinner drowns.
+    private protected SceneObject? whoHitMe;
+    private protected bool deathCheck;
+
+    internal bool IsDead => deathCheck;
+    internal SceneObject? WhoHitMe => whoHitMe;
+    internal Rigidbody? Body => rb;
+
+    /// <summary>The debug key that raises this spinner's level.</summary>
+    private protected abstract Key LevelUpKey { get; }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        source = GetComponent<AudioSource>();
+        rb = GetComponent<Rigidbody>();
+    }
+
+    /// <summary>Raises the growth level by one. Level10 is the top: a further raise keeps it there with its row.</summary>
+    public void UpdateLevel()
+    {
+        if (curretLevel >= Level.level10) return;
+        curretLevel++;
+        CheckForLevel((int)curretLevel);
+    }
+
+    /// <summary>Applies the row of level value <paramref name="lvl"/> from this spinner's own table.</summary>
+    private protected abstract void CheckForLevel(int lvl);
+
+    /// <summary>The part of a row every spinner applies: size, spin, marker, knock strength, mass and push strength.</summary>
+    private protected void ApplyRow(LevelRow row)
+    {
+        SceneObject.LocalScale = new Vector3(row.Scale);
+        rotationSpeed = row.RotationSpeed;
+        if (row.Announce) levelText?.SetActive(true);
+        powerToHit = row.PowerToHit;
+        if (rb is not null && row.Mass is { } mass) rb.Mass = mass;
+        speed = row.NextSpeed(speed);
+    }
+
+    /// <inheritdoc/>
+    protected override void Tick()
+    {
+        objectToRotate?.RotateAround(SceneObject.Position, SceneObject.Up, rotationSpeed * Time.DeltaTime);
+        if (Input.GetKeyDown(LevelUpKey)) UpdateLevel();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnContactBegin(Contact contact) => HandleContact(contact);
+
+    internal abstract void HandleContact(Contact contact);
+
+    /// <summary>
+    /// Rams <paramref name="other"/>: remembers its root as the last toucher, sounds the hit and knocks the
+    /// <typeparamref name="TVictim"/> there away from this spinner with this spinner's knock strength plus its level index.
+    /// </summary>
+    private protected void Ram<TVictim>(SceneObject other) where TVictim : SpinnerCore
+    {
+        whoHitMe = other.Root;
+        if (source is not null && !source.IsPlaying) source.Play();
+        var d = SpinnerDirection.Toward(SceneObject.Position, other.Position);
+        whoHitMe.GetComponent<TVictim>()?.TakeThis(d, powerToHit + (int)curretLevel);
+    }
+
+    /// <summary>Being knocked: stop, take the impulse, and recover from the latest knock only.</summary>
+    public void TakeThis(Vector3 force, float momentam)
+    {
+        if (rb is null) return;
+        rb.Velocity = Vector3.Zero;
+        rb.AddImpulse(force * momentam);
+        StartSequence(ResetVelocitySequence, ResetVelocity(rb));
+    }
+
+    /// <summary>The recovery after a knock; a newer knock cancels it and starts it again.</summary>
+    private protected abstract IEnumerator<Wait> ResetVelocity(Rigidbody body);
+
+    /// <inheritdoc/>
+    protected override void OnTriggerEnter(Collider other) => HandleTrigger(other);
+
+    internal void HandleTrigger(Collider other)
+    {
+        if (other.SceneObject.Tag != "Water" || deathCheck) return;
+        deathCheck = true;
+        DrownedInWater();
+    }
+
+    /// <summary>Runs once, the first time the spinner enters water: credit the killer and report the death.</summary>
+    private protected abstract void DrownedInWater();
+
+    /// <summary>The last toucher, if it is still in the scene.</summary>
+    private protected SceneObject? LivingKiller() => whoHitMe.Exists() ? whoHitMe : null;
+}
