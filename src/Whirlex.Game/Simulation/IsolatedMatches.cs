@@ -110,7 +110,8 @@ internal sealed class IsolatedMatches : IDisposable
             return new MatchResult(Get<string>(nameof(MatchResult.Layout)), (MatchOutcome)Convert.ToInt32(type.GetProperty(nameof(MatchResult.Outcome))!.GetValue(r)!),
                 Get<int>(nameof(MatchResult.Rank)), Get<int>(nameof(MatchResult.Kills)), Get<int>(nameof(MatchResult.PlayerLevel)),
                 Get<double>(nameof(MatchResult.Seconds)), Get<int>(nameof(MatchResult.BotsByBots)), Get<int>(nameof(MatchResult.BotsByPlayer)),
-                Get<int>(nameof(MatchResult.BotsOnTheirOwn)), Get<string>(nameof(MatchResult.KilledBy)));
+                Get<int>(nameof(MatchResult.BotsOnTheirOwn)), Get<string>(nameof(MatchResult.KilledBy)),
+                Get<int>(nameof(MatchResult.Spin)), Get<int>(nameof(MatchResult.Pellets)));
         }
     }
 }

@@ -53,13 +53,11 @@ internal sealed class FoodScene : IDisposable
         return crate.GetComponent<FoodContainer>()!;
     }
 
-    /// <summary>A spinner from the game's templates ("Player" skin 0 or the first bot) with its spin manager, standing still.</summary>
+    /// <summary>A spinner from the game's templates ("Player" skin 0 or the first bot) standing still.</summary>
     public SceneObject Spinner(string tag, Vector3 at)
     {
         var template = tag == "Player" ? SpinnerTemplates.Skin(0) : SpinnerTemplates.Bots[0];
-        var root = Scene.Instantiate(template, at);
-        if (root.GetComponent<FidgetRotationManager>() is null) root.AddComponent<FidgetRotationManager>();
-        return root;
+        return Scene.Instantiate(template, at);
     }
 
     public static int Spin(SceneObject spinner) => spinner.GetComponent<FidgetRotationManager>()!.rotationSpeed;
