@@ -170,6 +170,9 @@ public sealed partial class NavMesh
         }
     }
 
+    // Reused by every query: bots ask for waypoints all match long, and an iterator per query was garbage per frame.
+    private readonly List<int> candidates = [];
+
     private bool SampleWithin(Vector3 point, float maxDistance, out NavMeshHit hit)
     {
         hit = default;
@@ -177,7 +180,9 @@ public sealed partial class NavMesh
         var bestSq = maxDistance * maxDistance;
         var bestPoint = Vector3.Zero;
         var p2 = new Vector2(point.X, point.Z);
-        foreach (var p in grid.Candidates(p2, maxDistance))
+        candidates.Clear();
+        grid.Candidates(p2, maxDistance, candidates);
+        foreach (var p in candidates)
         {
             var (lo, hi) = bounds[p];
             // Quick reject on the polygon's box.
@@ -429,10 +434,11 @@ public sealed partial class NavMesh
             z = Math.Clamp((int)MathF.Floor((p.Y - origin.Y) / cellSize), 0, depth - 1);
         }
 
-        /// <summary>Polygons whose boxes may lie within <paramref name="radius"/> of <paramref name="p"/> (each once, in index order per cell).</summary>
-        public IEnumerable<int> Candidates(Vector2 p, float radius)
+        /// <summary>Adds to <paramref name="into"/> the polygons whose boxes may lie within <paramref name="radius"/> of <paramref name="p"/>
+        /// (each once, in index order per cell).</summary>
+        public void Candidates(Vector2 p, float radius, List<int> into)
         {
-            if (count == 0) yield break;
+            if (count == 0) return;
             var r = float.IsFinite(radius) ? radius : float.MaxValue / 4;
             Cell(p - new Vector2(r), out var x0, out var z0);
             Cell(p + new Vector2(r), out var x1, out var z1);
@@ -446,7 +452,7 @@ public sealed partial class NavMesh
                     {
                         if (seen[poly] == mark) continue;
                         seen[poly] = mark;
-                        yield return poly;
+                        into.Add(poly);
                     }
                 }
         }

@@ -33,8 +33,10 @@ internal static class Autopilot
 
         SceneObject? nearest = null;
         var best = float.PositiveInfinity;
-        foreach (var bot in bots)
+        // By index: a foreach over the list's interface would box its enumerator on every physics tick.
+        for (var i = 0; i < bots.Count; i++)
         {
+            var bot = bots[i];
             if (!bot.Exists()) continue;
             var d = Vector3.DistanceSquared(bot.Position, pos);
             if (d < best)

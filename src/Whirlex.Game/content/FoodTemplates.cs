@@ -40,27 +40,34 @@ public static class FoodTemplates
     private static void BuildPellet(SceneObject root, bool shoudDestroy)
     {
         var scene = root.Scene;
-        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = PelletRadius, Center = new Vector3(0, 0.4f, 0) });
+        // An upright cylinder: the trigger test meets the spinners' upright bodies with a cheap exact check rather than a general
+        // penetration solve.
+        root.AddComponent(new CylinderCollider { IsTrigger = true, Radius = PelletRadius, Height = 0.8f, Center = new Vector3(0, 0.4f, 0) });
         // The pellet's own renderer is the ring of light on the ground; the gem above it wears the same colour.
         var looks = FoodMaterials.Of(scene);
         root.AddComponent(new MeshRenderer { Mesh = Halo, SharedMaterial = looks.Pellets[0] });
-        var gem = scene.Create("Gem", root);
-        gem.LocalPosition = new Vector3(0, 0.5f, 0);
-        var top = scene.Create("Crown", gem);
-        top.LocalPosition = new Vector3(0, 0.08f, 0);
-        var crown = top.AddComponent(new MeshRenderer { Mesh = GemTop, SharedMaterial = looks.Pellets[0] });
-        var bottom = scene.Create("Point", gem);
-        bottom.LocalPosition = new Vector3(0, -0.15f, 0);
-        bottom.LocalRotation = SceneObject.Euler(180, 0, 0);
-        var point = bottom.AddComponent(new MeshRenderer { Mesh = GemBottom, SharedMaterial = looks.Pellets[0] });
-        if (scene.Services.Get<IScreen>() is not null) gem.AddComponent<FoodBob>();
+        var parts = new List<MeshRenderer>();
+        // The floating gem is there to be looked at: where nothing is drawn the pellet is its ring alone, a quarter of the objects.
+        if (scene.Services.Get<IScreen>() is not null)
+        {
+            var gem = scene.Create("Gem", root);
+            gem.LocalPosition = new Vector3(0, 0.5f, 0);
+            var top = scene.Create("Crown", gem);
+            top.LocalPosition = new Vector3(0, 0.08f, 0);
+            parts.Add(top.AddComponent(new MeshRenderer { Mesh = GemTop, SharedMaterial = looks.Pellets[0] }));
+            var bottom = scene.Create("Point", gem);
+            bottom.LocalPosition = new Vector3(0, -0.15f, 0);
+            bottom.LocalRotation = SceneObject.Euler(180, 0, 0);
+            parts.Add(bottom.AddComponent(new MeshRenderer { Mesh = GemBottom, SharedMaterial = looks.Pellets[0] }));
+            gem.AddComponent<FoodBob>();
+        }
         root.AddComponent(new Food
         {
             mats = [.. looks.Pellets],
             minScale = MinScale,
             maxScale = MaxScale,
             shoudDestroy = shoudDestroy,
-            parts = [crown, point],
+            parts = parts,
         });
     }
 
@@ -71,8 +78,10 @@ public static class FoodTemplates
         root.LocalScale = new Vector3(1, CrateHeightScale, 1);
         root.AddComponent(new BoxCollider { Size = s, Center = new Vector3(0, s.Y / 2, 0) });
         root.AddComponent(new FoodContainer { food = SingleUsePellet, baseFootprint = new Vector2(s.X, s.Z) });
-        // Boards, with dark grooves between them round the sides and across the lid, held by a frame of beams on every edge.
+        // Boards, with dark grooves between them round the sides and across the lid, held by a frame of beams on every edge. Where
+        // nothing is drawn the boards alone stand for the crate.
         Box(root, "Boards", new Vector3(s.X - 0.03f, s.Y - 0.06f, s.Z - 0.03f), new Vector3(0, s.Y / 2, 0), looks.CrateWood);
+        if (root.Scene.Services.Get<IScreen>() is null) return;
         for (var i = 1; i <= 3; i++)
             Box(root, "Groove", new Vector3(s.X - 0.02f, 0.025f, s.Z - 0.02f), new Vector3(0, s.Y * i / 4, 0), looks.CrateGroove);
         for (var i = -1; i <= 1; i++)
