@@ -106,6 +106,8 @@ internal sealed class DesktopHost : IDisposable
         services.Set<IScreenCapture>(capture);
         services.Set<IApplication>(application);
         services.Set<IAdvertising>(new NoAdvertising());
+        services.Set<IDesktopShell>(new DesktopShell(CopyToClipboard));
+        services.Set<IDisplayMode>(new DesktopDisplayMode());
         options.ConfigureServices?.Invoke(services);
         Runtime = new GameRuntime(new RuntimeOptions
         {
@@ -115,6 +117,12 @@ internal sealed class DesktopHost : IDisposable
             Preferences = options.Preferences,
             Services = services,
         });
+        return true;
+    }
+
+    private static bool CopyToClipboard(string text)
+    {
+        Raylib.SetClipboardText(text);
         return true;
     }
 
@@ -177,8 +185,9 @@ internal sealed class DesktopHost : IDisposable
         var ui = scene.GetSystem<UiSystem>();
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        foreach (var (path, factor) in capture.Pending)
+        foreach (var (path, factor, written) in capture.Pending)
         {
+            string? error = null;
             var tw = Math.Max(1, w * factor);
             var th = Math.Max(1, h * factor);
             var target = Raylib.LoadRenderTexture(tw, th);
@@ -195,12 +204,9 @@ internal sealed class DesktopHost : IDisposable
                 Raylib.UnloadImage(img);
                 RaylibScreenCapture.WritePrivate(path, capture.EncodePng(rgb));
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
-                options.Log.Line($"The picture {path} could not be written: {e.Message}");
-            }
-            catch (UnauthorizedAccessException e)
-            {
+                error = e.Message;
                 options.Log.Line($"The picture {path} could not be written: {e.Message}");
             }
             finally
@@ -208,6 +214,7 @@ internal sealed class DesktopHost : IDisposable
                 screen.Override = null;
                 Raylib.UnloadRenderTexture(target);
             }
+            written?.Invoke(path, error);
         }
         capture.Pending.Clear();
         ui?.Layout(scene);

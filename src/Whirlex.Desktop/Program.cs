@@ -9,7 +9,7 @@ internal static class Program
 {
     private const string Usage = """
         Usage: Whirlex [--demo] [--seed S] [--verbose]
-               Whirlex simulate --matches N --seed S [--verbose]
+               Whirlex simulate --matches N --seed S [--threads T] [--verbose]
         """;
 
     private static int Main(string[] args)
@@ -26,12 +26,7 @@ internal static class Program
         using var log = new DiagnosticLog();
         if (cmd.Verbose) log.AddStderrSink();
 
-        // Matches are independent: play them side by side, one copy of the game per core up to eight (each copy compiles the
-        // game anew; past eight that costs more than it saves). A verbose run plays them in turn, so that the log, which the
-        // copies would not share, keeps every line.
-        if (cmd.Simulate)
-            return SimulateWithFullJit(args)
-                ?? Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out, cmd.Verbose ? 1 : Math.Min(Environment.ProcessorCount, 8));
+        if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out, cmd.Threads);
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -48,7 +43,7 @@ internal static class Program
         if (cmd.BareWindow) return BareWindow.Run();
 
         log.AddFileSink(DiagnosticLog.DefaultFilePath);
-        var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : Game.Content.WhirlexScenes.All;
+        var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : cmd.NavTest ? Game.Content.NavTestScene.All : Game.Content.WhirlexScenes.All;
         using var prefs = new FilePreferenceStore(log: log);
         using var host = new DesktopHost(new HostOptions
         {
@@ -71,31 +66,6 @@ internal static class Program
         return 0;
     }
 
-    // Tiered compilation gives the window its quick start, but it queues the optimised code of every copy of the game that
-    // simulate plays side by side on one background thread, which halves simulate's speed. So simulate runs itself again with
-    // every method compiled optimised at its first call. Null when that is already the case or the child cannot be started.
-    private static int? SimulateWithFullJit(string[] args)
-    {
-        const string Knob = "DOTNET_TieredCompilation";
-        if (Environment.GetEnvironmentVariable(Knob) == "0" || Environment.ProcessPath is not { } exe) return null;
-        var start = new ProcessStartInfo(exe) { UseShellExecute = false };
-        // Started through the dotnet host, the program's own assembly comes first.
-        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment[Knob] = "0";
-        try
-        {
-            using var child = Process.Start(start);
-            if (child is null) return null;
-            child.WaitForExit();
-            return child.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-    }
-
     private static ulong LaunchSeed(DiagnosticLog log)
     {
         var seed = (ulong)Random.Shared.NextInt64(long.MaxValue);
@@ -116,11 +86,14 @@ internal sealed class CommandLine
 {
     public bool Simulate { get; private set; }
     public int Matches { get; private set; } = 1;
+    // Matches are independent: by default they play side by side on every core but one, which keeps the machine responsive.
+    public int Threads { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
     public ulong Seed { get; private set; } = 1;
     public bool SeedGiven { get; private set; }
     public bool Verbose { get; private set; }
     public bool Demo { get; private set; }
     public bool TestScene { get; private set; }
+    public bool NavTest { get; private set; }
     public bool BareWindow { get; private set; }
     public bool ReportFirstFrame { get; private set; }
     public bool NoVSync { get; private set; }
@@ -139,11 +112,13 @@ internal sealed class CommandLine
             {
                 case "simulate" when i == 0: c.Simulate = true; break;
                 case "--matches": c.Matches = (int)Number(args, ref i, 1, 1_000_000); break;
+                case "--threads": c.Threads = (int)Number(args, ref i, 1, 1024); break;
                 case "--seed": c.Seed = (ulong)Number(args, ref i, 0, long.MaxValue); c.SeedGiven = true; break;
                 case "--verbose": c.Verbose = true; break;
                 case "--demo": c.Demo = true; break;
                 // Hidden options used by the window tests and the measurements.
                 case "--test-scene": c.TestScene = true; break;
+                case "--nav-test": c.NavTest = true; break;
                 case "--bare-window": c.BareWindow = true; break;
                 case "--report-first-frame": c.ReportFirstFrame = true; break;
                 case "--no-vsync": c.NoVSync = true; break;
@@ -154,6 +129,7 @@ internal sealed class CommandLine
             }
         }
         if (!c.Simulate && args.Contains("--matches")) throw new FormatException("--matches belongs to the simulate command.");
+        if (!c.Simulate && args.Contains("--threads")) throw new FormatException("--threads belongs to the simulate command.");
         return c;
     }
 

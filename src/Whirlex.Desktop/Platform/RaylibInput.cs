@@ -61,9 +61,31 @@ internal sealed class RaylibInput
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and < 0xD800 or > 0xDFFF and < 0x10000) input.Type((char)c);
 
+        if (Raylib.IsGamepadAvailable(0)) PadMenuKeys(input);
         input.Stick = Stick(input, out var padFast);
         input.SetButtonHeld("Fast", input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || padFast);
     }
+
+    // The gamepad walks the menus as the keyboard does: A is Enter, B is Escape, the d-pad and the left stick are the arrows (a stick
+    // push counts once, when it crosses the half-way mark). Menu buttons are never steering, so the stick also still steers.
+    private static void PadMenuKeys(InputState input)
+    {
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) input.PressKey(Key.Enter);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) input.PressKey(Key.Escape);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) input.PressKey(Key.Up);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) input.PressKey(Key.Down);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) input.PressKey(Key.Left);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) input.PressKey(Key.Right);
+        var y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var dir = Math.Abs(y) >= Math.Abs(x)
+            ? (y < -0.5f ? Key.Up : y > 0.5f ? Key.Down : Key.None)
+            : (x < -0.5f ? Key.Left : x > 0.5f ? Key.Right : Key.None);
+        if (dir != Key.None && dir != padStickKey) input.PressKey(dir);
+        padStickKey = dir;
+    }
+
+    [ThreadStatic] private static Key padStickKey;
 
     /// <summary>The keyboard's stick (WASD and arrows), else the first gamepad's left stick; each axis in [-1, 1], +Y forward.</summary>
     private static Vector2 Stick(InputState input, out bool padFast)

@@ -11,12 +11,12 @@ namespace Whirlex.Desktop.Platform;
 internal sealed unsafe class RaylibScreenCapture : IScreenCapture
 {
     private readonly IFileService files;
-    private readonly List<(string Path, int Factor)> pending = [];
+    private readonly List<(string Path, int Factor, Action<string, string?>? Written)> pending = [];
 
     public RaylibScreenCapture(IFileService files) => this.files = files;
 
     /// <summary>File captures asked for this frame.</summary>
-    public List<(string Path, int Factor)> Pending => pending;
+    public List<(string Path, int Factor, Action<string, string?>? Written)> Pending => pending;
 
     public RgbImage CaptureScreen()
     {
@@ -34,10 +34,10 @@ internal sealed unsafe class RaylibScreenCapture : IScreenCapture
         }
     }
 
-    public string CaptureToFile(string fileName, int sizeFactor = 2)
+    public string CaptureToFile(string fileName, int sizeFactor = 2, Action<string, string?>? written = null)
     {
         var path = Path.IsPathRooted(fileName) ? fileName : Path.Combine(files.CacheDirectory, fileName);
-        pending.Add((path, Math.Clamp(sizeFactor, 1, 8)));
+        pending.Add((path, Math.Clamp(sizeFactor, 1, 8), written));
         return path;
     }
 

@@ -41,6 +41,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         UiRect? scissor = null;
         for (var i = 0; i < list.Count; i++)
         {
+            // A list's scroll bar goes over its rows, so it is drawn once the last of them is.
+            while (bars.Count > 0 && bars.Peek().DrawListEnd <= i) DrawScrollbar(bars.Pop());
             var w = list[i];
             if (!w.Laid) continue;
             if (w.ClipRect != scissor)
@@ -55,16 +57,25 @@ internal sealed unsafe class UiRenderer : IDisposable
             {
                 case Panel p: DrawPanel(p); break;
                 case UiImage img: DrawImage(img); break;
-                case Label l: DrawText(l.Text, l.Rect, l.FontSize * l.PixelScale, l.Color, l.Align, l.Outline); break;
-                case Button b: DrawButton(b); break;
-                case Toggle t: DrawToggle(t); break;
+                case Label l: DrawLabel(l); break;
+                case Button b: DrawButton(b); if (b.Highlighted) Ring(b.Rect, b.Roundness, b.PixelScale); break;
+                case Toggle t: DrawToggle(t); if (t.Highlighted) Ring(t.Rect, 0.4f, t.PixelScale); break;
                 case Slider s: DrawSlider(s); break;
                 case InputField f: DrawField(f, time); break;
                 case Joystick j: DrawJoystick(j); break;
                 case Touchpad t: DrawTouchpad(t); break;
+                case ListLayout l when l.Scrollable && l.ScrollbarColor.A > 0 && l.MaxScroll > 0: bars.Push(l); break;
             }
         }
+        while (bars.Count > 0) DrawScrollbar(bars.Pop());
         if (scissor is not null) Raylib.EndScissorMode();
+    }
+
+    private readonly Stack<ListLayout> bars = new();
+
+    private static void DrawScrollbar(ListLayout l)
+    {
+        if (l.ScrollThumb is { } thumb) Fill(thumb, 1f, l.ScrollbarColor);
     }
 
     private static void BeginScissor(UiRect c)
@@ -124,10 +135,99 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private static ColorRgba Shade(ColorRgba c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
+    // The ring that shows where keyboard or gamepad navigation rests.
+    private static void Ring(UiRect r, float roundness, float scale)
+    {
+        var pad = 5 * scale;
+        var ring = new UiRect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        Raylib.DrawRectangleRoundedLinesEx(R(ring), Math.Clamp(roundness, 0.05f, 1f), 8, Math.Max(2, 3 * scale), SceneRenderer.ToColor(ColorRgba.FromHex(0xFFD166)));
+    }
+
+    private sealed class Fitted
+    {
+        public string Source = "";
+        public float Width;
+        public float Size;
+        public TextFit Fit;
+        public string Text = "";
+        public float DrawSize;
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, Fitted> fits = [];
+
+    // A text wider than its label is shrunk (down to half its size) and then cut with an ellipsis, worked out again only when the
+    // text, the width or the size changes.
+    private void DrawLabel(Label l)
+    {
+        var size = l.FontSize * l.PixelScale;
+        if (l.Fit == TextFit.Overflow || l.Text.Length == 0)
+        {
+            DrawText(l.Text, l.Rect, size, l.Color, l.Align, l.Outline);
+            return;
+        }
+        var f = fits.GetOrCreateValue(l);
+        if (!ReferenceEquals(f.Source, l.Text) || f.Width != l.Rect.Width || f.Size != size || f.Fit != l.Fit)
+        {
+            f.Source = l.Text;
+            f.Width = l.Rect.Width;
+            f.Size = size;
+            f.Fit = l.Fit;
+            (f.Text, f.DrawSize) = Fit(l.Text, l.Rect.Width, size, l.Fit);
+        }
+        DrawText(f.Text, l.Rect, f.DrawSize, l.Color, l.Align, l.Outline);
+    }
+
+    /// <summary>The text and size that fit <paramref name="width"/> pixels.</summary>
+    public (string Text, float Size) Fit(string text, float width, float size, TextFit fit)
+    {
+        var w = Measure(text, size).X;
+        if (w <= width || width <= 0) return (text, size);
+        if (fit == TextFit.Shrink)
+        {
+            var smaller = Math.Max(size * 0.5f, size * width / w * 0.98f);
+            if (Measure(text, smaller).X <= width) return (text, smaller);
+            size = smaller;
+        }
+        for (var n = text.Length - 1; n > 0; n--)
+        {
+            var cut = text[..n].TrimEnd() + "...";
+            if (Measure(cut, size).X <= width) return (cut, size);
+        }
+        return ("...", size);
+    }
+
+    private readonly Dictionary<string, (int Version, Texture2D Texture)> pictures = [];
+
+    // A picture file drawn to fit the rectangle, its proportions kept; read again when its version changes.
+    private void DrawPicture(UiImage img)
+    {
+        var path = img.Picture!;
+        if (!pictures.TryGetValue(path, out var p) || p.Version != img.PictureVersion)
+        {
+            if (p.Texture.Id != 0) Raylib.UnloadTexture(p.Texture);
+            var tex = File.Exists(path) ? Raylib.LoadTexture(path) : default;
+            if (tex.Id != 0) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            p = (img.PictureVersion, tex);
+            pictures[path] = p;
+        }
+        var r = img.Rect;
+        if (p.Texture.Id == 0 || p.Texture.Width <= 0 || p.Texture.Height <= 0) return;
+        var scale = Math.Min(r.Width / p.Texture.Width, r.Height / p.Texture.Height);
+        var w = p.Texture.Width * scale;
+        var h = p.Texture.Height * scale;
+        var dest = new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+        Raylib.DrawTexturePro(p.Texture, new Rectangle(0, 0, p.Texture.Width, p.Texture.Height), dest, Vector2.Zero, 0, SceneRenderer.ToColor(img.Color));
+    }
+
     private void DrawImage(UiImage img)
     {
         var fill = Math.Clamp(img.FillAmount, 0f, 1f);
         var r = img.Rect;
+        if (img.Picture is not null)
+        {
+            DrawPicture(img);
+            return;
+        }
         if (img.Sprite == "medal")
         {
             var centre = r.Center;
@@ -221,6 +321,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         var size = f.FontSize * f.PixelScale;
         var pad = 10 * f.PixelScale;
         var inner = new UiRect(r.X + pad, r.Y, Math.Max(0, r.Width - 2 * pad), r.Height);
+        if (f.Focused && f.HasSelection)
+        {
+            var (start, length) = f.Selection;
+            var x0 = Measure(f.Text[..start], size).X;
+            var x1 = Measure(f.Text[..(start + length)], size).X;
+            Raylib.DrawRectangleRec(new Rectangle(inner.X + x0, r.Y + r.Height * 0.18f, x1 - x0 + 2, r.Height * 0.64f), SceneRenderer.ToColor(ColorRgba.FromHex(0x8EC5FF)));
+        }
         if (f.Text.Length == 0 && !f.Focused)
             DrawText(f.Placeholder, inner, size, f.TextColor with { A = f.TextColor.A * 0.45f }, TextAlign.Left, false);
         else
@@ -309,6 +416,9 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var (_, p) in pictures)
+            if (p.Texture.Id != 0) Raylib.UnloadTexture(p.Texture);
+        pictures.Clear();
         if (ownFont) Raylib.UnloadFont(font);
     }
 }

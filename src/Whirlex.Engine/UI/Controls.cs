@@ -39,6 +39,9 @@ public sealed class Button : Widget
     /// <summary>Whether the primary button went down on this button and is still held.</summary>
     public bool Pressed { get; internal set; }
 
+    /// <summary>Whether keyboard or gamepad navigation rests on this button (drawn with a ring).</summary>
+    public bool Highlighted { get; set; }
+
     /// <summary>Runs the bound operation, as a user's click does (nothing when not interactable or not active).</summary>
     public void Click()
     {
@@ -85,6 +88,9 @@ public sealed class Toggle : Widget
 
     /// <summary>Sets the state without notification (for loading stored values).</summary>
     public void SetIsOnWithoutNotify(bool value) => isOn = value;
+
+    /// <summary>Whether keyboard or gamepad navigation rests on this toggle (drawn with a ring).</summary>
+    public bool Highlighted { get; set; }
 
     /// <summary>Caption size in canvas units.</summary>
     public float FontSize { get; set; } = 24;
@@ -202,6 +208,7 @@ public sealed class InputField : Widget
             if (v == text) return;
             text = v;
             Caret = Math.Min(Caret, text.Length);
+            SelectionAnchor = -1;
             OnValueChanged?.Invoke(text);
         }
     }
@@ -221,24 +228,68 @@ public sealed class InputField : Widget
     /// <summary>Whether the field has keyboard focus.</summary>
     public bool Focused { get; private set; }
 
+    /// <summary>The other end of the selection (the caret is one end), or -1 when nothing is selected.</summary>
+    public int SelectionAnchor { get; private set; } = -1;
+
+    /// <summary>Whether some text is selected.</summary>
+    public bool HasSelection => SelectionAnchor >= 0 && SelectionAnchor != Caret;
+
+    /// <summary>Start and length of the selection (length 0 when nothing is selected).</summary>
+    public (int Start, int Length) Selection
+    {
+        get
+        {
+            if (!HasSelection) return (Math.Clamp(Caret, 0, text.Length), 0);
+            var a = Math.Clamp(SelectionAnchor, 0, text.Length);
+            var c = Math.Clamp(Caret, 0, text.Length);
+            return (Math.Min(a, c), Math.Abs(a - c));
+        }
+    }
+
+    /// <summary>Selects the whole text, caret at the end.</summary>
+    public void SelectAll()
+    {
+        Caret = text.Length;
+        SelectionAnchor = text.Length == 0 ? -1 : 0;
+    }
+
+    /// <summary>Moves the caret by <paramref name="delta"/>, extending the selection from where it was.</summary>
+    public void ExtendSelection(int delta)
+    {
+        if (SelectionAnchor < 0) SelectionAnchor = Caret;
+        Caret = Math.Clamp(Caret + delta, 0, text.Length);
+    }
+
+    // Typing, Backspace and Delete over a selection replace it.
+    private bool DeleteSelection()
+    {
+        if (!HasSelection) return false;
+        var (start, length) = Selection;
+        SelectionAnchor = -1;
+        Text = text.Remove(start, length);
+        Caret = start;
+        return true;
+    }
+
     /// <summary>Called after every change of the text.</summary>
     public Action<string>? OnValueChanged { get; set; }
 
     /// <summary>Called with the text when editing ends (Enter, or focus leaving the field).</summary>
     public Action<string>? OnEndEdit { get; set; }
 
-    /// <summary>Gives the field keyboard focus, caret at the end.</summary>
+    /// <summary>Gives the field keyboard focus with the whole text selected, so typing replaces it and the arrows keep it.</summary>
     public void Focus()
     {
         if (!Interactable || Focused) return;
         Focused = true;
-        Caret = text.Length;
+        SelectAll();
         Scene.GetSystem<UiSystem>()?.SetFocus(this);
     }
 
-    /// <summary>Deletes the character after the caret.</summary>
+    /// <summary>Deletes the character after the caret, or the selection.</summary>
     public void DeleteForward()
     {
+        if (DeleteSelection()) return;
         var caret = Math.Clamp(Caret, 0, text.Length);
         if (caret >= text.Length) return;
         Text = text.Remove(caret, 1);
@@ -255,15 +306,17 @@ public sealed class InputField : Widget
     public void Insert(char ch)
     {
         if (char.IsControl(ch)) return;
+        DeleteSelection();
         if (CharacterLimit > 0 && text.Length >= CharacterLimit) return;
         var caret = Math.Clamp(Caret, 0, text.Length);
         Text = text.Insert(caret, ch.ToString());
         Caret = caret + 1;
     }
 
-    /// <summary>Deletes the character before the caret.</summary>
+    /// <summary>Deletes the character before the caret, or the selection.</summary>
     public void Backspace()
     {
+        if (DeleteSelection()) return;
         var caret = Math.Clamp(Caret, 0, text.Length);
         if (caret == 0) return;
         Text = text.Remove(caret - 1, 1);
@@ -275,12 +328,27 @@ public sealed class InputField : Widget
     {
         if (!Focused) return;
         Focused = false;
+        SelectionAnchor = -1;
         Scene.GetSystem<UiSystem>()?.ClearFocus(this);
         OnEndEdit?.Invoke(text);
     }
 
-    /// <summary>Moves the caret by <paramref name="delta"/> characters, kept inside the text.</summary>
-    public void MoveCaret(int delta) => Caret = Math.Clamp(Caret + delta, 0, text.Length);
+    /// <summary>
+    /// Moves the caret by <paramref name="delta"/> characters, kept inside the text; a selection goes, and an arrow over one lands
+    /// on its edge, as text boxes do.
+    /// </summary>
+    public void MoveCaret(int delta)
+    {
+        if (HasSelection && (delta == -1 || delta == 1))
+        {
+            var (start, length) = Selection;
+            SelectionAnchor = -1;
+            Caret = delta < 0 ? start : start + length;
+            return;
+        }
+        SelectionAnchor = -1;
+        Caret = Math.Clamp(Caret + delta, 0, text.Length);
+    }
 
     /// <summary>Background colour.</summary>
     public ColorRgba Color { get; set; } = ColorRgba.White;

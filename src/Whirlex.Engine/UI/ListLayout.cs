@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlex.Engine.Rendering;
 
 namespace Whirlex.Engine.UI;
 
@@ -83,6 +84,33 @@ public sealed class ListLayout : Widget
 
     /// <summary>The furthest the content can scroll: how much longer it is than the box (0 when it fits).</summary>
     public float MaxScroll => Math.Max(0, ContentLength - ViewLength);
+
+    /// <summary>Colour of the thin bar that shows where the view is while a <see cref="Scrollable"/> list's content scrolls (transparent for none).</summary>
+    public ColorRgba ScrollbarColor { get; set; } = new(1, 1, 1, 0.35f);
+
+    /// <summary>Index in <see cref="UiSystem.DrawList"/> just past the last widget under this list, as of the last layout: a
+    /// renderer draws the scroll bar there, over the rows and under whatever comes after the list.</summary>
+    public int DrawListEnd { get; internal set; }
+
+    /// <summary>Where the scroll bar's thumb is, in window pixels, as of the last layout; null while the content fits.</summary>
+    public UiRect? ScrollThumb
+    {
+        get
+        {
+            if (MaxScroll <= 0 || ContentLength <= 0) return null;
+            var r = Rect;
+            var s = Math.Max(PixelScale, 1e-6f);
+            var thick = 5 * s;
+            var inset = 3 * s;
+            var track = Vertical ? r.Height - 2 * inset : r.Width - 2 * inset;
+            if (track <= 0) return null;
+            var length = Math.Max(Math.Min(track, 28 * s), track * ViewLength / ContentLength);
+            var at = inset + (track - length) * (scroll / MaxScroll);
+            return Vertical
+                ? new UiRect(r.Right - inset - thick, r.Y + at, thick, length)
+                : new UiRect(r.X + at, r.Bottom - inset - thick, length, thick);
+        }
+    }
 
     /// <summary>Whether a drag is scrolling the list now.</summary>
     public bool Dragging { get; private set; }

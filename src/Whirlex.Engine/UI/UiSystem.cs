@@ -247,10 +247,13 @@ public sealed class UiSystem : ISceneSystem
         for (var i = 0; i < typed.Count; i++) field.Insert(typed[i]);
         if (input.GetKeyDown(Input.Key.Backspace)) field.Backspace();
         if (input.GetKeyDown(Input.Key.Delete)) field.DeleteForward();
-        if (input.GetKeyDown(Input.Key.Left)) field.MoveCaret(-1);
-        if (input.GetKeyDown(Input.Key.Right)) field.MoveCaret(1);
-        if (input.GetKeyDown(Input.Key.Home)) field.MoveCaret(int.MinValue / 2);
-        if (input.GetKeyDown(Input.Key.End)) field.MoveCaret(int.MaxValue / 2);
+        var shift = input.GetKey(Input.Key.LeftShift) || input.GetKey(Input.Key.RightShift);
+        var ctrl = input.GetKey(Input.Key.LeftControl) || input.GetKey(Input.Key.RightControl);
+        if (ctrl && input.GetKeyDown(Input.Key.A)) field.SelectAll();
+        Caret(field, input, Input.Key.Left, -1, shift);
+        Caret(field, input, Input.Key.Right, 1, shift);
+        Caret(field, input, Input.Key.Home, int.MinValue / 2, shift);
+        Caret(field, input, Input.Key.End, int.MaxValue / 2, shift);
         if (input.GetKeyDown(Input.Key.Enter))
         {
             FocusedField = null;
@@ -258,6 +261,13 @@ public sealed class UiSystem : ISceneSystem
         }
         // A focused field owns the keyboard: letters typed into a name must not also fire the game's key shortcuts.
         input.ConsumeKeyPresses();
+    }
+
+    private static void Caret(InputField field, Input.InputState input, Input.Key key, int delta, bool shift)
+    {
+        if (!input.GetKeyDown(key)) return;
+        if (shift) field.ExtendSelection(delta);
+        else field.MoveCaret(delta);
     }
 
     // The nearest list that can scroll, starting with the widget's own object.
@@ -337,6 +347,7 @@ public sealed class UiSystem : ISceneSystem
                 var r = AddOwn(c, slot, scale, fixedRect: true, inner);
                 LayoutChildren(c, r, scale, inner);
             }
+            list.DrawListEnd = drawList.Count;
             return;
         }
         var children = o.Children;

@@ -100,6 +100,9 @@ public sealed class Label : Widget
 
     /// <summary>Draws a dark outline around the glyphs for legibility over the 3-D view.</summary>
     public bool Outline { get; set; }
+
+    /// <summary>What happens to a text wider than the rectangle.</summary>
+    public TextFit Fit { get; set; }
 }
 
 /// <summary>An image: a filled rectangle with a colour and a fill amount (a bar).</summary>
@@ -122,6 +125,12 @@ public sealed class Image : Widget
 
     /// <summary>Name of a picture drawn instead of the flat rectangle (for example "medal"); null for none.</summary>
     public string? Sprite { get; set; }
+
+    /// <summary>Path of a picture file drawn to fit the rectangle (keeping its proportions); null for none.</summary>
+    public string? Picture { get; set; }
+
+    /// <summary>Raise it after the file at <see cref="Picture"/> has been rewritten, so that it is read again.</summary>
+    public int PictureVersion { get; set; }
 }
 
 /// <summary>A rectangle that groups widgets and blocks the pointer.</summary>

@@ -64,13 +64,13 @@ internal static class Autopilot
         if (toTarget.Length() > CloseIn)
         {
             var pellet = NearestPellet(scene, pos, dir, PelletReach);
-            if (pellet != pos) dir = Flat(dir + Flat(pellet - pos) * 1.2f);
+            if (pellet != pos) dir = Flat(dir + Flat(pellet - pos) * 0.7f);
         }
         return new Vector2(dir.X, dir.Z);
     }
 
     // How far off its way the autopilot looks for a pellet.
-    private const float PelletReach = 3.5f;
+    private const float PelletReach = 2.5f;
 
     /// <summary>The nearest pellet within <paramref name="reach"/> that lies ahead along <paramref name="heading"/> (anywhere when the
     /// heading is zero), or <paramref name="from"/> itself when there is none.</summary>
@@ -85,7 +85,7 @@ internal static class Autopilot
             to.Y = 0;
             var d2 = to.LengthSquared();
             if (d2 >= bestScore || d2 < 1e-6f) continue;
-            if (heading != Vector3.Zero && Vector3.Dot(to, heading) < 0.5f * MathF.Sqrt(d2)) continue;
+            if (heading != Vector3.Zero && Vector3.Dot(to, heading) < 0.7f * MathF.Sqrt(d2)) continue;
             bestScore = d2;
             best = shown[i].Position;
         }

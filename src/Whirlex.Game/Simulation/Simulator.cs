@@ -34,9 +34,9 @@ public static class Simulator
     public const float MatchCap = 180f;
 
     /// <summary>Plays <paramref name="matches"/> matches from <paramref name="seed"/>, writing one line per match and a summary; returns the exit code.</summary>
-    /// <remarks>With <paramref name="workers"/> above 1 that many matches play at once, each in a copy of the game of its own; the
-    /// lines come out the same, in the same order.</remarks>
-    public static int Run(int matches, ulong seed, TextWriter output, int workers = 1)
+    /// <remarks>With <paramref name="threads"/> above 1 that many matches play at once, each on a thread of its own; every match
+    /// depends only on the seed and its number, so the lines come out the same, in the same order, whatever the thread count.</remarks>
+    public static int Run(int matches, ulong seed, TextWriter output, int threads = 1)
     {
         if (matches < 1)
         {
@@ -44,10 +44,8 @@ public static class Simulator
             return 2;
         }
         var results = new List<MatchResult>();
-        using var isolated = workers > 1 && matches > 1 ? IsolatedMatches.Start(seed, matches, workers) : null;
-        for (var m = 0; m < matches; m++)
+        foreach (var (m, r) in Play(seed, matches, threads))
         {
-            var r = isolated?.Take(m) ?? PlayMatch(seed, m);
             results.Add(r);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"match {m + 1,3}  layout {r.Layout,-6}  {Outcome(r.Outcome),-7}  rank {r.Rank,2}  kills {r.Kills,2}  level {r.PlayerLevel,2}  time {r.Seconds,6:F1} s  spin {r.Spin,4}  pellets {r.Pellets,3}{(r.KilledBy.Length > 0 ? "  knocked in by " + r.KilledBy : "")}"));
@@ -70,6 +68,69 @@ public static class Simulator
         MatchOutcome.Lost => "lost",
         _ => "timeout",
     };
+
+    // Results in match order, each as soon as it and every one before it are done, so lines appear while later matches still play.
+    private static IEnumerable<(int Index, MatchResult Result)> Play(ulong seed, int matches, int threads)
+    {
+        threads = Math.Clamp(threads, 1, matches);
+        if (threads == 1)
+        {
+            for (var m = 0; m < matches; m++) yield return (m, PlayMatch(seed, m));
+            yield break;
+        }
+        var results = new MatchResult?[matches];
+        var gate = new object();
+        var next = -1;
+        Exception? failure = null;
+        var workers = new Thread[threads];
+        for (var t = 0; t < threads; t++)
+        {
+            workers[t] = new Thread(() =>
+            {
+                try
+                {
+                    for (int m; (m = Interlocked.Increment(ref next)) < matches && Volatile.Read(ref failure) is null;)
+                    {
+                        var r = PlayMatch(seed, m);
+                        lock (gate)
+                        {
+                            results[m] = r;
+                            Monitor.PulseAll(gate);
+                        }
+                    }
+                }
+                catch (Exception e)
+                {
+                    lock (gate)
+                    {
+                        failure ??= e;
+                        Monitor.PulseAll(gate);
+                    }
+                }
+            })
+            { IsBackground = true, Name = $"simulate {t + 1}" };
+            workers[t].Start();
+        }
+        try
+        {
+            for (var m = 0; m < matches; m++)
+            {
+                MatchResult r;
+                lock (gate)
+                {
+                    while (results[m] is null && failure is null) Monitor.Wait(gate);
+                    r = results[m] ?? throw new InvalidOperationException("A simulated match failed.", failure);
+                }
+                yield return (m, r);
+            }
+        }
+        finally
+        {
+            // Stops the others taking new matches when the caller gives up early or a match failed.
+            Interlocked.Exchange(ref next, matches);
+            foreach (var w in workers) w.Join();
+        }
+    }
 
     /// <summary>Plays match number <paramref name="index"/> of a run seeded with <paramref name="seed"/>.</summary>
     public static MatchResult PlayMatch(ulong seed, int index)

@@ -9,7 +9,7 @@ namespace Whirlex.Game.Camera;
 /// The follow camera: keeps a fixed height and depth behind its rig, looks at the rig's pivot and zooms by field of view.
 /// It creates the rig (<see cref="CameraParent"/>) at its first frame and becomes the rig's child.
 /// </summary>
-public sealed class FidgetCamera : Component
+public sealed partial class FidgetCamera : Component
 {
     /// <summary>The live camera component of the scene running on this thread.</summary>
     [ThreadStatic] public static FidgetCamera? instance;
@@ -49,9 +49,6 @@ public sealed class FidgetCamera : Component
     private float zoomIncrement;
     private float targetZoom;
     private CameraParent? controller;
-    // Owned by the obstruction fading, which is not part of this rig yet; the lists keep their place in the camera's state.
-    private List<SceneObject>? obstructiveObjects;
-    private readonly List<SceneObject> hitObjects = [];
 
     /// <summary>The rig created at the first frame (null before it).</summary>
     public CameraParent? Controller => controller;
@@ -116,6 +113,7 @@ public sealed class FidgetCamera : Component
     protected override void LateTick()
     {
         if (!target.Exists()) return;
+        if (fadeOutObstructions) FadeObstructions();
         if (Input.GetKeyDown(Key.P)) ShakeScreen();
 
         var rig = SceneObject.Parent;
@@ -133,7 +131,6 @@ public sealed class FidgetCamera : Component
             var lens = GetComponent<EngineCamera>();
             if (lens is not null) lens.FieldOfView = CameraMath.Lerp(lens.FieldOfView, targetZoom, zoomSpeed * Time.DeltaTime);
         }
-        _ = obstructiveObjects;
-        _ = hitObjects;
+        if (fadeOutObstructions && controller.Exists() && controller.trackPlayer) TestSightLine();
     }
 }

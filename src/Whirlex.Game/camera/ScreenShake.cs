@@ -31,7 +31,8 @@ public sealed class ScreenShake : Component
     /// <summary>Starts a shake now from the rig's position at full amplitude (restarting one that runs); nothing without a camera.</summary>
     public void Shake()
     {
-        if (cam is null) return;
+        // A player who asked for reduced motion gets no jolts.
+        if (cam is null || Menu.PlayerPrefsManager.GetReduceMotion() == 3) return;
         originPosition = SceneObject.Position;
         shakeIntensity = cam.intensity;
     }

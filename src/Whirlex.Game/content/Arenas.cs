@@ -153,6 +153,7 @@ public static class Arenas
         level.playerPos = Placement(scene, arena, "Player Position", playerAt);
         var spawns = spawnsAt.ToArray();
         level.enemyInsPositions = [.. spawns.Select((p, i) => Placement(scene, arena, "Spawn " + (i + 1), p))];
+        ArenaFurniture.Furnish(arena);
         ArenaFood.Furnish(arena);
         arena.SetActive(false);
         return arena;

@@ -31,10 +31,7 @@ public static class GameScene
 
         var levels = Arenas.BuildAll(scene);
 
-        // The background tune plays while the music switch is on (a fresh store is seeded with it on).
         if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
-        scene.Create("Button Sounds").AddComponent<ButtonSounds>();
-        scene.Create("Music").AddComponent<BackgroundMusic>();
 
         var canvasObject = scene.Create("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -58,6 +55,7 @@ public static class GameScene
         HudScreens.Build(scene, canvasObject, manager);
         var pause = MenuScreens.BuildPause(scene, manager);
         MenuScreens.BuildCameraTuning(scene, canvasObject, menu.cam);
+        MenuPanels.Build(scene, canvasObject, menu, manager);
 
         // With no advertising package (none, or the silent stand-in) the game shows its own house card; a real package stays.
         var current = scene.Services.Get<IAdvertising>();

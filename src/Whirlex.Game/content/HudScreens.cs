@@ -4,6 +4,7 @@ using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Hud;
 using Whirlex.Game.Match;
+using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Content;
 
@@ -14,22 +15,29 @@ namespace Whirlex.Game.Content;
 public static class HudScreens
 {
     /// <summary>Height of one board row, canvas units.</summary>
-    public const float RowHeight = 26;
+    public const float RowHeight = 24;
+
+    /// <summary>Gap between board rows, canvas units.</summary>
+    public const float RowGap = 2;
 
     /// <summary>Width of the board, canvas units.</summary>
-    public const float BoardWidth = 270;
+    public const float BoardWidth = 260;
 
-    /// <summary>Board heading height, canvas units.</summary>
-    public const float BoardHeading = 34;
+    /// <summary>Rows the board shows without scrolling: the player and ten bots.</summary>
+    public const int BoardRows = 11;
 
-    internal static readonly ColorRgba Card = ColorRgba.FromHex(0x1D3557, 0.78f);
-    internal static readonly ColorRgba PlayerRow = ColorRgba.FromHex(0xF5A623, 0.85f);
-    internal static readonly ColorRgba OtherRow = new(1, 1, 1, 0.06f);
-    internal static readonly ColorRgba Caption = ColorRgba.FromHex(0xA8DADC);
-    internal static readonly ColorRgba Gold = ColorRgba.FromHex(0xFFD700);
+    private const float BoardHeading = 30;
+    private const float Edge = 14;
 
-    /// <summary>The board row template: position, name and score labels over a background.</summary>
+    internal static readonly ColorRgba PlayerRow = ColorRgba.FromHex(0xF5A623, 0.92f);
+    private static readonly TextStyle RowText = new(17, UiTheme.TextLight);
+    private static readonly TextStyle ReadoutCaption = new(16, UiTheme.TextMuted, Outline: false);
+    private static readonly TextStyle ReadoutValue = new(30, UiTheme.TextLight);
+
+    /// <summary>The board row template: position, name and score over a row plate.</summary>
     public static ObjectTemplate RowTemplate { get; } = new("Leaderboard Row", BuildRow);
+
+    private static float BoardHeight => BoardHeading + BoardRows * (RowHeight + RowGap) + 8;
 
     /// <summary>Builds the HUD under <paramref name="canvas"/> on an active object tagged "UIMan" and joins its kill readout to the match.</summary>
     public static UIManager Build(Scene scene, SceneObject canvas, GameManager manager)
@@ -38,112 +46,92 @@ public static class HudScreens
         hud.Tag = "UIMan";
         var ui = new UIManager { leaderBoardPlayerInfo = RowTemplate };
 
-        var readouts = scene.Create("Readouts", hud);
-        readouts.AddComponent(new Panel { Color = Card, Roundness = 0.3f, RaycastTarget = false }).Place(Vector2.Zero, new Vector2(330, 74), new Vector2(16 + 165, 16 + 37));
-        ui.rotaionalSpeed = Readout(scene, readouts, "Spin", "SPIN", -110);
-        ui.enemiesKilled = Readout(scene, readouts, "Kills", "KILLS", 0);
-        ui.timeOfSurvive = Readout(scene, readouts, "Time", "TIME", 110);
+        var readouts = UiKit.Chip(hud, "Readouts", new Vector2(300, 66)).Pin(Anchor.TopLeft, Edge);
+        readouts.Roundness = 0.35f;
+        ui.rotaionalSpeed = Readout(readouts.SceneObject, "Spin", "SPIN", -100);
+        ui.enemiesKilled = Readout(readouts.SceneObject, "Kills", "KILLS", 0);
+        ui.timeOfSurvive = Readout(readouts.SceneObject, "Time", "TIME", 100);
         // One kill counter: the match's own live counter writes into the HUD's readout.
         manager.enemyKillText = ui.enemiesKilled;
 
-        var board = scene.Create("Leaderboard", hud);
-        board.AddComponent(new Panel { Color = Card, Roundness = 0.08f, RaycastTarget = false })
-            .Place(new Vector2(1, 0), new Vector2(BoardWidth, BoardHeading + 11 * RowHeight + 10), new Vector2(-16 - BoardWidth / 2, 16 + (BoardHeading + 11 * RowHeight + 10) / 2));
-        var heading = Text(scene, board, "Board Title", "LEADERBOARD", 18, new Vector2(0.5f, 0), new Vector2(BoardWidth - 20, 26), new Vector2(0, 18));
-        heading.Color = Caption;
-        var rows = scene.Create("Rows", board);
-        rows.AddComponent(new Panel { Color = ColorRgba.Clear, RaycastTarget = false }).Place(new Vector2(0.5f, 0), new Vector2(BoardWidth - 12, 11 * RowHeight), new Vector2(0, BoardHeading + 11 * RowHeight / 2));
-        ui.leaderBoardPanel = rows;
+        var board = UiKit.Chip(hud, "Leaderboard", new Vector2(BoardWidth, BoardHeight)).Pin(Anchor.TopRight, Edge);
+        board.Roundness = 0.08f;
+        UiKit.Text(board.SceneObject, "Board Title", "LEADERBOARD", new TextStyle(16, UiTheme.Gold, Outline: false), BoardWidth - 20).Pin(Anchor.Top, 6);
+        var rows = UiKit.List(board.SceneObject, "Rows", new Vector2(BoardWidth - 12, BoardRows * (RowHeight + RowGap)), RowGap).Pin(Anchor.Top, 0, new Vector2(0, BoardHeading));
+        rows.Scrollable = false;
+        rows.RaycastTarget = false;
+        ui.leaderBoardPanel = rows.SceneObject;
 
-        var feed = scene.Create("Kill Feed", hud);
-        feed.AddComponent(new Panel { Color = ColorRgba.Clear, RaycastTarget = false })
-            .Place(new Vector2(1, 0), new Vector2(BoardWidth + 120, KillFeed.Lines * 26), new Vector2(-16 - (BoardWidth + 120) / 2, 16 + BoardHeading + 11 * RowHeight + 10 + 8 + KillFeed.Lines * 13));
-        var killFeed = feed.AddComponent(new KillFeed());
+        var feedBox = UiKit.List(hud, "Kill Feed", new Vector2(BoardWidth + 160, KillFeed.Lines * 26), 2)
+            .Pin(Anchor.TopRight, Edge, new Vector2(0, BoardHeight + 8));
+        feedBox.Scrollable = false;
+        feedBox.RaycastTarget = false;
+        var killFeed = feedBox.SceneObject.AddComponent(new KillFeed());
         for (var i = 0; i < KillFeed.Lines; i++)
-        {
-            var line = Text(scene, feed, "Feed Line " + i, "", 18, new Vector2(1, 0), new Vector2(BoardWidth + 120, 24), new Vector2(-(BoardWidth + 120) / 2, 13 + i * 26));
-            line.Align = TextAlign.Right;
-            killFeed.lines.Add(line);
-        }
+            killFeed.lines.Add(UiKit.Text(feedBox.SceneObject, "Feed Line " + i, "", new TextStyle(18, UiTheme.TextLight), BoardWidth + 160, TextAlign.Right));
 
-        var countdown = scene.Create("Revive Countdown", hud);
-        countdown.AddComponent(new Panel { Color = Card, Roundness = 0.5f, RaycastTarget = false }).Place(new Vector2(0.5f, 0), new Vector2(300, 120), new Vector2(0, 150));
-        Text(scene, countdown, "Countdown Caption", "REVIVING IN", 22, new Vector2(0.5f, 0), new Vector2(280, 30), new Vector2(0, 24)).Color = Caption;
-        var figure = Text(scene, countdown, "Countdown Figure", "3", 60, new Vector2(0.5f, 0), new Vector2(280, 70), new Vector2(0, 76));
-        figure.Color = Gold;
-        countdown.AddComponent(new CountDown { startText = figure, uiMan = ui });
-        countdown.SetActive(false);
-        ui.countDownGob = countdown;
+        ui.countDownGob = BuildCountdown(hud, ui);
+        ui.failedDia = BuildFailedDialog(hud, ui);
 
-        var failed = scene.Create("Failed Dialog", hud);
-        failed.AddComponent(new Panel { Color = ColorRgba.FromHex(0x1D3557, 0.92f), Roundness = 0.2f }).Place(new Vector2(0.5f, 0.5f), new Vector2(440, 300));
-        Text(scene, failed, "Failed Title", "KNOCKED OUT", 40, new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, 44));
-        Text(scene, failed, "Score Caption", "SPIN", 22, new Vector2(0.5f, 0), new Vector2(200, 28), new Vector2(0, 96)).Color = Caption;
-        ui.scoreText = Text(scene, failed, "Failed Score", "0", 48, new Vector2(0.5f, 0), new Vector2(300, 56), new Vector2(0, 136));
-        ui.scoreText.Color = Gold;
-        var revive = scene.Create("Revive", failed).AddComponent(new Button { Caption = "REVIVE (O)", FontSize = 26, Color = ColorRgba.FromHex(0x43AA8B) });
-        revive.Place(new Vector2(0.5f, 1), new Vector2(190, 56), new Vector2(-102, -46));
-        revive.OnClick = ui.WatchedVideo;
-        var back = scene.Create("Back", failed).AddComponent(new Button { Caption = "MENU", FontSize = 26, Color = ColorRgba.FromHex(0xE63946) });
-        back.Place(new Vector2(0.5f, 1), new Vector2(190, 56), new Vector2(102, -46));
-        back.OnClick = ui.BackToMainMenu;
-        failed.SetActive(false);
-        ui.failedDia = failed;
-
-        var loading = scene.Create("Loading Screen", hud);
-        loading.AddComponent(new Panel { Color = new ColorRgba(0, 0, 0, 0.8f), Roundness = 0 }).Stretch();
-        ui.loadText = Text(scene, loading, "Load Text", "Loading.....", 40, new Vector2(0.5f, 0.5f), new Vector2(500, 60));
-        loading.SetActive(false);
-        ui.loadingScreen = loading;
+        var loading = UiKit.Scrim(hud, "Loading Screen");
+        loading.Color = new ColorRgba(0.02f, 0.05f, 0.1f, 0.9f);
+        ui.loadText = UiKit.Text(loading.SceneObject, "Load Text", "Loading.....", UiTheme.Title).At(Anchor.Center);
+        loading.SceneObject.SetActive(false);
+        ui.loadingScreen = loading.SceneObject;
 
         ui.RowAdded += static (row, isPlayer) =>
         {
-            // Until the next sort a new row stands last, with no position figure.
-            PlaceRow(row, row.SceneObject.SiblingIndex);
-            if (!isPlayer || row.GetComponent<Panel>() is not { } background) return;
-            background.Color = PlayerRow;
+            if (isPlayer && row.GetComponent<Panel>() is { } plate) plate.Color = PlayerRow;
         };
         hud.AddComponent(ui);
         // The readouts, board and feed stay up from Play until the return to the menu: the final standings beside the end panel.
-        readouts.SetActive(false);
-        board.SetActive(false);
-        feed.SetActive(false);
-        ui.matchGroups = [readouts, board, feed];
+        ui.matchGroups = [readouts.SceneObject, board.SceneObject, feedBox.SceneObject];
+        foreach (var group in ui.matchGroups) group.SetActive(false);
+        if (manager.levelAccom is { } endPanel) EndPanelStats.Build(endPanel, ui);
+        if (manager.mainMenu is { } menu) EndPanelStats.BuildMenuBests(menu.SceneObject);
         return ui;
     }
 
-    private static Label Readout(Scene scene, SceneObject parent, string name, string caption, float x)
+    private static SceneObject BuildCountdown(SceneObject hud, UIManager ui)
     {
-        Text(scene, parent, name + " Caption", caption, 18, new Vector2(0.5f, 0), new Vector2(100, 22), new Vector2(x, 16)).Color = Caption;
-        return Text(scene, parent, name + " Readout", "0", 32, new Vector2(0.5f, 0), new Vector2(100, 38), new Vector2(x, 46));
+        // High on the screen: the spinner it brings back stands in the middle.
+        var card = UiKit.Card(hud, "Revive Countdown", new Vector2(280, 118)).Pin(Anchor.Top, 120);
+        card.RaycastTarget = false;
+        UiKit.Text(card.SceneObject, "Countdown Caption", "REVIVING IN", UiTheme.Caption, 260).Pin(Anchor.Top, 12);
+        var figure = UiKit.Text(card.SceneObject, "Countdown Figure", "3", new TextStyle(60, UiTheme.Gold), 260).Pin(Anchor.Bottom, 6);
+        card.SceneObject.AddComponent(new CountDown { startText = figure, uiMan = ui });
+        card.SceneObject.SetActive(false);
+        return card.SceneObject;
+    }
+
+    private static SceneObject BuildFailedDialog(SceneObject hud, UIManager ui)
+    {
+        var card = UiKit.Card(hud, "Failed Dialog", new Vector2(460, 300)).At(Anchor.Center);
+        UiKit.Text(card.SceneObject, "Failed Title", "KNOCKED OUT", UiTheme.Title, 420).Pin(Anchor.Top, 24);
+        UiKit.Text(card.SceneObject, "Score Caption", "YOUR SPIN", UiTheme.Caption, 300).Pin(Anchor.Top, 92);
+        ui.scoreText = UiKit.Text(card.SceneObject, "Failed Score", "0", UiTheme.Value.In(UiTheme.Gold), 300).Pin(Anchor.Top, 118);
+        var buttons = UiKit.HorizontalRow(card.SceneObject, "Buttons", new Vector2(412, 64)).Pin(Anchor.Bottom, 24);
+        buttons.CenterContent = true;
+        UiKit.Button(buttons.SceneObject, "Revive", "REVIVE (O)", ui.WatchedVideo, ButtonRole.Primary, new Vector2(199, 60));
+        UiKit.Button(buttons.SceneObject, "Back", "MENU", ui.BackToMainMenu, ButtonRole.Danger, new Vector2(199, 60));
+        card.SceneObject.SetActive(false);
+        return card.SceneObject;
+    }
+
+    private static Label Readout(SceneObject parent, string name, string caption, float x)
+    {
+        UiKit.Text(parent, name + " Caption", caption, ReadoutCaption, 96).At(Anchor.Top, new Vector2(x, 15));
+        return UiKit.Text(parent, name + " Readout", "0", ReadoutValue, 96).At(Anchor.Top, new Vector2(x, 43));
     }
 
     private static void BuildRow(SceneObject root)
     {
-        var scene = root.Scene;
-        var background = root.AddComponent(new Panel { Color = OtherRow, Roundness = 0.4f, RaycastTarget = false });
-        background.Place(new Vector2(0.5f, 0), new Vector2(BoardWidth - 12, RowHeight - 2), new Vector2(0, RowHeight / 2));
+        // The row's own plate gives the list its height; the labels sit inside it.
+        var plate = root.AddComponent(new Panel { Color = UiTheme.Row.WithAlpha(0.55f), Roundness = 0.45f, RaycastTarget = false });
+        plate.Place(Anchor.Center, new Vector2(BoardWidth - 12, RowHeight));
         var info = root.AddComponent(new SetPlayerInfo());
-        info.playerIndex = Text(scene, root, "Index", "", 18, new Vector2(0, 0.5f), new Vector2(44, RowHeight), new Vector2(26, 0));
-        info.playerIndex.Align = TextAlign.Right;
-        info.playerName = Text(scene, root, "Name", "", 18, new Vector2(0, 0.5f), new Vector2(150, RowHeight), new Vector2(50 + 75, 0));
-        info.playerName.Align = TextAlign.Left;
-        info.playerScore = Text(scene, root, "Score", "0", 18, new Vector2(1, 0.5f), new Vector2(60, RowHeight), new Vector2(-36, 0));
-        info.playerScore.Align = TextAlign.Right;
-        info.Placed = static (row, index) => PlaceRow(row, index);
-    }
-
-    /// <summary>Puts a row at its board position.</summary>
-    internal static void PlaceRow(SetPlayerInfo row, int index)
-    {
-        if (row.GetComponent<Panel>() is { } background)
-            background.Place(new Vector2(0.5f, 0), new Vector2(BoardWidth - 12, RowHeight - 2), new Vector2(0, RowHeight / 2 + index * RowHeight));
-    }
-
-    private static Label Text(Scene scene, SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 box, Vector2 offset = default)
-    {
-        var label = scene.Create(name, parent).AddComponent(new Label { Text = text, FontSize = size, Outline = true });
-        label.Place(anchor, box, offset);
-        return label;
+        info.playerIndex = UiKit.Text(root, "Index", "", RowText.In(UiTheme.TextMuted), 40, TextAlign.Right).Pin(Anchor.Left, 4);
+        info.playerName = UiKit.Text(root, "Name", "", RowText, 150, TextAlign.Left).Pin(Anchor.Left, 46);
+        info.playerScore = UiKit.Text(root, "Score", "0", RowText.In(UiTheme.Gold), 56, TextAlign.Right).Pin(Anchor.Right, 8);
     }
 }

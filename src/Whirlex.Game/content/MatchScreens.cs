@@ -1,14 +1,17 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Match;
+using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Content;
 
 /// <summary>The match's widgets: the playing kill counter, the end-of-match panel, the win banner and the loading overlay.</summary>
 public static class MatchScreens
 {
+    /// <summary>Name of the row of buttons at the foot of the end-of-match panel; more actions go in it, after CONTINUE.</summary>
+    public const string EndActions = "End Actions";
+
     /// <summary>Builds the screens under <paramref name="canvas"/> and wires them into <paramref name="manager"/>.</summary>
     public static void Build(Scene scene, SceneObject canvas, GameManager manager)
     {
@@ -18,43 +21,51 @@ public static class MatchScreens
         manager.playingUI = [playing];
 
         // Win banner, shown above the end-of-match panel.
-        var win = scene.Create("Complete Banner", canvas);
-        Text(scene, win, "Complete Title", "YOU WIN!", 64, new Vector2(0.5f, 0.5f), new Vector2(600, 80), new Vector2(0, -250)).Color = ColorRgba.FromHex(0xFFD700);
-        win.SetActive(false);
-        manager.completeGOBs = [win];
+        var win = UiKit.Text(canvas, "Complete Banner", "YOU WIN!", UiTheme.Display, width: 600).At(Anchor.Center, new Vector2(0, -250));
+        win.SceneObject.SetActive(false);
+        manager.completeGOBs = [win.SceneObject];
 
-        // End-of-match panel, for both the failed and the complete screen.
-        var panelObject = scene.Create("Level Accomplished", canvas);
-        var panel = panelObject.AddComponent(new Panel { Color = ColorRgba.FromHex(0x1D3557, 0.9f), Roundness = 0.2f });
-        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 360));
-        Text(scene, panelObject, "Panel Title", "MATCH OVER", 40, new Vector2(0.5f, 0f), new Vector2(460, 50), new Vector2(0, 45));
-        Text(scene, panelObject, "Rank Caption", "RANK", 26, new Vector2(0.5f, 0f), new Vector2(200, 36), new Vector2(-90, 110));
-        manager.rankText = Text(scene, panelObject, "Rank", "1", 44, new Vector2(0.5f, 0f), new Vector2(200, 50), new Vector2(-90, 155));
-        Text(scene, panelObject, "Kills Caption", "KILLS", 26, new Vector2(0.5f, 0f), new Vector2(200, 36), new Vector2(90, 110));
-        manager.killText = Text(scene, panelObject, "Kills", "0", 44, new Vector2(0.5f, 0f), new Vector2(200, 50), new Vector2(90, 155));
-        var killer = Text(scene, panelObject, "Who Killed", "", 24, new Vector2(0.5f, 0f), new Vector2(480, 34), new Vector2(0, 215));
-        killer.Color = ColorRgba.FromHex(0xFF6B6B);
-        killer.SceneObject.SetActive(false);
-        manager.whoKilledText = killer;
-        var next = scene.Create("Continue", panelObject).AddComponent(new Button { Caption = "CONTINUE", FontSize = 28 });
-        next.Place(new Vector2(0.5f, 1f), new Vector2(240, 60), new Vector2(0, -55));
-        next.OnClick = manager.ResetContinue;
-        panelObject.SetActive(false);
-        manager.levelAccom = panelObject;
+        BuildEndPanel(canvas, manager);
 
         // Loading overlay while the bots arrive; a banner, so the arena stays in view.
-        var loading = scene.Create("Loading", canvas);
-        var loadingPanel = loading.AddComponent(new Panel { Color = new ColorRgba(0, 0, 0, 0.55f), RaycastTarget = false });
-        loadingPanel.Place(new Vector2(0.5f, 0f), new Vector2(420, 60), new Vector2(0, 140));
-        Text(scene, loading, "Loading Text", "Spinners incoming...", 30, new Vector2(0.5f, 0.5f), new Vector2(400, 50), Vector2.Zero);
-        loading.SetActive(false);
-        manager.loading = loading;
+        var loading = UiKit.Chip(canvas, "Loading", new Vector2(420, 60)).At(Anchor.Top, new Vector2(0, 140));
+        UiKit.Text(loading.SceneObject, "Loading Text", "Spinners incoming...", UiTheme.Heading).Filling();
+        loading.SceneObject.SetActive(false);
+        manager.loading = loading.SceneObject;
     }
 
-    private static Label Text(Scene scene, SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 box, Vector2 offset)
+    // End-of-match panel, for both the failed and the complete screen: title, rank and kills side by side, the killer, Continue.
+    private static void BuildEndPanel(SceneObject canvas, GameManager manager)
     {
-        var label = scene.Create(name, parent).AddComponent(new Label { Text = text, FontSize = size, Outline = true });
-        label.Place(anchor, box, offset);
-        return label;
+        var panel = UiKit.Card(canvas, "Level Accomplished", new Vector2(520, 380));
+        var items = UiKit.List(panel.SceneObject, "Panel Items", default, padding: UiTheme.CardInset).Filling();
+        items.StretchChildren = false;
+        items.CenterContent = true;
+        UiKit.Text(items.SceneObject, "Panel Title", "MATCH OVER", UiTheme.Title);
+        var stats = UiKit.HorizontalRow(items.SceneObject, "Stats", new Vector2(400, 104), spacing: 20);
+        manager.rankText = Stat(stats.SceneObject, "Rank", "RANK", "1");
+        manager.killText = Stat(stats.SceneObject, "Kills", "KILLS", "0");
+        // The line keeps its room while empty, so CONTINUE stays where it is whether or not a killer is named.
+        var killerLine = UiKit.Spacer(items.SceneObject, UiKit.LineHeight(UiTheme.Body));
+        var killer = UiKit.Text(killerLine.SceneObject, "Who Killed", "", UiTheme.Body.In(UiTheme.Warning), width: 480);
+        killer.SceneObject.SetActive(false);
+        manager.whoKilledText = killer;
+        UiKit.Spacer(items.SceneObject, 2);
+        var actions = UiKit.HorizontalRow(items.SceneObject, EndActions, new Vector2(440, 64));
+        actions.CenterContent = true;
+        UiKit.Button(actions.SceneObject, "Continue", "CONTINUE", manager.ResetContinue, size: new Vector2(240, 64));
+        panel.SceneObject.SetActive(false);
+        manager.levelAccom = panel.SceneObject;
+    }
+
+    // A caption over a big number, on a plate of its own; returns the number.
+    private static Label Stat(SceneObject row, string name, string caption, string value)
+    {
+        var plate = UiKit.Row(row, name + " Stat", 104).Sized(190, 104);
+        var lines = UiKit.List(plate.SceneObject, name + " Lines", default, spacing: 0).Filling();
+        lines.CenterContent = true;
+        lines.RaycastTarget = false;
+        UiKit.Text(lines.SceneObject, name + " Caption", caption, UiTheme.Caption, width: 180);
+        return UiKit.Text(lines.SceneObject, name, value, UiTheme.Value, width: 180);
     }
 }

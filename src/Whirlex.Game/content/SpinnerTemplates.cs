@@ -52,10 +52,10 @@ public static class SpinnerTemplates
     /// <summary>The bot templates, each with its own look and names.</summary>
     public static IReadOnlyList<ObjectTemplate> Bots { get; } =
     [
-        Bot(new("Red Bot", SpinnerBody.Disc, 3, SpinnerArm.Drum, 0xC0392B, 0x641E16, 0xF1C40F), ["Blaze", "Rocket", "Cinder", "Flare", "Scorch"]),
-        Bot(new("Teal Bot", SpinnerBody.Ring, 4, SpinnerArm.Ball, 0x16A085, 0x0E6251, 0xECF0F1), ["Wave", "Drift", "Tide", "Splash", "Reef"]),
-        Bot(new("Violet Bot", SpinnerBody.Top, 3, SpinnerArm.Spike, 0x8E44AD, 0x4A235A, 0xF5B7B1), ["Twister", "Vortex", "Gyro", "Whirl", "Spiral"]),
-        Bot(new("Amber Bot", SpinnerBody.Dome, 5, SpinnerArm.Ball, 0xE67E22, 0x784212, 0x1B2631), ["Bumper", "Crash", "Thud", "Rumble", "Boulder"]),
+        Bot(new("Red Bot", SpinnerBody.Disc, 3, SpinnerArm.Drum, 0xC0392B, 0x641E16, 0xF1C40F), ["Blaze", "Rocket", "Cinder", "Flare", "Scorch", "Ember", "Comet", "Fuse"]),
+        Bot(new("Teal Bot", SpinnerBody.Ring, 4, SpinnerArm.Ball, 0x16A085, 0x0E6251, 0xECF0F1), ["Wave", "Drift", "Tide", "Splash", "Reef", "Ripple", "Surf", "Coral"]),
+        Bot(new("Violet Bot", SpinnerBody.Top, 3, SpinnerArm.Spike, 0x8E44AD, 0x4A235A, 0xF5B7B1), ["Twister", "Vortex", "Gyro", "Whirl", "Spiral", "Cyclone", "Swirl", "Orbit"]),
+        Bot(new("Amber Bot", SpinnerBody.Dome, 5, SpinnerArm.Ball, 0xE67E22, 0x784212, 0x1B2631), ["Bumper", "Crash", "Thud", "Rumble", "Boulder", "Tank", "Anvil", "Brick"]),
     ];
 
     private static ObjectTemplate Bot(SpinnerLook look, string[] names) => new(look.Name, root => BuildBot(root, look, names));
@@ -103,7 +103,7 @@ public static class SpinnerTemplates
         shadow.AddComponent(new MeshRenderer { Mesh = Mesh.Cylinder(0.6f, 0.01f), SharedMaterial = new Material(new ColorRgba(0, 0, 0, 0.3f), "shadow") { Lit = false } });
 
         var nameObject = scene.Create("Name Label", root);
-        var name = nameObject.AddComponent(new Label { FontSize = 18, Outline = true, Color = tag == "Player" ? ColorRgba.FromHex(0xFFE066) : ColorRgba.White });
+        var name = nameObject.AddComponent(new Label { FontSize = 18, Outline = true, Fit = TextFit.Shrink, Color = tag == "Player" ? ColorRgba.FromHex(0xFFE066) : ColorRgba.White });
         name.Place(new Vector2(0.5f, 0.5f), new Vector2(160, 24));
         nameObject.AddComponent(new WorldAnchor { Target = root, WorldOffset = new Vector3(0, 1.4f, 0) });
 

@@ -23,9 +23,6 @@ public sealed class SetPlayerInfo : Component
     private int shownIndex = -1;
     private int shownScore = int.MinValue;
 
-    /// <summary>Called with the new child position whenever the row is placed; the board's look hangs its placement on it.</summary>
-    public Action<SetPlayerInfo, int>? Placed { get; set; }
-
     /// <summary>The child position given by the last sort, or −1 before the first.</summary>
     public int Index => shownIndex;
 
@@ -68,7 +65,6 @@ public sealed class SetPlayerInfo : Component
         SceneObject.SetSiblingIndex(a);
         if (shownIndex != a && playerIndex is not null) playerIndex.Text = (a + 1).ToString() + " - ";
         shownIndex = a;
-        Placed?.Invoke(this, a);
     }
 
     /// <summary>Destroys the row's scene object.</summary>

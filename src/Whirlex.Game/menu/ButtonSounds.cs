@@ -1,20 +1,25 @@
 using Whirlex.Engine;
 using Whirlex.Engine.Audio;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Content;
 
 namespace Whirlex.Game.Menu;
 
-/// <summary>Plays the click sound when the user presses a button or a toggle, while the sound switch is on.</summary>
+/// <summary>
+/// Plays the click when the user presses a button or a toggle. The sound switch works by switching this object off (the settings
+/// and the settings loader do that), and a source on an inactive object stays silent.
+/// </summary>
 public sealed class ButtonSounds : Component
 {
     private AudioSource? source;
     private UiSystem? ui;
 
+    /// <summary>The click source on this object.</summary>
+    public AudioSource? Source => source;
+
     /// <inheritdoc/>
     protected override void Awake()
     {
-        source = GetComponent<AudioSource>() ?? SceneObject.AddComponent(new AudioSource { Clip = Sounds.Click, Volume = 0.6f });
+        source = GetComponent<AudioSource>();
         ui = Scene.GetSystem<UiSystem>();
     }
 
@@ -30,9 +35,5 @@ public sealed class ButtonSounds : Component
         if (ui is not null) ui.Activated -= OnActivated;
     }
 
-    private void OnActivated(Widget widget)
-    {
-        // The switch is read at each click, so a change in the settings takes effect at once.
-        if (PlayerPrefsManager.GetAmbientSound() == 3) source?.Play();
-    }
+    private void OnActivated(Widget widget) => source?.Play();
 }

@@ -11,7 +11,7 @@ namespace Whirlex.Game.Menu;
 /// The menu screen: first-run seeding, the medal rank from lifetime kills, the selected skin's spinner standing in the arena with
 /// both cameras aimed at it, the skin carousel, name entry, links, and Play.
 /// </summary>
-public sealed class MainMenu : Component
+public sealed partial class MainMenu : Component
 {
     /// <summary>Name stored on a store that has never been seeded.</summary>
     public const string DefaultPlayerName = "Korvanel.io";
@@ -145,6 +145,7 @@ public sealed class MainMenu : Component
     /// <summary>Stores the selection and hands the spinner on display to the match.</summary>
     public void Play()
     {
+        if (PlayBlocked()) return;
         PlayerPrefsManager.SetSelectPlayer(i);
         GameManager.instace?.MyStart(tempPlayer!, cam?.SceneObject);
     }

@@ -10,7 +10,7 @@ namespace Whirlex.Game.Menu;
 /// The only way the game reaches stored preferences: one pair of static accessors per key (or key family). The key strings are a
 /// stored format; earlier saves must keep reading the same way.
 /// </summary>
-public static class PlayerPrefsManager
+public static partial class PlayerPrefsManager
 {
     private const string FirstRunPref = "FirstRun";
     private const string ControlsSettingsPref = "ControlsSettings";

@@ -48,8 +48,12 @@ public interface IScreenCapture
     /// <summary>
     /// Draws the current frame again at <paramref name="sizeFactor"/> times the window size and saves it as PNG. A bare file name goes into
     /// the per-user cache directory. The picture is written after this frame has been drawn; returns the full path it will have.
+    /// <paramref name="written"/> then runs with that path and null, or with the reason the picture could not be written.
     /// </summary>
-    string CaptureToFile(string fileName, int sizeFactor = 2);
+    string CaptureToFile(string fileName, int sizeFactor = 2, Action<string, string?>? written = null);
+
+    /// <summary>Gives back what a capture from <see cref="CaptureScreen"/> holds; the image is not used afterwards.</summary>
+    void Release(RgbImage image) { }
 }
 
 /// <summary>The running program.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
+using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Platform;
 
@@ -11,13 +12,16 @@ namespace Whirlex.Game.Platform;
 /// </summary>
 public sealed class HouseAdvertising : Component, IAdvertising
 {
-    private static readonly string[] Offers =
+    private static readonly (string Text, string Skin)[] Offers =
     [
-        "Unlock the Ember spinner in the store!",
-        "The Glacier spinner is waiting in the store.",
-        "Watch a video, win the Jade spinner!",
-        "New in the store: the Sunburst spinner.",
+        ("Unlock the Jade spinner in the store!", "Jade"),
+        ("The Viper spinner is waiting in the store.", "Viper"),
+        ("Watch a showcase, win the Nebula spinner!", "Nebula"),
+        ("New in the store: the Royal spinner.", "Royal"),
     ];
+
+    /// <summary>The skin the card names now.</summary>
+    public string OfferedSkin { get; private set; } = "";
 
     private Label? message;
     private int shown;
@@ -33,16 +37,17 @@ public sealed class HouseAdvertising : Component, IAdvertising
     {
         var host = scene.Create("House Ad", canvas);
         var ad = host.AddComponent<HouseAdvertising>();
-        var card = scene.Create("Ad Card", host);
-        var panel = card.AddComponent(new Panel { Color = ColorRgba.FromHex(0x2B2D5C, 0.92f), Roundness = 0.3f });
-        panel.Place(new Vector2(0.5f, 0f), new Vector2(560, 96), new Vector2(0, 70));
-        var title = scene.Create("Ad Title", card).AddComponent(new Label { Text = "Whirlex Store", FontSize = 20, Color = ColorRgba.FromHex(0xF5A623) });
-        title.Place(new Vector2(0.5f, 0f), new Vector2(480, 26), new Vector2(-20, 20));
-        ad.message = scene.Create("Ad Message", card).AddComponent(new Label { FontSize = 24 });
-        ad.message.Place(new Vector2(0.5f, 0f), new Vector2(480, 34), new Vector2(-20, 58));
-        var close = scene.Create("Ad Close", card).AddComponent(new Button { Caption = "X", FontSize = 22, Color = ColorRgba.FromHex(0xD0021B) });
-        close.Place(new Vector2(1f, 0f), new Vector2(36, 36), new Vector2(-26, 26));
-        close.OnClick = ad.Close;
+        var panel = UiKit.Card(host, "Ad Card", new Vector2(560, 100)).Pin(Anchor.Top, 20);
+        var card = panel.SceneObject;
+        UiKit.Text(card, "Ad Title", "Whirlex Store - click to see it", UiTheme.Caption.In(UiTheme.Gold), width: 440).Pin(Anchor.Top, 14);
+        ad.message = UiKit.Text(card, "Ad Message", "", UiTheme.Body, width: 440).Pin(Anchor.Bottom, 16);
+        var close = UiKit.IconButton(card, "Ad Close", "X", ad.Close, ButtonRole.Danger).Sized(40, 40).Pin(Anchor.TopRight, 12);
+        close.FontSize = 22;
+        close.Depth = 3;
+        // The card's message is the way to the store, at the skin it names.
+        var open = UiKit.Button(card, "Ad Open", "", ad.OpenStore, ButtonRole.Neutral, new Vector2(440, 44)).Pin(Anchor.Bottom, 12);
+        open.Color = ColorRgba.Clear;
+        open.Depth = 0;
         card.SetActive(false);
         ad.Card = card;
         return ad;
@@ -52,7 +57,9 @@ public sealed class HouseAdvertising : Component, IAdvertising
     public void ShowInterstitial()
     {
         if (!this.Exists() || Card is null) return;
-        if (message is not null) message.Text = Offers[shown++ % Offers.Length];
+        var offer = Offers[shown++ % Offers.Length];
+        OfferedSkin = offer.Skin;
+        if (message is not null) message.Text = offer.Text;
         Card.SetActive(true);
         SceneObject.SetAsLastSibling();
         CancelInvoke(nameof(Close));
@@ -61,6 +68,13 @@ public sealed class HouseAdvertising : Component, IAdvertising
 
     /// <summary>Closes the card.</summary>
     public void Close() => Card?.SetActive(false);
+
+    /// <summary>Opens the store at the skin the card names, and closes the card.</summary>
+    public void OpenStore()
+    {
+        Close();
+        Scene.FindFirst<Menu.StoreWindow>()?.Open(Content.StoreCatalog.SkinNamed(OfferedSkin));
+    }
 
     // The card belongs to the end of a match: back in the menu it would cover the title and the rank.
     /// <inheritdoc/>

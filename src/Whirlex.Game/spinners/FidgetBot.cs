@@ -56,10 +56,13 @@ public sealed class FidgetBot : SpinnerCore
         deathCheck = false;
     }
 
-    /// <summary>Picks the display name from <see cref="Names"/>; an empty list keeps the default name.</summary>
+    internal bool HasName { get; private set; }
+
+    /// <summary>Picks the display name from <see cref="Names"/>, one no other spinner of the match holds; an empty list keeps the default name.</summary>
     public void InitilizationName()
     {
-        if (Names.Count > 0) myName = Names[Random.Range(0, Names.Count)];
+        if (Names.Count > 0) myName = BotNames.Draw(this);
+        HasName = true;
         if (nameText is not null) nameText.Text = myName;
         SceneObject.Name = myName;
     }

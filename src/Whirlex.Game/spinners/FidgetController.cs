@@ -53,7 +53,12 @@ public sealed class FidgetController : SpinnerCore
     }
 
     /// <summary>Turns steering on or off.</summary>
-    public void ActivatePlayer(bool value) => canCOntrol = value;
+    public void ActivatePlayer(bool value)
+    {
+        canCOntrol = value;
+        // The match taking control away (the win) outlasts a bumper's pending hand-back.
+        if (!value) CancelInvoke(BackToControlCall);
+    }
 
     // The player's rows also move the follow camera back and shake the screen on a level-up.
     private protected override void CheckForLevel(int lvl)
@@ -107,7 +112,12 @@ public sealed class FidgetController : SpinnerCore
         Invoke(BackToControlCall, BackToControl, 0.7f);
     }
 
-    private void BackToControl() => canCOntrol = true;
+    private void BackToControl()
+    {
+        // A match that has ended, or not begun, keeps the steering off.
+        if (GameManager.instace.Exists() && GameManager.instace.Phase != MatchPhase.Playing) return;
+        canCOntrol = true;
+    }
 
     private protected override void DrownedInWater()
     {

@@ -67,7 +67,6 @@ public static class UiKit
         card.BorderWidth = 2;
         card.ShadowColor = UiTheme.CardShadow;
         card.ShadowOffset = 8;
-        card.Sheen = 0.04f;
         return card;
     }
 
@@ -164,6 +163,7 @@ public static class UiKit
         var list = Make<ListLayout>(parent, name, size);
         list.Spacing = spacing;
         list.Padding = padding;
+        list.ScrollbarColor = UiTheme.Scrollbar;
         return list;
     }
 

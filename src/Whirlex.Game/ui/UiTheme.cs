@@ -29,12 +29,13 @@ public static class UiTheme
 {
     // Palette: deep navy cards over the bright arena, one warm gold for rewards, saturated buttons with a darker lip.
     public static readonly ColorRgba Ink = ColorRgba.FromHex(0x0E1A2B);
-    public static readonly ColorRgba Card = ColorRgba.FromHex(0x15253D, 0.94f);
+    public static readonly ColorRgba Card = ColorRgba.FromHex(0x15253D, 0.97f);
     public static readonly ColorRgba CardEdge = ColorRgba.FromHex(0x3A5A86, 0.9f);
     public static readonly ColorRgba CardShadow = new(0, 0, 0, 0.28f);
     public static readonly ColorRgba Chip = ColorRgba.FromHex(0x0E1A2B, 0.72f);
     public static readonly ColorRgba Row = ColorRgba.FromHex(0x22385A, 0.9f);
     public static readonly ColorRgba Scrim = new(0.02f, 0.05f, 0.1f, 0.6f);
+    public static readonly ColorRgba Scrollbar = ColorRgba.FromHex(0xA9BCD6, 0.55f);
     public static readonly ColorRgba Track = ColorRgba.FromHex(0x0B1522, 0.85f);
 
     public static readonly ColorRgba Primary = ColorRgba.FromHex(0x2FBF71);
@@ -58,7 +59,8 @@ public static class UiTheme
     public static readonly TextStyle Heading = new(30, TextLight);
     public static readonly TextStyle Body = new(26, TextLight);
     public static readonly TextStyle Caption = new(20, TextMuted, Outline: false);
-    public static readonly TextStyle Hint = new(18, TextLight.WithAlpha(0.9f));
+    public static readonly TextStyle CaptionOnArena = new(20, TextLight);
+    public static readonly TextStyle Hint = new(20, TextLight.WithAlpha(0.9f));
     public static readonly TextStyle Value = new(48, TextLight);
 
     // Spacing, canvas units.

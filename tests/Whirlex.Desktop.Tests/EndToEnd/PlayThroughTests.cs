@@ -17,7 +17,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
     private static readonly (int X, int Y, int W, int H) PanelRankCaption = (470, 272, 160, 36);
     private static readonly (int X, int Y, int W, int H) PanelRank = (500, 310, 100, 50);
     private static readonly (int X, int Y, int W, int H) PauseTitle = (450, 200, 380, 64);
-    private static readonly (int X, int Y, int W, int H) KillsCaption = (126, 16, 110, 34);
+    private static readonly (int X, int Y, int W, int H) KillsCaption = (112, 14, 104, 32);
     private static readonly (int X, int Y) NameField = (640, 530);
     private static readonly (int X, int Y) NextButton = (870, 610);
     private static readonly (int X, int Y) PlayButton = (1110, 630);

@@ -37,6 +37,15 @@ internal sealed class WindowSession : IDisposable
     public string Root { get; }
     public string OutputDir { get; }
     public string StateDir => Path.Combine(Root, "state");
+    public string ConfigDir => Path.Combine(Root, "config");
+    public string CacheDir => Path.Combine(Root, "cache");
+    public string PicturesDir => Path.Combine(Root, "pictures");
+
+    /// <summary>The exit code of the game, once it has exited.</summary>
+    public int? GameExitCode => game is { HasExited: true } ? game.ExitCode : null;
+
+    /// <summary>Waits for the game to exit by itself; false when it is still running after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout) => game is null || game.WaitForExit((int)timeout.TotalMilliseconds);
     public IReadOnlyList<string> GameOutput { get { lock (gameOutput) return [.. gameOutput]; } }
     public bool GameExited => game is { HasExited: true };
 
@@ -59,6 +68,7 @@ internal sealed class WindowSession : IDisposable
         psi.Environment["WHIRLEX_CONFIG_DIR"] = Path.Combine(Root, "config");
         psi.Environment["WHIRLEX_STATE_DIR"] = StateDir;
         psi.Environment["WHIRLEX_CACHE_DIR"] = Path.Combine(Root, "cache");
+        psi.Environment["XDG_PICTURES_DIR"] = PicturesDir;
         // No sound card here; the game must run silently.
         psi.Environment["ALSA_CONFIG_PATH"] = "/nonexistent";
         game = Process.Start(psi)!;

@@ -16,7 +16,18 @@ public class CommandLineTests
         Assert.True(c.Verbose);
     }
 
+    [Fact]
+    public void Simulate_Threads_DefaultToEveryCoreButOne_AndCanBeChosen()
+    {
+        Assert.Equal(Math.Max(1, Environment.ProcessorCount - 1), CommandLine.Parse(["simulate"]).Threads);
+        Assert.Equal(1, CommandLine.Parse(["simulate", "--threads", "1"]).Threads);
+        Assert.Equal(6, CommandLine.Parse(["simulate", "--matches", "3", "--threads", "6"]).Threads);
+    }
+
     [Theory]
+    [InlineData("simulate", "--threads", "0")]
+    [InlineData("simulate", "--threads")]
+    [InlineData("--threads", "2")]
     [InlineData("simulate", "--matches")]
     [InlineData("simulate", "--matches", "-3")]
     [InlineData("simulate", "--matches", "many")]

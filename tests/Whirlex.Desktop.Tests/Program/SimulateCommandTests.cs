@@ -4,7 +4,7 @@ namespace Whirlex.Desktop.Tests.Program;
 
 public class SimulateCommandTests
 {
-    private static (int Code, string Out) Run(params string[] args)
+    private static ProcessStartInfo Command(DirectoryInfo dir, string[] args)
     {
         var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Whirlex"))
         {
@@ -15,11 +15,16 @@ public class SimulateCommandTests
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The command needs no display and must not touch the user's files.
         psi.Environment.Remove("DISPLAY");
-        var dir = Directory.CreateTempSubdirectory("whirlex-sim-");
         psi.Environment["WHIRLEX_CONFIG_DIR"] = dir.FullName;
         psi.Environment["WHIRLEX_STATE_DIR"] = dir.FullName;
         psi.Environment["WHIRLEX_CACHE_DIR"] = dir.FullName;
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    private static (int Code, string Out) Run(params string[] args)
+    {
+        var dir = Directory.CreateTempSubdirectory("whirlex-sim-");
+        using var p = Process.Start(Command(dir, args))!;
         var output = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(120_000), "simulate did not finish");
@@ -38,4 +43,44 @@ public class SimulateCommandTests
         Assert.Equal(3, lines.Count(l => l.StartsWith("match ", StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.StartsWith("summary: 3 matches", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Simulate_OneThreadAndFour_PrintTheSameBytes()
+    {
+        var alone = Run("simulate", "--matches", "4", "--seed", "3", "--threads", "1");
+        var together = Run("simulate", "--matches", "4", "--seed", "3", "--threads", "4");
+        Assert.Equal(0, alone.Code);
+        Assert.Equal(alone.Out, together.Out);
+    }
+
+    [Fact]
+    public void Simulate_PlaysInItsOwnProcess_SoKillingItLeavesNothingRunning()
+    {
+        var dir = Directory.CreateTempSubdirectory("whirlex-sim-");
+        try
+        {
+            using var p = Process.Start(Command(dir, ["simulate", "--matches", "100000", "--seed", "1", "--threads", "2"]))!;
+            _ = p.StandardError.ReadToEndAsync();
+            try
+            {
+                // Once match lines come out, whoever plays the matches is running: it must be this process, with no child.
+                var first = p.StandardOutput.ReadLine();
+                Assert.StartsWith("match ", first);
+                Assert.Empty(Children(p.Id));
+            }
+            finally
+            {
+                p.Kill();
+                p.WaitForExit();
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static List<string> Children(int pid) =>
+        [.. Directory.GetDirectories($"/proc/{pid}/task").SelectMany(t => File.ReadAllText(Path.Combine(t, "children"))
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries))];
 }

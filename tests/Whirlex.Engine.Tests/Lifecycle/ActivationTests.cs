@@ -9,7 +9,7 @@ public class ActivationTests
     public void InactiveObject_DefersAwakeUntilFirstActivation_ThenStartsNextFrame()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var o = scene.Create("o");
             o.SetActive(false);
@@ -28,7 +28,7 @@ public class ActivationTests
     public void ChildOfInactiveParent_IsInactiveInHierarchy_AndWakesWithTheParent()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var parent = scene.Create("parent");
             parent.SetActive(false);
@@ -48,7 +48,7 @@ public class ActivationTests
     public void SwitchingOffAndOn_CallsOnDisableAndOnEnable_StopsTicks_NeverRepeatsAwakeOrStart()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
+        using var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
         var o = host.Scene.FindByName("o")!;
         host.Step();
 
@@ -71,7 +71,7 @@ public class ActivationTests
     public void DisabledComponent_WaitsWithStartUntilEnabled()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var rec = scene.Create("o").AddComponent(new Recorder(journal));
             rec.Enabled = false;
@@ -89,7 +89,7 @@ public class ActivationTests
     public void SwitchingOffInsideATick_SkipsTheRestOfThatFramesTicks()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var switcher = scene.Create("switcher").AddComponent(new Recorder(journal));
             var target = scene.Create("target");
@@ -109,7 +109,7 @@ public class ActivationTests
     public void NeverActivatedObject_IsDestroyedWithoutAnyCalls()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var o = scene.Create("o");
             o.SetActive(false);
@@ -126,7 +126,7 @@ public class ActivationTests
     [Fact]
     public void Lookups_SkipInactiveObjects()
     {
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var off = scene.Create("off");
             off.Tag = "Enemy";
@@ -147,7 +147,7 @@ public class ActivationTests
     public void ActivationInsideABatch_WakesAnEarlierInactiveObjectWithTheBatch()
     {
         var journal = new List<string>();
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var sleeper = host.Scene.Create("sleeper");
         sleeper.SetActive(false);
         sleeper.AddComponent(new Recorder(journal));
@@ -165,7 +165,7 @@ public class ActivationTests
     public void DeactivationInsideABatch_DisablesAnAwakeComponentAtOnce()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
+        using var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
         var o = host.Scene.FindByName("o")!;
 
         host.Scene.Batch(() => o.SetActive(false));

@@ -19,7 +19,7 @@ public class DestroyTests
     {
         var journal = new List<string>();
         Recorder victim = null!;
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             // The killer comes first in creation order, so the victim's own hooks of that phase still follow it.
             var killer = scene.Create("killer").AddComponent(new Recorder(journal));
@@ -44,7 +44,7 @@ public class DestroyTests
     public void Destroy_InTheFrameOfCreation_SkipsStartButCallsOnDisableAndOnDestroy()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             scene.Create("creator").AddComponent(new Recorder(journal)).After = (r, hook) =>
             {
@@ -64,7 +64,7 @@ public class DestroyTests
     public void Destroy_Parent_DestroysChildrenAndTheirComponents()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var parent = scene.Create("parent");
             var child = scene.Create("child", parent);
@@ -87,7 +87,7 @@ public class DestroyTests
     public void Destroy_OneComponent_LeavesTheObjectAndItsOtherComponents()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var o = scene.Create("o");
             o.AddComponent(new Recorder(journal));
@@ -111,7 +111,7 @@ public class DestroyTests
     public void Destroy_CalledTwiceOrOnAbsentObjects_IsHarmless()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
+        using var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
         var o = host.Scene.FindByName("o")!;
         host.Scene.Destroy(o);
         host.Scene.Destroy(o);
@@ -128,7 +128,7 @@ public class DestroyTests
     public void DestroyWithDelay_CommitsAtTheEndOfTheFirstFrameThatReachesTheDelay()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
+        using var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
         host.Scene.Destroy(host.Scene.FindByName("o"), 0.1f);
 
         host.Step(6);

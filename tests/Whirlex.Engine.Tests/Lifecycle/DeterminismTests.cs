@@ -21,7 +21,7 @@ public class DeterminismTests
     private static List<string> Run(ulong seed)
     {
         var trace = new List<string>();
-        var host = TestScenes.Host(scene => scene.Create("director").AddComponent(new Director(trace)), seed);
+        using var host = TestScenes.Host(scene => scene.Create("director").AddComponent(new Director(trace)), seed);
         host.Step(200);
         foreach (var o in host.Scene.Objects)
             trace.Add($"{o.Name} {o.Position.X.ToString("R", CultureInfo.InvariantCulture)} {o.Position.Z.ToString("R", CultureInfo.InvariantCulture)}");

@@ -9,7 +9,7 @@ public class FrameOrderTests
     public void Frame_CallsPhasesInDocumentedOrder_TwoObjectsTwoPhysicsSteps()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var a = scene.Create("a").AddComponent(new Recorder(journal));
             scene.Create("b").AddComponent(new Recorder(journal));
@@ -71,7 +71,7 @@ public class FrameOrderTests
     public void CreatedObject_GetsHooksFromTheRightFrame_DependingOnWhereItWasCreated(string createdIn, float frameTime, string[] expected)
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var spawner = new Recorder(journal);
             var spawned = false;
@@ -117,7 +117,7 @@ public class FrameOrderTests
     public void PhysicsTicks_PerFrame_FollowTheFixedStep(float frameTime, int[] expected)
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene => scene.Create("a").AddComponent(new Recorder(journal)), frameTime: frameTime);
+        using var host = TestScenes.Host(scene => scene.Create("a").AddComponent(new Recorder(journal)), frameTime: frameTime);
 
         host.Step(expected.Length);
 
@@ -128,7 +128,7 @@ public class FrameOrderTests
     [Fact]
     public void Step_RejectsNegativeOrNonFiniteFrameTime()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Scene.Step(-0.01f));
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Scene.Step(float.NaN));
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Scene.Step(float.PositiveInfinity));
@@ -138,7 +138,7 @@ public class FrameOrderTests
     public void Paused_RunsOnlyComponentsThatTickWhilePaused_AndStopsTheClock()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             scene.Create("game").AddComponent(new Recorder(journal));
             scene.Create("menu").AddComponent(new MenuTicker(journal));

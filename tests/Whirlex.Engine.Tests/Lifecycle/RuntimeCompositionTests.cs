@@ -11,7 +11,7 @@ public class RuntimeCompositionTests
     public void AddComponent_DuringATick_AwakesAtOnce_AndTicksFromTheNextFrame()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var holder = scene.Create("holder").AddComponent(new Recorder(journal));
             holder.After = (r, hook) =>
@@ -46,7 +46,7 @@ public class RuntimeCompositionTests
             };
             root.Scene.Create("collider", root).AddComponent(new Recorder(journal));
         });
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
 
         var instance = host.Scene.Instantiate(template, new Vector3(1, 2, 3));
 
@@ -59,7 +59,7 @@ public class RuntimeCompositionTests
     public void Template_InstantiatedAsChild_KeepsItsLocalPlacement()
     {
         var template = new ObjectTemplate("row", root => root.LocalPosition = new Vector3(0, -30, 0));
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var panel = host.Scene.Create("panel");
         panel.Position = new Vector3(100, 200, 0);
 
@@ -75,7 +75,7 @@ public class RuntimeCompositionTests
     {
         var journal = new List<string>();
         var inner = new ObjectTemplate("inner", root => root.AddComponent(new Recorder(journal)));
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var outer = scene.Create("outer").AddComponent(new Recorder(journal));
             outer.After = (r, hook) =>

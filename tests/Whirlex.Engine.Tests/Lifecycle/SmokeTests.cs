@@ -21,7 +21,7 @@ public class SmokeTests
     [Fact]
     public void Frame_RunsHooksInOrder()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var rec = host.Scene.Create("a").AddComponent<Rec>();
         host.Step();
         host.Scene.Destroy(rec.SceneObject);

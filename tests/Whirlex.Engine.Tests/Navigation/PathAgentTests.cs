@@ -26,7 +26,7 @@ public class PathAgentTests
     [Fact]
     public void Agent_WithoutABody_WalksAroundTheHoleToItsDestination()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         AddFloor(host.Scene, Floors.Holed());
         var walker = host.Scene.Create("Walker");
         walker.Position = new Vector3(-7, 0, 1);
@@ -53,7 +53,7 @@ public class PathAgentTests
     [Fact]
     public void Agent_WithABody_DrivesItAroundTheHoleWithoutFallingIn()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         AddFloor(host.Scene, Floors.Holed());
         AddHoledPhysicsFloor(host.Scene);
         var body = TestBodies.Spinner(host.Scene, new Vector3(-7, 0.5f, -1), tag: "Player", name: "Agent");
@@ -75,7 +75,7 @@ public class PathAgentTests
     [Fact]
     public void Agent_FollowingAMovingDestination_StaysOnItsHeelsAndArrivesWhenItStops()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         AddFloor(host.Scene, Floors.Solid(40));
         var target = host.Scene.Create("Target");
         target.Position = new Vector3(0, 0, -15);
@@ -107,7 +107,7 @@ public class PathAgentTests
     [Fact]
     public void Agent_Velocity_GrowsByTheAccelerationUpToTheSpeed()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         AddFloor(host.Scene, Floors.Solid());
         var walker = host.Scene.Create("Walker");
         var agent = walker.AddComponent(new PathAgent { Speed = 3f, Acceleration = 5f });
@@ -122,7 +122,7 @@ public class PathAgentTests
     [Fact]
     public void Agent_KnockedAside_WearsTheKnockOffAndCarriesOn()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         AddFloor(host.Scene, Floors.Solid(40));
         TestBodies.Floor(host.Scene);
         var body = TestBodies.Spinner(host.Scene, new Vector3(-10, 0.5f, 0), name: "Agent");
@@ -141,7 +141,7 @@ public class PathAgentTests
     [Fact]
     public void Agent_WithNoActiveFloor_StandsStill()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var surface = AddFloor(host.Scene, Floors.Solid());
         surface.SceneObject.SetActive(false);
         var walker = host.Scene.Create("Walker");
@@ -157,7 +157,7 @@ public class PathAgentTests
     [Fact]
     public void Queries_AskOnlySurfacesOnActiveObjects_AndTakeTheNearest()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var near = AddFloor(host.Scene, NavMesh.FromGrid(new Vector3(0, 0, 0), 1f, 4, 4, (_, _) => true), "Near");
         var far = AddFloor(host.Scene, NavMesh.FromGrid(new Vector3(10, 0, 0), 1f, 4, 4, (_, _) => true), "Far");
         var point = new Vector3(6, 0, 2);

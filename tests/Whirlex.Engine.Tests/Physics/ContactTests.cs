@@ -27,7 +27,7 @@ public class ContactTests
     [Fact]
     public void ContactBegin_TwoBallsMeeting_ReportOnceOnEachSideAndNotAgainWhileTouching()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var (left, right, lp, rp) = PressedPair(host.Scene);
 
         host.RunFor(3f);
@@ -47,7 +47,7 @@ public class ContactTests
     [Fact]
     public void ContactBegin_AfterSeparating_ReportsAgain()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var left = TestBodies.Ball(host.Scene, new Vector3(-1.5f, 5, 0), gravity: false);
         var right = TestBodies.Ball(host.Scene, new Vector3(1.5f, 5, 0), gravity: false);
         var probe = left.SceneObject.AddComponent(new PhysicsProbe());
@@ -69,7 +69,7 @@ public class ContactTests
     [Fact]
     public void ContactBegin_BallOnStaticFloor_ReachesTheFloorsObjectWithNoBody()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var floor = TestBodies.Floor(host.Scene);
         var floorProbe = floor.AddComponent(new PhysicsProbe());
         var ball = TestBodies.Ball(host.Scene, new Vector3(0, 2, 0));
@@ -87,7 +87,7 @@ public class ContactTests
     [Fact]
     public void ContactBegin_ColliderOnChild_IsReportedToTheBodysObjectWithTheChildAsCollider()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var player = TestBodies.Spinner(host.Scene, new Vector3(-2, 5, 0), tag: "Player", name: "Player");
         var bot = TestBodies.Spinner(host.Scene, new Vector3(2, 5, 0), tag: "Enemy", name: "Bot");
         player.UseGravity = bot.UseGravity = false;
@@ -108,7 +108,7 @@ public class ContactTests
     [Fact]
     public void ContactBegin_HandlersThatDestroyAndKnock_RunSafelyAndInCreationOrder()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var a = TestBodies.Ball(host.Scene, new Vector3(-3, 5, 0), gravity: false, name: "A");
         var b = TestBodies.Ball(host.Scene, new Vector3(3, 5, 0), gravity: false, name: "B");
         var order = new List<string>();
@@ -142,7 +142,7 @@ public class ContactTests
     [Fact]
     public void ContactBegin_SwitchedOffCollider_TakesPartInNothingAndReportsAgainWhenBack()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var floor = TestBodies.Floor(host.Scene);
         var ball = TestBodies.Ball(host.Scene, new Vector3(0, 0.5f, 0));
         var probe = ball.SceneObject.AddComponent(new PhysicsProbe());
@@ -165,7 +165,7 @@ public class ContactTests
     [Fact]
     public void ContactBegin_InactiveObject_IsOutOfTheWorld()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         TestBodies.Floor(host.Scene);
         var ball = TestBodies.Ball(host.Scene, new Vector3(0, 2, 0));
         ball.SceneObject.SetActive(false);
@@ -182,7 +182,7 @@ public class ContactTests
     [Fact]
     public void Collider_ParentedUnderABodyLater_MovesWithThatBody()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var body = TestBodies.Ball(host.Scene, new Vector3(0, 5, 0), gravity: false);
         var wing = TestBodies.Box(host.Scene, new Vector3(2, 5, 0), Vector3.One, name: "Wing");
         var hits = new List<RaycastHit>();
@@ -203,7 +203,7 @@ public class ContactTests
     public void ContactBegin_BallSetExactlyOnTheFloorThatStartsRolling_ReportsOnce()
     {
         // Resting with no penetration, Jitter2 loses the contact for one step once the ball rolls; that is no separation.
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         TestBodies.Floor(host.Scene);
         var ball = TestBodies.Ball(host.Scene, new Vector3(-3, 0.5f, 0));
         var probe = ball.SceneObject.AddComponent(new PhysicsProbe());
@@ -241,7 +241,7 @@ public class ContactTests
     [Fact]
     public void ContactBegin_HandlerThatKnocksAndStartsASequence_ThrowsTheBodyAndStopsItLater()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var a = TestBodies.Ball(host.Scene, new Vector3(-2, 5, 0), gravity: false, name: "A");
         var b = TestBodies.Ball(host.Scene, new Vector3(0, 5, 0), gravity: false, name: "B");
         var knock = b.SceneObject.AddComponent(new Knockable());

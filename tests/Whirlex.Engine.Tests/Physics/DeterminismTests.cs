@@ -9,7 +9,7 @@ public class DeterminismTests
     /// <summary>A crowded run: spinners shoved about by seeded forces, colliding with each other and with posts.</summary>
     private static (List<Vector3> Positions, List<string> Events) Run(ulong seed)
     {
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             TestBodies.Floor(scene);
             for (var i = 0; i < 6; i++) TestBodies.Box(scene, new Vector3(-6 + 2.5f * i, 0.5f, 3), Vector3.One, name: "Post" + i);

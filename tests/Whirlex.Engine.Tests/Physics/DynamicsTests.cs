@@ -16,7 +16,7 @@ public class DynamicsTests
     [InlineData(2f, 5f)]
     public void Impulse_ChangesVelocityByImpulseOverMassAtOnce(float mass, float expected)
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var body = FloatingBall(host.Scene, mass);
         host.Step();
 
@@ -33,7 +33,7 @@ public class DynamicsTests
     [InlineData(2f, 0.1f)]
     public void Force_ForOneStep_ChangesVelocityByForceOverMassTimesStep(float mass, float expected)
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var body = FloatingBall(host.Scene, mass);
         host.Step();
         var pusher = body.SceneObject.AddComponent(new FixedAction());
@@ -50,7 +50,7 @@ public class DynamicsTests
     [Fact]
     public void Force_FromEveryTick_AddsUpLinearly()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var body = FloatingBall(host.Scene, 2f);
         body.SceneObject.AddComponent(new FixedAction { Run = _ => body.AddForce(new Vector3(0, 0, 4)) });
         host.Step(10);
@@ -62,7 +62,7 @@ public class DynamicsTests
     [InlineData(0.1f)]
     public void Drag_ScalesVelocityEachStepByTheFormula(float drag)
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var body = FloatingBall(host.Scene, 1f);
         body.Drag = drag;
         body.Velocity = new Vector3(10, 0, 0);
@@ -76,7 +76,7 @@ public class DynamicsTests
     [Fact]
     public void Drag_HighBrakesHarderThanLow()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var braking = TestBodies.Ball(host.Scene, new Vector3(0, 10, 0), gravity: false);
         var coasting = TestBodies.Ball(host.Scene, new Vector3(0, 10, 5), gravity: false);
         braking.Drag = 2f;
@@ -94,7 +94,7 @@ public class DynamicsTests
     [Fact]
     public void Velocity_SetToZero_StopsASlidingBodyDead()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         TestBodies.Floor(host.Scene);
         var body = TestBodies.Spinner(host.Scene, new Vector3(0, 0.5f, 0));
         host.RunFor(0.5f); // settle on the floor
@@ -118,7 +118,7 @@ public class DynamicsTests
     [Fact]
     public void Gravity_PullsOnlyBodiesThatUseIt()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var falling = TestBodies.Ball(host.Scene, new Vector3(0, 50, 0));
         var floating = TestBodies.Ball(host.Scene, new Vector3(5, 50, 0), gravity: false);
 
@@ -132,7 +132,7 @@ public class DynamicsTests
     [Fact]
     public void KeepUpright_LetsTheBodyTurnOnlyAboutUp()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var body = TestBodies.Spinner(host.Scene, new Vector3(0, 5, 0));
         body.UseGravity = false;
         body.AngularVelocity = new Vector3(3, 2, 3);
@@ -147,7 +147,7 @@ public class DynamicsTests
     [Fact]
     public void Kinematic_IgnoresForcesAndGravityButFollowsItsObject()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var body = TestBodies.Ball(host.Scene, new Vector3(0, 5, 0));
         body.IsKinematic = true;
         host.Step();
@@ -164,7 +164,7 @@ public class DynamicsTests
     [Fact]
     public void Teleport_ByCode_MovesTheBodyAndKeepsItsVelocity()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var body = TestBodies.Ball(host.Scene, Vector3.Zero, gravity: false);
         body.Velocity = new Vector3(1, 0, 0);
         host.Step(5);
@@ -179,7 +179,7 @@ public class DynamicsTests
     [Fact]
     public void Instantiate_AtAPosition_StartsTheBodyThere()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         TestBodies.Floor(host.Scene);
         var template = new ObjectTemplate("Crate", root =>
         {
@@ -198,7 +198,7 @@ public class DynamicsTests
     [Fact]
     public void Mass_ChangedLater_ChangesTheResponseToImpulses()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var body = FloatingBall(host.Scene, 1f);
         host.Step();
         body.Mass = 4f;

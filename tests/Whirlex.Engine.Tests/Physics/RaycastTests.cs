@@ -11,7 +11,7 @@ public class RaycastTests
     [Fact]
     public void RaycastAll_SegmentThroughThreeBoxes_ReportsAllNearestFirst()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         // Created far box first, so creation order cannot pass for distance order.
         var far = TestBodies.Box(host.Scene, new Vector3(0, 0, 9), Unit, name: "Far");
         var near = TestBodies.Box(host.Scene, new Vector3(0, 0, 3), Unit, name: "Near");
@@ -28,7 +28,7 @@ public class RaycastTests
     [Fact]
     public void RaycastAll_SegmentMissingEverything_ReportsNothing()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         TestBodies.Box(host.Scene, new Vector3(0, 0, 3), Unit);
         TestBodies.Ball(host.Scene, new Vector3(0, 0, 6), gravity: false);
         var hits = new List<RaycastHit> { default };
@@ -44,7 +44,7 @@ public class RaycastTests
     [Fact]
     public void RaycastAll_Triggers_AreLeftOutUnlessAskedFor()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         TestBodies.Box(host.Scene, new Vector3(0, 0, 3), Unit, trigger: true, name: "Pellet");
         TestBodies.Box(host.Scene, new Vector3(0, 0, 6), Unit, name: "Wall");
         var hits = new List<RaycastHit>();
@@ -59,7 +59,7 @@ public class RaycastTests
     [Fact]
     public void RaycastAll_StartingInsideACollider_DoesNotReportIt()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         TestBodies.Box(host.Scene, Vector3.Zero, new Vector3(2, 2, 2), name: "Around");
         TestBodies.Box(host.Scene, new Vector3(0, 0, 5), Unit, name: "Ahead");
         var hits = new List<RaycastHit>();
@@ -72,7 +72,7 @@ public class RaycastTests
     [Fact]
     public void RaycastAll_SeesCollidersCreatedMovedAndSwitchedOffThisFrame()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var wall = TestBodies.Box(host.Scene, new Vector3(0, 0, 5), Unit, name: "Wall");
         var hits = new List<RaycastHit>();
         host.Step();
@@ -90,7 +90,7 @@ public class RaycastTests
     [Fact]
     public void RaycastAll_TwoCollidersOfOneObject_AreBothReported()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var pillar = host.Scene.Create("Pillar");
         pillar.Position = new Vector3(0, 0, 5);
         pillar.AddComponent(new BoxCollider { Size = Unit });

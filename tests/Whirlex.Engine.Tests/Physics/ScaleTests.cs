@@ -11,7 +11,7 @@ public class ScaleTests
     [InlineData(0.5f)]
     public void Scale_BallOnTheFloor_RestsAtItsNewHeight(float factor)
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         TestBodies.Floor(host.Scene);
         var ball = TestBodies.Spinner(host.Scene, new Vector3(0, 0.5f, 0));
         host.RunFor(0.5f);
@@ -27,7 +27,7 @@ public class ScaleTests
     [Fact]
     public void Scale_StaticBoxHalvedInWidth_ShrinksItsCollider()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var crate = TestBodies.Box(host.Scene, new Vector3(0, 0, 5), new Vector3(1, 1, 1), name: "Crate");
         crate.LocalScale = new Vector3(4, 1, 4);
         var hits = new List<RaycastHit>();
@@ -44,7 +44,7 @@ public class ScaleTests
     [Fact]
     public void Scale_ChildColliderOfAGrowingBody_FollowsTheRootsScale()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var body = TestBodies.Spinner(host.Scene, new Vector3(0, 0, 5), eyeRadius: 1f, eyeOffset: 3f);
         body.UseGravity = false;
         host.Step();
@@ -64,7 +64,7 @@ public class ScaleTests
     [InlineData(2)]
     public void ChildCollider_MovedByCode_IsFoundAtItsNewPlaceOnTheMovingBody(int depth)
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var root = host.Scene.Create("Root");
         root.Position = new Vector3(0, 0, 5);
         var body = root.AddComponent(new Rigidbody { UseGravity = false });

@@ -23,7 +23,7 @@ public class TriggerShapeTests
     [MemberData(nameof(Approaches))]
     public void TriggerEnter_PuckSlidingPastASightDisc_EntersOnceWhereTheOutlinesMeet(float height, float sideways, bool seen)
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var sight = Body(host.Scene, "Sight", Vector3.Zero, radius: 1.5f, trigger: true);
         var sightProbe = sight.SceneObject.FindChild("Shape")!.AddComponent(new PhysicsProbe());
         var puck = Body(host.Scene, "Puck", new Vector3(-5.05f, height, sideways), radius: 0.5f, trigger: false);
@@ -50,7 +50,7 @@ public class TriggerShapeTests
     [InlineData(true, 0)]
     public void TriggerEnter_SightCarriedOverAStaticPost_IsSeenOnlyFromADynamicBody(bool kinematic, int entries)
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var sight = Body(host.Scene, "Sight", new Vector3(-4, 0, 0), radius: 1f, trigger: true);
         sight.IsKinematic = kinematic;
         sight.Velocity = new Vector3(4, 0, 0);
@@ -67,7 +67,7 @@ public class TriggerShapeTests
     {
         // Turned a quarter about Z the disc stands on edge: 3 tall, 0.5 thick along X. A puck passing 1.2 above the centre
         // is inside that outline; an upright disc would have missed it.
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var sight = Body(host.Scene, "Sight", Vector3.Zero, radius: 1.5f, trigger: true, keepUpright: false);
         sight.SceneObject.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         var sightProbe = sight.SceneObject.FindChild("Shape")!.AddComponent(new PhysicsProbe());

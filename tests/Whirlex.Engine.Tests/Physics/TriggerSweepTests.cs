@@ -15,7 +15,7 @@ public class TriggerSweepTests
         var random = new RandomSource(seed);
         var triggers = new List<(SceneObject Obj, Vector3 Center, Vector3 Half, PhysicsProbe Probe)>();
         var balls = new List<(Rigidbody Body, Vector3 Center)>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             // Boxes of many widths, one very wide (like a water volume), and balls scattered over and around them.
             for (var i = 0; i < 12; i++)

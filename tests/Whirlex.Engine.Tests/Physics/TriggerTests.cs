@@ -9,7 +9,7 @@ public class TriggerTests
     [Fact]
     public void TriggerEnter_BallDroppedIntoBox_ReportsOneEntryOnEachSideAndNeverPushes()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         TestBodies.Floor(host.Scene);
         var water = TestBodies.Box(host.Scene, new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true, name: "Water", tag: "Water");
         var waterProbe = water.AddComponent(new PhysicsProbe());
@@ -34,7 +34,7 @@ public class TriggerTests
     [Fact]
     public void TriggerEnter_TwoCollidersOfOneBody_EnterOnceEach()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var water = TestBodies.Box(host.Scene, new Vector3(0, 0, 0), new Vector3(10, 2, 10), trigger: true, name: "Water", tag: "Water");
         var waterProbe = water.AddComponent(new PhysicsProbe());
         var bot = TwoShellBody(host.Scene, new Vector3(0, 4, 0));
@@ -51,7 +51,7 @@ public class TriggerTests
     [Fact]
     public void TriggerEnter_TriggerSwitchedOffByItsFirstEntry_HearsNoSecondCollider()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var pellet = TestBodies.Box(host.Scene, new Vector3(0, 0, 0), new Vector3(10, 2, 10), trigger: true, name: "Pellet");
         var pelletCollider = pellet.GetComponent<BoxCollider>()!;
         var pelletProbe = pellet.AddComponent(new PhysicsProbe());
@@ -69,7 +69,7 @@ public class TriggerTests
     [Fact]
     public void TriggerEnter_EyeMovingWithItsBody_ReportsWhatItSweepsOverInOrder()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var bot = TestBodies.Spinner(host.Scene, new Vector3(0, 5, 0), eyeRadius: 1.5f, eyeOffset: 2f, name: "Bot");
         bot.UseGravity = false;
         bot.Drag = 0f;
@@ -95,7 +95,7 @@ public class TriggerTests
     [Fact]
     public void TriggerEnter_OwnBodyAndOtherTriggers_AreNeverReported()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         // The eye overlaps its own shell from the start; a water volume and a pellet overlap the eye.
         var bot = TestBodies.Spinner(host.Scene, new Vector3(0, 5, 0), eyeRadius: 2f, eyeOffset: 0.5f);
         bot.UseGravity = false;
@@ -112,7 +112,7 @@ public class TriggerTests
     [Fact]
     public void TriggerEnter_BodySwitchedOffAndOnInside_EntersAgain()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var zone = TestBodies.Box(host.Scene, new Vector3(0, 5, 0), new Vector3(4, 4, 4), trigger: true);
         var zoneProbe = zone.AddComponent(new PhysicsProbe());
         var ball = TestBodies.Ball(host.Scene, new Vector3(0, 5, 0), gravity: false);
@@ -134,7 +134,7 @@ public class TriggerTests
     [Fact]
     public void TriggerEnter_ObjectDestroyedByAnEarlierHandler_GetsNoLaterEvent()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var zoneA = TestBodies.Box(host.Scene, new Vector3(0, 5, 0), new Vector3(4, 4, 4), trigger: true, name: "A");
         var zoneB = TestBodies.Box(host.Scene, new Vector3(0, 5, 0), new Vector3(4, 4, 4), trigger: true, name: "B");
         var ball = TestBodies.Ball(host.Scene, new Vector3(0, 5, 0), gravity: false);

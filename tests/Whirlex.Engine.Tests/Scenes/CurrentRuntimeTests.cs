@@ -16,7 +16,7 @@ public class CurrentRuntimeTests
     [Fact]
     public void Current_IsTheRuntimeBuiltOnThisThread_AndNoneOnceItIsDisposed()
     {
-        var runtime = TestScenes.Over(new MemoryPreferenceStore());
+        using var runtime = TestScenes.Over(new MemoryPreferenceStore());
 
         Assert.Same(runtime, GameRuntime.Current);
         runtime.Dispose();

@@ -12,7 +12,7 @@ public class HeadlessHostTests
     [InlineData(0.02f, 0f, 0)]
     public void RunFor_StepsTheFewestFramesThatReachTheTime(float frameTime, float seconds, int frames)
     {
-        var host = TestScenes.Host(_ => { }, frameTime: frameTime);
+        using var host = TestScenes.Host(_ => { }, frameTime: frameTime);
 
         host.RunFor(seconds);
 
@@ -22,7 +22,7 @@ public class HeadlessHostTests
     [Fact]
     public void InputScript_WritesTheInputBeforeEachFrame_AndPressesLastOneFrame()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         host.InputScript = (frame, input) =>
         {
             if (frame == 2) input.PressKey(Input.Key.K);
@@ -41,7 +41,7 @@ public class HeadlessHostTests
     [Fact]
     public void RunUntil_StopsAtTheFirstFrameWhereTheConditionHolds()
     {
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
 
         Assert.True(host.RunUntil(() => host.Scene.Time.FrameCount == 7, 1f));
         Assert.Equal(7, host.Scene.Time.FrameCount);

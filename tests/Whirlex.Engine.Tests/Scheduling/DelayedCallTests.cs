@@ -20,6 +20,7 @@ public class DelayedCallTests
     public void Invoke_FiresOnceOnTheFirstFrameThatReachesTheDelay_AfterTheFrameTicks()
     {
         var (host, rec, journal) = OneRecorder();
+        using var scope = host;
         rec.Invoke("Reset", () => rec.Note("Reset"), 0.1f);
 
         host.Step(10);
@@ -38,6 +39,7 @@ public class DelayedCallTests
     public void Invoke_WithDelayZero_NeverRunsInline_ButAtTheNextSchedulerStep(string scheduledIn, int expectedFrame)
     {
         var (host, rec, journal) = OneRecorder();
+        using var scope = host;
         rec.After = (r, hook) =>
         {
             if (hook != scheduledIn || r.Time.FrameCount != 1) return;
@@ -56,6 +58,7 @@ public class DelayedCallTests
     public void CancelInvoke_BeforeItIsDue_PreventsTheCall_AndLeavesOtherNames()
     {
         var (host, rec, journal) = OneRecorder();
+        using var scope = host;
         rec.Invoke("BackToControl", () => rec.Note("BackToControl"), 0.1f);
         rec.Invoke("Reset", () => rec.Note("Reset"), 0.1f);
         host.Step(2);
@@ -71,6 +74,7 @@ public class DelayedCallTests
     public void DestroyingTheOwner_CancelsItsPendingCalls()
     {
         var (host, rec, journal) = OneRecorder();
+        using var scope = host;
         rec.Invoke("later", () => journal.Add("later"), 0.1f);
         rec.InvokeRepeating("often", () => journal.Add("often"), 0.02f, 0.02f);
         host.Scene.Destroy(rec.SceneObject);
@@ -96,6 +100,7 @@ public class DelayedCallTests
     public void InvokeRepeating_FiresAtFirstDelayPlusWholePeriods_WithoutDrift(float frameTime, float firstDelay, float period)
     {
         var (host, rec, journal) = OneRecorder(frameTime);
+        using var scope = host;
         // Scheduled before the first frame, at time 0.
         rec.InvokeRepeating("spawn", () => rec.Note("spawn"), firstDelay, period);
         const int frames = 400;
@@ -117,6 +122,7 @@ public class DelayedCallTests
     public void InvokeRepeating_CancelledFromItsOwnCall_StopsThere()
     {
         var (host, rec, journal) = OneRecorder();
+        using var scope = host;
         var calls = 0;
         rec.InvokeRepeating("spawn", () =>
         {
@@ -134,6 +140,7 @@ public class DelayedCallTests
     public void DueCalls_RunInDueOrder_TiesInSchedulingOrder()
     {
         var (host, rec, journal) = OneRecorder();
+        using var scope = host;
         rec.Invoke("b", () => rec.Note("b"), 0.04f);
         rec.Invoke("a", () => rec.Note("a"), 0.03f);
         rec.Invoke("c", () => rec.Note("c"), 0.04f);

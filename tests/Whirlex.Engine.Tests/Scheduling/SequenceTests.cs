@@ -26,7 +26,7 @@ public class SequenceTests
     public void StartSequence_RunsTheBodyAtOnceUpToItsFirstWait()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
+        using var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
         var rec = host.Scene.FindFirst<Recorder>()!;
 
         rec.StartSequence("count", Counting(rec, "a"));
@@ -39,7 +39,7 @@ public class SequenceTests
     public void StartSequence_WithTheNameOfARunningOne_CancelsItAndRunsItsFinally()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
+        using var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
         var rec = host.Scene.FindFirst<Recorder>()!;
         rec.StartSequence("count", Counting(rec, "first"));
         host.Step(2);
@@ -56,7 +56,7 @@ public class SequenceTests
     public void Sequences_WithOtherNamesOrOwners_AreNotCancelled()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             scene.Create("a").AddComponent(new Recorder(journal));
             scene.Create("b").AddComponent(new Recorder(journal));
@@ -77,7 +77,7 @@ public class SequenceTests
     public void DestroyingTheOwner_StopsItsSequencesAtTheCommit_AndRunsTheirFinally()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
+        using var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
         var rec = host.Scene.FindFirst<Recorder>()!;
         rec.StartSequence("count", Counting(rec, "s"));
         host.Step();
@@ -94,7 +94,7 @@ public class SequenceTests
     public void StaleHandle_StopsNothing_EvenWhenItsSlotWasReused()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
+        using var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
         var rec = host.Scene.FindFirst<Recorder>()!;
         var finished = rec.StartSequence("short", Short());
         host.Step();
@@ -119,7 +119,7 @@ public class SequenceTests
     public void StopSequence_FromInsideItsOwnBody_EndsIt()
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
+        using var host = TestScenes.Host(scene => scene.Create("o").AddComponent(new Recorder(journal)));
         var rec = host.Scene.FindFirst<Recorder>()!;
         rec.StartSequence("self", SelfStopping(rec));
 
@@ -157,7 +157,7 @@ public class SequenceTests
     public void WaitSeconds_ResumesOnTheFirstFrameThatReachesIt(float frameTime, string startIn, float seconds, int expectedFrame)
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var rec = scene.Create("o").AddComponent(new Recorder(journal));
             var started = false;
@@ -192,7 +192,7 @@ public class SequenceTests
     public void WaitEndOfFrame_ResumesAfterLateTicks_BeforeTheDestroyCommit(string startIn, int expectedFrame)
     {
         var journal = new List<string>();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var rec = scene.Create("o").AddComponent(new Recorder(journal));
             rec.After = (r, hook) =>

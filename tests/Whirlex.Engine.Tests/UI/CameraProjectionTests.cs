@@ -5,9 +5,8 @@ namespace Whirlex.Engine.Tests.UI;
 
 public class CameraProjectionTests
 {
-    private static Camera Make(bool ortho, float yaw = 0)
+    private static Camera Make(UiFixture f, bool ortho, float yaw = 0)
     {
-        var f = new UiFixture(1280, 720);
         var o = f.Scene.Create("cam");
         o.Rotation = SceneObject.Euler(0, yaw, 0);
         return o.AddComponent(new Camera { FieldOfView = 90, Orthographic = ortho, OrthographicSize = 5 });
@@ -31,7 +30,8 @@ public class CameraProjectionTests
     [MemberData(nameof(Points))]
     public void WorldToScreenPoint_MatchesProjection(bool ortho, Vector3 world, Vector3 expected)
     {
-        var p = Make(ortho).WorldToScreenPoint(world);
+        using var f = new UiFixture(1280, 720);
+        var p = Make(f, ortho).WorldToScreenPoint(world);
         Assert.Equal(expected.X, p.X, 2);
         Assert.Equal(expected.Y, p.Y, 2);
         Assert.Equal(expected.Z, p.Z, 3);
@@ -41,7 +41,8 @@ public class CameraProjectionTests
     public void WorldToScreenPoint_FollowsCameraYaw()
     {
         // Turned 90° clockwise seen from above, the camera looks along +X.
-        var p = Make(ortho: false, yaw: 90).WorldToScreenPoint(new Vector3(10, 0, 0));
+        using var f = new UiFixture(1280, 720);
+        var p = Make(f, ortho: false, yaw: 90).WorldToScreenPoint(new Vector3(10, 0, 0));
         Assert.Equal(640, p.X, 2);
         Assert.Equal(10, p.Z, 3);
     }

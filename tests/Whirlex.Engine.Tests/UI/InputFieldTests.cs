@@ -28,6 +28,7 @@ public class InputFieldTests
     public void Typing_WithoutFocus_ChangesNothing()
     {
         var (f, field, _) = Make();
+        using var scope = f;
         Type(f, "abc");
         Assert.Equal("", field.Text);
     }
@@ -38,6 +39,7 @@ public class InputFieldTests
     public void Typing_AfterClick_InsertsUpToLimit(int limit, string typed, string expected)
     {
         var (f, field, _) = Make(limit);
+        using var scope = f;
         f.Click(FieldAt);
         Type(f, typed);
         Assert.True(field.Focused);
@@ -49,6 +51,7 @@ public class InputFieldTests
     public void Backspace_DeletesBeforeCaret_AndStopsAtStart()
     {
         var (f, field, _) = Make();
+        using var scope = f;
         f.Click(FieldAt);
         Type(f, "ab");
         Type(f, "", Key.Left);
@@ -63,6 +66,7 @@ public class InputFieldTests
     public void Enter_CommitsOnce_AndEndsFocus()
     {
         var (f, field, ends) = Make();
+        using var scope = f;
         f.Click(FieldAt);
         Type(f, "Zed", Key.Enter);
         Type(f, "x", Key.Enter);
@@ -75,6 +79,7 @@ public class InputFieldTests
     public void ClickElsewhere_Commits()
     {
         var (f, _, ends) = Make();
+        using var scope = f;
         f.Click(FieldAt);
         Type(f, "Ana");
         f.Click(new Vector2(900, 600));
@@ -85,6 +90,7 @@ public class InputFieldTests
     public void ClickingTheFocusedFieldAgain_KeepsEditing()
     {
         var (f, field, ends) = Make();
+        using var scope = f;
         f.Click(FieldAt);
         f.Click(FieldAt);
         Assert.True(field.Focused);
@@ -95,6 +101,7 @@ public class InputFieldTests
     public void FocusingAnotherField_CommitsTheFirst()
     {
         var (f, _, ends) = Make();
+        using var scope = f;
         var other = f.Add<InputField>("other", new Vector2(300, 300), new Vector2(300, 40));
         f.Click(FieldAt);
         Type(f, "a");

@@ -18,7 +18,7 @@ public class LayoutTests
     [MemberData(nameof(Windows))]
     public void Layout_AnchorsFollowWindowCorner_AtAnySize(int width, int height, float x, float y, float w, float h)
     {
-        var f = new UiFixture(width, height);
+        using var f = new UiFixture(width, height);
         var img = f.Scene.Create("corner", f.Canvas).AddComponent<Image>();
         img.AnchorMin = img.AnchorMax = Vector2.One;
         img.OffsetMin = new Vector2(-220, -120);
@@ -30,7 +30,7 @@ public class LayoutTests
     [Fact]
     public void Layout_ChildIsPlacedInsideParentWidget()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var panel = f.Add<Panel>("panel", new Vector2(300, 200), new Vector2(200, 100));
         var label = f.Scene.Create("label", panel.SceneObject).AddComponent<Label>();
         label.Stretch(10);
@@ -41,7 +41,7 @@ public class LayoutTests
     [Fact]
     public void Layout_InactiveObjectIsNotDrawn()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var a = f.Add<Image>("a", new Vector2(100, 100), new Vector2(50, 50));
         var b = f.Add<Image>("b", new Vector2(100, 100), new Vector2(50, 50));
         b.SceneObject.SetActive(false);
@@ -52,7 +52,7 @@ public class LayoutTests
     [Fact]
     public void Layout_TemplateInstanceUnderParent_IsLaidOutAsChild()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var list = f.Add<Panel>("list", new Vector2(640, 360), new Vector2(400, 400));
         var row = new ObjectTemplate("Row", o =>
         {

@@ -213,4 +213,32 @@ public class ListLayoutTests
         Assert.Equal(1, belowClicks);
         Assert.Equal([1], f.Clicked);
     }
+
+    [Fact]
+    public void ScrollThumb_ShowsWhereTheViewIs_AndOnlyWhileTheContentScrolls()
+    {
+        var fits = new ListFixture(40, 40);
+        Assert.Null(fits.List.ScrollThumb);
+
+        // 330 of content in a 200 box: the thumb is 200/330 of the 194-pixel track, 3 in from the box's edges.
+        var f = new ListFixture(100, 100, 100);
+        var top = f.List.ScrollThumb!.Value;
+        Assert.Equal((392f, 103f, 5f), (top.X, top.Y, top.Width));
+        Assert.Equal(194f * 200 / 330, top.Height, 3);
+        f.List.ScrollOffset = f.List.MaxScroll;
+        f.Ui.Host.Step();
+        Assert.Equal(297f, f.List.ScrollThumb!.Value.Bottom, 3);
+    }
+
+    [Fact]
+    public void DrawListEnd_IsJustPastTheListsLastRow()
+    {
+        var f = new ListFixture(40, 40);
+        var after = f.Ui.Add<Label>("after the list", new Vector2(600, 100), new Vector2(50, 20));
+        var caption = f.Ui.Scene.Create("caption", f.Rows[1].SceneObject).AddComponent<Label>();
+        f.Ui.Host.Step();
+        var draw = f.Ui.Ui.DrawList.ToList();
+        Assert.Equal(draw.IndexOf(caption) + 1, f.List.DrawListEnd);
+        Assert.Equal(draw.IndexOf(after), f.List.DrawListEnd);
+    }
 }

@@ -13,7 +13,7 @@ public class PointerTests
     [Fact]
     public void HitTest_LaterSiblingIsOnTop()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var clicks = new List<string>();
         var under = f.Add<Button>("under", Centre, Size);
         var over = f.Add<Button>("over", Centre, Size);
@@ -28,7 +28,7 @@ public class PointerTests
     [Fact]
     public void HitTest_WidgetThatIgnoresPointer_DoesNotBlockTheOneBelow()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var clicked = 0;
         f.Add<Button>("button", Centre, Size).OnClick = () => clicked++;
         f.Add<Label>("caption", Centre, Size);
@@ -41,7 +41,7 @@ public class PointerTests
     [Fact]
     public void HitTest_PanelOnTop_BlocksTheButton()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var clicked = 0;
         f.Add<Button>("button", Centre, Size).OnClick = () => clicked++;
         f.Add<Panel>("panel", Centre, Size * 2);
@@ -60,7 +60,7 @@ public class PointerTests
     [MemberData(nameof(Clicks))]
     public void Button_ClickRunsOperation_OnlyWhenReleasedOverIt(string _, float releaseOffsetX, int expected)
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var clicked = 0;
         f.Add<Button>("button", Centre, Size).OnClick = () => clicked++;
         f.Click(Centre, Centre + new Vector2(releaseOffsetX, 0));
@@ -70,7 +70,7 @@ public class PointerTests
     [Fact]
     public void Button_PressAndReleaseWithinOneFrame_Clicks()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var clicked = 0;
         f.Add<Button>("button", Centre, Size).OnClick = () => clicked++;
         f.QuickClick(Centre);
@@ -80,7 +80,7 @@ public class PointerTests
     [Fact]
     public void Button_PressedOnAnotherWidget_ReleasedOnButton_DoesNotClick()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var clicked = 0;
         f.Add<Button>("button", Centre, Size).OnClick = () => clicked++;
         f.Add<Panel>("other", new Vector2(600, 600), Size);
@@ -91,7 +91,7 @@ public class PointerTests
     [Fact]
     public void Button_NotInteractable_DoesNotClick()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var clicked = 0;
         var b = f.Add<Button>("button", Centre, Size);
         b.OnClick = () => clicked++;
@@ -103,7 +103,7 @@ public class PointerTests
     [Fact]
     public void Toggle_NotifiesEveryRealChange_ByUserOrCode()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var seen = new List<bool>();
         var t = f.Add<Toggle>("toggle", Centre, Size);
         t.OnValueChanged = seen.Add;
@@ -119,7 +119,7 @@ public class PointerTests
     [Fact]
     public void Slider_DragSetsValueFromPointer_Clamped()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var s = f.Add<Slider>("slider", new Vector2(200, 100), new Vector2(200, 20));
         s.Min = 0;
         s.Max = 10;
@@ -137,7 +137,7 @@ public class PointerTests
     [Fact]
     public void WorldAnchor_FollowsProjectedTarget()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var cam = f.Scene.Create("cam");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>();
@@ -162,7 +162,7 @@ public class PointerTests
     [Fact]
     public void Joystick_DragGivesStickVector_UpIsPositive()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var joy = f.Add<Joystick>("joystick", new Vector2(200, 500), new Vector2(200, 200));
         joy.Range = 80;
         f.Frame(new Vector2(200, 500), held: true);
@@ -179,7 +179,7 @@ public class PointerTests
     [Fact]
     public void StickControls_TheOneEnabledLastIsRead()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var joy = f.Add<Joystick>("joystick", new Vector2(200, 500), new Vector2(200, 200));
         var pad = f.Add<Touchpad>("pad", new Vector2(900, 400), new Vector2(600, 600));
         f.Host.Step();

@@ -7,7 +7,7 @@ using Whirlex.TestHelpers;
 namespace Whirlex.Engine.Tests.UI;
 
 /// <summary>A scene with one canvas on a screen of chosen size, and helpers that script the pointer.</summary>
-internal sealed class UiFixture
+internal sealed class UiFixture : IDisposable
 {
     public UiFixture(int width = 1280, int height = 720)
     {
@@ -19,6 +19,8 @@ internal sealed class UiFixture
     }
 
     public HeadlessHost Host { get; }
+
+    public void Dispose() => Host.Dispose();
     public HeadlessScreen Screen { get; }
     public SceneObject Canvas { get; }
     public Scene Scene => Host.Scene;

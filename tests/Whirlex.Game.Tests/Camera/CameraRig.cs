@@ -9,14 +9,12 @@ using EngineCamera = Whirlex.Engine.Rendering.Camera;
 namespace Whirlex.Game.Tests.Camera;
 
 /// <summary>A camera with its lens, a target spinner stand-in, and a way to run frames with one frame's input.</summary>
-internal sealed class CameraRig
+internal sealed class CameraRig : IDisposable
 {
     public const float Dt = GameTime.DefaultFixedStep;
 
     public CameraRig(Action<FidgetCamera>? tune = null, bool withTarget = true, Vector3? targetAt = null)
     {
-        FidgetCamera.instance = null;
-        ScreenShake.instance = null;
         Host = TestScenes.Host(scene =>
         {
             if (withTarget)
@@ -36,6 +34,8 @@ internal sealed class CameraRig
     }
 
     public HeadlessHost Host { get; }
+
+    public void Dispose() => Host.Dispose();
     public SceneObject? Target { get; private set; }
     public SceneObject CameraObject { get; private set; } = null!;
     public EngineCamera Lens { get; private set; } = null!;
@@ -56,6 +56,8 @@ internal sealed class CameraRig
     {
         for (var i = 0; i < n; i++) Frame(input);
     }
+
+    public ScreenShake Shake => RigObject.GetComponent<ScreenShake>()!;
 
     public int ShakeComponents => RigObject.GetComponents<ScreenShake>().Count;
 }

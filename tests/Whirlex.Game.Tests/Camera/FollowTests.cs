@@ -27,7 +27,7 @@ public sealed class FollowTests
     [Fact]
     public void FirstFrame_JumpsRigToFollowPoint_AndPlacesCameraBehind()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         Assert.Equal(new Vector3(2, 1, 3), rig.RigObject.Position);
         Assert.Same(rig.RigObject, rig.CameraObject.Parent);
         Assert.Equal(new Vector3(0, 10, -12), rig.CameraObject.LocalPosition);
@@ -38,7 +38,7 @@ public sealed class FollowTests
     [Fact]
     public void Follow_MatchesTheSmoothingFormula_FrameByFrame()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         rig.Target!.Position = new Vector3(6, 0, -1);
         var pos = rig.RigObject.Position;
         var v = Vector3.Zero;
@@ -74,7 +74,7 @@ public sealed class FollowTests
     [Fact]
     public void ZeroLengthFrame_DoesNotMoveTheRig()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         rig.Target!.Position += new Vector3(3, 0, 0);
         var pos = rig.RigObject.Position;
         rig.Host.FrameTime = 0;
@@ -86,7 +86,7 @@ public sealed class FollowTests
     [Fact]
     public void ClearedTarget_FreezesRigAndCamera()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         rig.Frame(s => s.SetMouseButton(1, true));
         rig.Frames(3, s => s.PointerAxes = new Vector2(2, 0));
         rig.Camera.target = null;
@@ -109,7 +109,7 @@ public sealed class FollowTests
     [Fact]
     public void DestroyedTarget_CountsAsNone()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         rig.Scene.Destroy(rig.Target);
         rig.Frame();
         var pos = rig.RigObject.Position;
@@ -121,7 +121,7 @@ public sealed class FollowTests
     [Fact]
     public void SetTarget_JumpsToTheNewTarget_AndAddsAShakeComponent()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         Assert.Equal(1, rig.ShakeComponents);
         var other = rig.Scene.Create("Other");
         other.Position = new Vector3(-5, 0, 8);
@@ -137,7 +137,7 @@ public sealed class FollowTests
     [Fact]
     public void TargetWrittenLater_IsReachedByFollowing_WithoutAShakeComponent()
     {
-        var rig = new CameraRig(withTarget: false);
+        using var rig = new CameraRig(withTarget: false);
         var spinner = rig.Scene.Create("Spinner");
         spinner.Position = new Vector3(4, 0, 0);
         rig.Camera.target = spinner;

@@ -16,7 +16,7 @@ public sealed class OrbitTests
     [Fact]
     public void Drag_TurnsTheRigClockwise_ByRotationSpeedPerPointerUnit()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         rig.Frame(s => s.SetMouseButton(1, true));
         var before = rig.RigObject.Yaw;
         rig.Frame(s => s.PointerAxes = new Vector2(1.5f, 0.7f));
@@ -27,7 +27,7 @@ public sealed class OrbitTests
     [Fact]
     public void Release_KeepsSpinningClockwise_DecayingByOneMinusFiveDt()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         rig.Frame(s => s.SetMouseButton(1, true));
         rig.Frames(20, s => s.PointerAxes = new Vector2(1, 0));
         rig.Frame(s => s.SetMouseButton(1, false));
@@ -48,7 +48,7 @@ public sealed class OrbitTests
     [Fact]
     public void Drag_HidesThePointer_AndReleaseShowsIt()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var screen = new HeadlessScreen();
         rig.Scene.Services.Set<IScreen>(screen);
         rig.Frame(s => s.SetMouseButton(1, true));
@@ -60,7 +60,7 @@ public sealed class OrbitTests
     [Fact]
     public void Orbit_Disabled_LeavesTheRigUnturned()
     {
-        var rig = new CameraRig(c => c.enableUserRotation = false);
+        using var rig = new CameraRig(c => c.enableUserRotation = false);
         var rot = rig.RigObject.Rotation;
         rig.Frame(s => s.SetMouseButton(1, true));
         rig.Frames(5, s => s.PointerAxes = new Vector2(3, 0));
@@ -70,7 +70,7 @@ public sealed class OrbitTests
     [Fact]
     public void YawOffset_SetsTheRigsStartingYaw()
     {
-        var rig = new CameraRig(c => c.yRotOffset = 90);
+        using var rig = new CameraRig(c => c.yRotOffset = 90);
         Assert.Equal(90, rig.RigObject.Yaw, 3);
     }
 }

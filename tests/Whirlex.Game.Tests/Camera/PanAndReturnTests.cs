@@ -10,7 +10,7 @@ public sealed class PanAndReturnTests
     [Fact]
     public void TwoMiddlePresses_LeaveExactlyOneHelper()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         rig.Frame(s => s.SetMouseButton(2, true));
         rig.Frame(s => s.SetMouseButton(2, false));
         rig.Frame(s => s.SetMouseButton(2, true));
@@ -22,7 +22,7 @@ public sealed class PanAndReturnTests
     [Fact]
     public void DraggingUp_MovesTheHelperBack_AndTheRigChasesIt()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         rig.Frame(s => { s.PointerPosition = new Vector2(640, 400); s.SetMouseButton(2, true); });
         rig.Frame();
         var helper = rig.Rig.PanHelper!;
@@ -40,7 +40,7 @@ public sealed class PanAndReturnTests
     [Fact]
     public void DraggingRight_MovesTheHelperLeft_RelativeToTheRigsYaw()
     {
-        var rig = new CameraRig(c => c.yRotOffset = 90);
+        using var rig = new CameraRig(c => c.yRotOffset = 90);
         rig.Frame(s => { s.PointerPosition = new Vector2(640, 360); s.SetMouseButton(2, true); });
         rig.Frame();
         var helper = rig.Rig.PanHelper!;
@@ -54,7 +54,7 @@ public sealed class PanAndReturnTests
     [Fact]
     public void SecondaryPress_EndsPanning_DestroysTheHelper_AndGlidesBack()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         rig.Frame(s => s.SetMouseButton(2, true));
         rig.Frame(s => s.SetMouseButton(2, false));
         rig.Target!.Position += new Vector3(0, 0, 4);
@@ -69,7 +69,7 @@ public sealed class PanAndReturnTests
     [Fact]
     public void SecondaryPress_WhileTracking_SlowsTheFollowUntilClose_ThenSnapsBack()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         rig.Target!.Position += new Vector3(3, 0, 0);
         rig.Frame(s => s.Click(1));
         Assert.True(rig.Rig.Returning);
@@ -92,7 +92,7 @@ public sealed class PanAndReturnTests
     [Fact]
     public void PanningDisabled_SecondaryOnlyOrbits_AndSmoothTimeNeverChanges()
     {
-        var rig = new CameraRig(c => c.panningEnabled = false);
+        using var rig = new CameraRig(c => c.panningEnabled = false);
         rig.Target!.Position += new Vector3(3, 0, 0);
         rig.Frame(s => s.SetMouseButton(1, true));
         rig.Frame(s => s.SetMouseButton(2, true));

@@ -7,17 +7,18 @@ namespace Whirlex.Game.Tests.Camera;
 public sealed class ScreenShakeTests
 {
     // With the rig's target cleared the follow no longer pulls the rig, so the shake is seen on its own.
-    private static (CameraRig Rig, ScreenShake Shake) Idle(Action<FidgetCamera>? tune = null)
+    private static CameraRig Idle(Action<FidgetCamera>? tune = null)
     {
         var rig = new CameraRig(tune);
         rig.Rig.target = null;
-        return (rig, rig.RigObject.GetComponent<ScreenShake>()!);
+        return rig;
     }
 
     [Fact]
     public void Defaults_ShakeFor51Frames_WithinTheShrinkingAmplitude()
     {
-        var (rig, shake) = Idle();
+        using var rig = Idle();
+        var shake = rig.Shake;
         var origin = rig.RigObject.Position;
         rig.Camera.ShakeScreen();
         var frames = 0;
@@ -37,7 +38,8 @@ public sealed class ScreenShakeTests
     [Fact]
     public void TwoRequestsInOneFrame_GiveOneShake()
     {
-        var (rig, shake) = Idle();
+        using var rig = Idle();
+        var shake = rig.Shake;
         rig.Camera.ShakeScreen();
         rig.Camera.ShakeScreen();
         rig.Frame();
@@ -47,7 +49,8 @@ public sealed class ScreenShakeTests
     [Fact]
     public void RequestDuringAShake_RestartsAtFullAmplitude_FromTheRigsPosition()
     {
-        var (rig, shake) = Idle();
+        using var rig = Idle();
+        var shake = rig.Shake;
         rig.Camera.ShakeScreen();
         rig.Frames(20);
         var there = rig.RigObject.Position;
@@ -60,7 +63,8 @@ public sealed class ScreenShakeTests
     [Fact]
     public void ZeroIntensity_RequestChangesNothing()
     {
-        var (rig, shake) = Idle(c => c.intensity = 0);
+        using var rig = Idle(c => c.intensity = 0);
+        var shake = rig.Shake;
         var pos = rig.RigObject.Position;
         rig.Camera.ShakeScreen();
         rig.Frames(3);
@@ -72,7 +76,7 @@ public sealed class ScreenShakeTests
     [Fact]
     public void OnlyTheFirstShakeComponent_IsAddressed()
     {
-        var (rig, _) = Idle();
+        using var rig = Idle();
         rig.Camera.SetTarget(rig.Target);
         var shakes = rig.RigObject.GetComponents<ScreenShake>();
         Assert.Equal(2, shakes.Count);
@@ -84,13 +88,13 @@ public sealed class ScreenShakeTests
     [Fact]
     public void PKey_ShakesWhileTheCameraHasATarget()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         var shake = rig.RigObject.GetComponent<ScreenShake>()!;
         rig.Frame(s => s.PressKey(Key.P));
         rig.Frame();
         Assert.True(shake.shakeIntensity > 0);
 
-        var idle = new CameraRig();
+        using var idle = new CameraRig();
         idle.Camera.target = null;
         var quiet = idle.RigObject.GetComponent<ScreenShake>()!;
         idle.Frame(s => s.PressKey(Key.P));
@@ -103,7 +107,7 @@ public sealed class ScreenShakeTests
     {
         Vector3 Run()
         {
-            var (rig, _) = Idle();
+            using var rig = Idle();
             rig.Camera.ShakeScreen();
             rig.Frames(7);
             return rig.RigObject.Position;

@@ -7,7 +7,7 @@ public sealed class ZoomTests
     [InlineData(-1f, 10.7f)]
     public void Scroll_StepsOnePastTheBound_ThenStops(float scroll, float last)
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         Assert.Equal(6.5f, rig.Camera.TargetZoom);
 
         rig.Frames(6, s => s.ScrollAxis = scroll);
@@ -22,7 +22,7 @@ public sealed class ZoomTests
     [Fact]
     public void Scroll_Forward_NarrowsTheView()
     {
-        var rig = new CameraRig();
+        using var rig = new CameraRig();
         rig.Frame(s => s.ScrollAxis = 1);
         Assert.Equal(5.8f, rig.Camera.TargetZoom, 4);
         rig.Frame(s => s.ScrollAxis = -1);
@@ -32,7 +32,7 @@ public sealed class ZoomTests
     [Fact]
     public void FieldOfView_MovesTowardTargetZoom_ByZoomSpeedTimesFrame()
     {
-        var rig = new CameraRig(c => c.zoomSpeed = 2);
+        using var rig = new CameraRig(c => c.zoomSpeed = 2);
         rig.Lens.FieldOfView = 40;
         rig.Frame();
         Assert.Equal(40 + (6.5f - 40) * 2 * CameraRig.Dt, rig.Lens.FieldOfView, 4);
@@ -41,7 +41,7 @@ public sealed class ZoomTests
     [Fact]
     public void FieldOfView_StaysWhenZoomIsDisabled()
     {
-        var rig = new CameraRig(c => c.zoomEnabled = false);
+        using var rig = new CameraRig(c => c.zoomEnabled = false);
         rig.Lens.FieldOfView = 40;
         rig.Frames(3, s => s.ScrollAxis = 1);
         Assert.Equal(40, rig.Lens.FieldOfView);

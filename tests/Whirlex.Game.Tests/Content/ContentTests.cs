@@ -24,8 +24,7 @@ public class ContentTests
     [Fact]
     public void Skins_AreEighteen_AndEachLooksDifferent()
     {
-        MatchFixture.ResetStatics();
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var signatures = new HashSet<string>();
         for (var skin = 0; skin < 18; skin++)
             Assert.True(signatures.Add(Signature(host.Scene.Instantiate(SpinnerTemplates.Skin(skin), new Vector3(skin * 3, 0, 0)))), $"skin {skin} repeats another");
@@ -38,8 +37,7 @@ public class ContentTests
     [MemberData(nameof(AllTemplates))]
     public void SpinnerTemplates_FollowTheSpinnerStructure(int index)
     {
-        MatchFixture.ResetStatics();
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var template = index < 18 ? SpinnerTemplates.Skins[index] : SpinnerTemplates.Bots[index - 18];
         var root = host.Scene.Instantiate(template, Vector3.Zero);
         var tag = index < 18 ? "Player" : "Enemy";
@@ -66,8 +64,7 @@ public class ContentTests
     [Fact]
     public void Arenas_DifferInShape_HoldTenPlacementsOnTheirFloor_AndWaterBelow()
     {
-        MatchFixture.ResetStatics();
-        var host = TestScenes.Empty();
+        using var host = TestScenes.Empty();
         var arenas = Arenas.BuildAll(host.Scene);
         Assert.True(arenas.Length >= 3);
         var shapes = new HashSet<string>();
@@ -93,11 +90,10 @@ public class ContentTests
     [Fact]
     public void GameScene_BuildsAMatchThatStartsFromTheStandInMenu()
     {
-        MatchFixture.ResetStatics();
         var prefs = new MemoryPreferenceStore();
         var runtime = new GameRuntime(new RuntimeOptions { Scenes = WhirlexScenes.All, Preferences = prefs });
         runtime.LoadScene(WhirlexScenes.Game);
-        var host = new HeadlessHost(runtime);
+        using var host = new HeadlessHost(runtime);
         host.Step(2);
         var scene = host.Scene;
         Assert.NotNull(scene.MainCamera);
@@ -113,7 +109,7 @@ public class ContentTests
     [Fact]
     public void HouseAdvertising_ShowsAClosableCard_AndTheFailedScreenStillComesUp()
     {
-        var host = GameSceneHost();
+        using var host = GameSceneHost();
         host.Step();
         var ad = Assert.IsType<HouseAdvertising>(host.Scene.Services.Get<IAdvertising>());
         var manager = GameManager.instace!;
@@ -121,14 +117,14 @@ public class ContentTests
         manager.LevelFailed(null);
         Assert.True(ad.Card!.ActiveSelf);
         Assert.True(manager.levelAccom!.ActiveSelf);
-        ad.Card.GetComponentsInChildren<Button>().Single().Click();
+        ad.Card.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Ad Close").Click();
         Assert.False(ad.Card.ActiveSelf);
     }
 
     [Fact]
     public void HouseAdvertising_Card_ClosesWhenTheMenuComesBack()
     {
-        var host = GameSceneHost();
+        using var host = GameSceneHost();
         host.Step();
         var ad = Assert.IsType<HouseAdvertising>(host.Scene.Services.Get<IAdvertising>());
         var manager = GameManager.instace!;
@@ -147,7 +143,7 @@ public class ContentTests
     [InlineData(1, false)]
     public void GameScene_BackgroundTune_FollowsTheMusicSwitch(int storedSwitch, bool playing)
     {
-        var host = GameSceneHost(SeededWith("AmbientMusic", storedSwitch));
+        using var host = GameSceneHost(SeededWith("AmbientMusic", storedSwitch));
         host.Step(3);
         var music = host.Scene.FindByName("Music")!.GetComponent<AudioSource>()!;
         Assert.Equal(playing, music.IsPlaying);
@@ -159,7 +155,7 @@ public class ContentTests
     [InlineData(0, false)]
     public void GameScene_ClickingAButton_PlaysTheClickWhileTheSoundSwitchIsOn(int storedSwitch, bool playing)
     {
-        var host = GameSceneHost(SeededWith("AmbientSound", storedSwitch));
+        using var host = GameSceneHost(SeededWith("AmbientSound", storedSwitch));
         host.Step(3);
         var next = host.Scene.FindAll<Button>().First(b => b.Caption == ">");
         var at = next.Rect.Center;
@@ -176,7 +172,7 @@ public class ContentTests
     [Fact]
     public void GameScene_OnAnEmptyStore_PlaysTheTuneTheMenuSeedingSwitchesOn()
     {
-        var host = GameSceneHost();
+        using var host = GameSceneHost();
         host.Step(3);
         Assert.True(host.Scene.FindByName("Music")!.GetComponent<AudioSource>()!.IsPlaying);
     }
@@ -186,7 +182,7 @@ public class ContentTests
     {
         var services = new ServiceRegistry();
         services.Set(new Whirlex.Game.Simulation.DemoMode());
-        var host = GameSceneHost(services: services);
+        using var host = GameSceneHost(services: services);
         host.Step(2);
         host.Scene.FindByName("Play")!.GetComponent<Button>()!.Click();
         var player = GameManager.instace!.Player!.GetComponent<FidgetController>()!;
@@ -204,7 +200,6 @@ public class ContentTests
 
     private static HeadlessHost GameSceneHost(IPreferenceStore? prefs = null, ServiceRegistry? services = null)
     {
-        MatchFixture.ResetStatics();
         var runtime = new GameRuntime(new RuntimeOptions
         {
             Scenes = [new SceneDefinition("Game", s => GameScene.Build(s))],

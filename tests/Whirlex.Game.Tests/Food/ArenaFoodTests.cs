@@ -18,7 +18,6 @@ public class ArenaFoodTests
 
     private static SceneObject Build(string layout, out HeadlessHost host)
     {
-        MatchFixture.ResetStatics();
         host = TestScenes.Empty();
         var arena = Arenas.BuildAll(host.Scene).Single(a => a.Name == "Arena " + layout);
         arena.SetActive(true);
@@ -30,7 +29,8 @@ public class ArenaFoodTests
     [MemberData(nameof(Layouts))]
     public void Arena_HasTensOfPelletsOverItsFloor_ClearOfCratesAndOfEverySpinnersStart(string layout)
     {
-        var arena = Build(layout, out _);
+        var arena = Build(layout, out var host);
+        using var _ = host;
         var floor = arena.GetComponent<WalkableFloor>()!;
         var level = arena.GetComponent<Level>()!;
         var pellets = arena.GetComponentsInChildren<Feeding.Food>();

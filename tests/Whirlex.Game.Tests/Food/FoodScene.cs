@@ -29,7 +29,6 @@ internal sealed class FoodScene : IDisposable
 
     public static FoodScene Create(ulong seed = 1)
     {
-        MatchFixture.ResetStatics();
         SceneObject arena = null!;
         var host = TestScenes.Host(scene =>
         {

@@ -16,7 +16,6 @@ public class MatchFoodTests
 {
     private static (HeadlessHost Host, GameScene.Parts Parts) GameSceneHost(ulong seed)
     {
-        MatchFixture.ResetStatics();
         GameScene.Parts parts = null!;
         var host = TestScenes.Host(scene => parts = GameScene.Build(scene), seed, new MemoryPreferenceStore());
         host.Step();

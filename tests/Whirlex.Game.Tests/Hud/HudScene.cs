@@ -19,7 +19,6 @@ internal sealed class HudScene : IDisposable
 
     public static HudScene Create(bool withTimeLabel = true, ulong seed = 1)
     {
-        UIManager.instance = null;
         var prefs = new MemoryPreferenceStore();
         UIManager ui = null!;
         var host = TestScenes.Host(scene =>

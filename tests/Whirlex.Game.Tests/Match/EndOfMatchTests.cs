@@ -8,7 +8,7 @@ public class EndOfMatchTests
     [InlineData(9, "2")]
     public void PlayerDrowning_ShowsFailedScreenWithBotsLeftPlusOne(int botsDrowned, string rank)
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         for (var i = 0; i < botsDrowned; i++) f.Drown(f.Bot(0));
         f.PlayerController.HandleTrigger(f.Water());
@@ -24,7 +24,7 @@ public class EndOfMatchTests
     [Fact]
     public void LastBotDrowning_ShowsCompleteScreenOneSecondLater_WithRankOne()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         f.Bot(0).HandleContact(MatchFixture.ContactWith(f.Player!));
         f.Drown(f.Bot(0));
@@ -42,7 +42,7 @@ public class EndOfMatchTests
     [Fact]
     public void FailedPlayer_IsNeverShownTheCompleteScreen_WhenTheLastBotDiesAfterwards()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         f.PlayerController.HandleTrigger(f.Water());
         while (f.Manager.instantiatedEnemies.Count > 0) f.Drown(f.Bot(0));
@@ -54,7 +54,7 @@ public class EndOfMatchTests
     [Fact]
     public void DrowningDuringTheCompleteWait_KeepsTheFailedScreen()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         while (f.Manager.instantiatedEnemies.Count > 0) f.Drown(f.Bot(0));
         f.Host.RunFor(0.5f);
@@ -67,7 +67,7 @@ public class EndOfMatchTests
     [Fact]
     public void KillerLine_NamesTheLastBotThatTouchedThePlayer()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var bot = f.Bot(4);
         f.PlayerController.HandleContact(MatchFixture.ContactWith(bot.SceneObject));
@@ -79,7 +79,7 @@ public class EndOfMatchTests
     [Fact]
     public void KillerLine_IsEmptyAndHidden_WhenNoBotWasTouched()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         f.PlayerController.HandleTrigger(f.Water());
         Assert.Equal("", f.Manager.whoKilledText!.Text);
@@ -90,7 +90,7 @@ public class EndOfMatchTests
     [Fact]
     public void IAmDead_ForAnUnlistedObject_DestroysNothing()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var stranger = f.Scene.Create("Stranger");
         var gone = f.Manager.instantiatedEnemies[0];
@@ -106,7 +106,7 @@ public class EndOfMatchTests
     [Fact]
     public void AFailingAdvertisement_StillShowsTheFailedScreen()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.Scene.Services.Set<Platform.IAdvertising>(new ThrowingAds());
         f.StartAndWaitForControl();
         f.PlayerController.HandleTrigger(f.Water());
@@ -121,7 +121,7 @@ public class EndOfMatchTests
     [Fact]
     public void BotDrowningWhileOthersStillArrive_IsNoWin_AndTheWinCheckRunsOnceAllHaveArrived()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.Manager.MyStart(f.Player!, null);
         // The only bot so far drowns before the second one appears.
         f.Drown(f.Bot(0));

@@ -15,7 +15,7 @@ using Whirlex.TestHelpers;
 namespace Whirlex.Game.Tests.Match;
 
 /// <summary>A small match: one or more flat layouts with known placements, the match controller, labels, a player's spinner.</summary>
-internal sealed class MatchFixture
+internal sealed class MatchFixture : IDisposable
 {
     public required HeadlessHost Host { get; init; }
     public required GameManager Manager { get; init; }
@@ -31,7 +31,6 @@ internal sealed class MatchFixture
 
     public static MatchFixture Create(int placements = 10, int layouts = 1, ulong seed = 1, bool withPlayer = true)
     {
-        ResetStatics();
         var prefs = new MemoryPreferenceStore();
         var ads = new NoAdvertising();
         GameManager manager = null!;
@@ -98,11 +97,7 @@ internal sealed class MatchFixture
         return fixture;
     }
 
-    public static void ResetStatics()
-    {
-        GameManager.instace = null;
-        FidgetCamera.instance = null;
-    }
+    public void Dispose() => Host.Dispose();
 
     /// <summary>Starts the match and runs until every bot is spawned and control is handed out.</summary>
     public void StartAndWaitForControl()

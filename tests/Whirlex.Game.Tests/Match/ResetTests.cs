@@ -7,7 +7,7 @@ public class ResetTests
     [Fact]
     public void ResetContinue_DestroysBotsAndPlayer_SwitchesLayoutsOffAndChoosesAgain()
     {
-        var f = MatchFixture.Create(layouts: 3, seed: 3);
+        using var f = MatchFixture.Create(layouts: 3, seed: 3);
         f.StartAndWaitForControl();
         var bots = f.Manager.instantiatedEnemies.ToList();
         f.PlayerController.HandleTrigger(f.Water());
@@ -27,7 +27,7 @@ public class ResetTests
     [Fact]
     public void KillCounter_StartsAtZeroOnEveryLayoutChoice_WhileTheLifetimeCountGrows()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         for (var i = 0; i < 2; i++)
         {
@@ -44,7 +44,7 @@ public class ResetTests
     [Fact]
     public void ANewMatchAfterReset_CanBeWon()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         f.PlayerController.HandleTrigger(f.Water());
         f.Manager.ResetContinue();
@@ -60,7 +60,7 @@ public class ResetTests
     [Fact]
     public void ResetContinue_DuringSpawning_HidesTheLoadingOverlay()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.Manager.MyStart(f.Player!, null);
         f.Host.Step();
         Assert.True(f.Manager.loading!.ActiveSelf);

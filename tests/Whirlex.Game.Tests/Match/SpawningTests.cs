@@ -7,7 +7,7 @@ public class SpawningTests
     [Fact]
     public void MyStart_SpawnsTenBotsAtTheLayoutsPlacementsInOrder_SpacedByTenthsOfASecond()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var spawnTimes = new List<double>();
         f.Manager.MyStart(f.Player!, null);
         var expected = f.Manager.enemySpawnPoints.Select(p => p.Position).ToArray();
@@ -45,7 +45,7 @@ public class SpawningTests
     [Fact]
     public void MyStart_GivesControlToNobodyBeforeTheLastWait_ThenToEveryone()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.Manager.MyStart(f.Player!, null);
         Assert.True(f.Manager.loading!.ActiveSelf);
         while (!f.PlayerController.CanControl)
@@ -65,7 +65,7 @@ public class SpawningTests
     [InlineData(7)]
     public void MyStart_LayoutWithFewerPlacements_ReusesThemInOrder(int placements)
     {
-        var f = MatchFixture.Create(placements: placements);
+        using var f = MatchFixture.Create(placements: placements);
         f.StartAndWaitForControl();
         Assert.Equal(10, f.Manager.instantiatedEnemies.Count);
         for (var i = 0; i < 10; i++)
@@ -78,7 +78,7 @@ public class SpawningTests
     [Fact]
     public void Spawning_DrawsTemplatesAnewForEachBot()
     {
-        var f = MatchFixture.Create(seed: 7);
+        using var f = MatchFixture.Create(seed: 7);
         f.StartAndWaitForControl();
         var kinds = f.Manager.instantiatedEnemies.Select(b => b.FindChild("Visual")!.Children[0].Name).Distinct().Count();
         Assert.True(kinds > 1, "all ten bots came from one template");
@@ -87,7 +87,7 @@ public class SpawningTests
     [Fact]
     public void Creation_ChoosesOneLayout_AndHandsItsPlacementsOver()
     {
-        var f = MatchFixture.Create(layouts: 3);
+        using var f = MatchFixture.Create(layouts: 3);
         var active = f.Layouts.Where(l => l.ActiveSelf).ToArray();
         Assert.Single(active);
         Assert.Same(active[0].GetComponent<Level>()!.GetEnemyInsPosition(), f.Manager.enemySpawnPoints);

@@ -8,7 +8,7 @@ public sealed class CarouselTests
     [Fact]
     public void FirstFrame_ShowsTheStoredSkin_AtThePlacement_WithBothCamerasAimed()
     {
-        var s = new MenuScene(seed: p => { p.SetInt("FirstRun", 3); p.SetInt("SelectPlayer", 2); });
+        using var s = new MenuScene(seed: p => { p.SetInt("FirstRun", 3); p.SetInt("SelectPlayer", 2); });
         Assert.Equal("Skin 2", s.ShownSkin);
         Assert.Equal(s.Menu.PlayerPosition!.Position, s.Menu.DisplayedPlayer!.Position);
         Assert.Same(s.Menu.DisplayedPlayer, s.Menu.cam!.target);
@@ -18,7 +18,7 @@ public sealed class CarouselTests
     [Fact]
     public void WithoutARig_OnlyTheCameraIsAimed()
     {
-        var s = new MenuScene(withCamera: false);
+        using var s = new MenuScene(withCamera: false);
         // A camera that never reached its first frame has built no rig.
         var holder = s.Scene.Create("Idle camera");
         holder.SetActive(false);
@@ -34,7 +34,7 @@ public sealed class CarouselTests
     [Fact]
     public void NextThenPrevious_FromSkinZero_ShowsNewSpinnersAndStoresEachStep()
     {
-        var s = new MenuScene();
+        using var s = new MenuScene();
         var first = s.Menu.DisplayedPlayer;
 
         s.Menu.NextButton();
@@ -60,7 +60,7 @@ public sealed class CarouselTests
     [InlineData(1, 0, false)]
     public void StepPastEitherEnd_ChangesNothing(int skins, int stored, bool forward)
     {
-        var s = new MenuScene(skins, p => { p.SetInt("FirstRun", 3); p.SetInt("SelectPlayer", stored); });
+        using var s = new MenuScene(skins, p => { p.SetInt("FirstRun", 3); p.SetInt("SelectPlayer", stored); });
         var shown = s.Menu.DisplayedPlayer;
 
         if (forward) s.Menu.NextButton();
@@ -79,7 +79,7 @@ public sealed class CarouselTests
     [InlineData(-4, 0)]
     public void StoredSelectionOutOfRange_IsBroughtIntoRange_AndStored(int stored, int shown)
     {
-        var s = new MenuScene(4, p => { p.SetInt("FirstRun", 3); p.SetInt("SelectPlayer", stored); });
+        using var s = new MenuScene(4, p => { p.SetInt("FirstRun", 3); p.SetInt("SelectPlayer", stored); });
         Assert.Equal($"Skin {shown}", s.ShownSkin);
         Assert.Equal(shown, PlayerPrefsManager.GetSelectPlayer());
     }
@@ -87,7 +87,7 @@ public sealed class CarouselTests
     [Fact]
     public void Reset_ShowsTheStoredSkinAtTheNewPlacement()
     {
-        var s = new MenuScene();
+        using var s = new MenuScene();
         s.Menu.NextButton();
         var placement = s.Scene.Create("Other placement");
         placement.Position = new System.Numerics.Vector3(9, 0, 9);

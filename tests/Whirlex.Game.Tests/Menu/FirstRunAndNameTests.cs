@@ -9,7 +9,7 @@ public sealed class FirstRunAndNameTests
     [Fact]
     public void EmptyStore_IsSeeded()
     {
-        var s = new MenuScene();
+        using var s = new MenuScene();
         Assert.Equal("Korvanel.io", s.Prefs.GetString("PlayerName"));
         Assert.Equal(0, s.Prefs.GetInt("SelectPlayer"));
         Assert.True(s.Prefs.HasKey("SelectPlayer"));
@@ -23,7 +23,7 @@ public sealed class FirstRunAndNameTests
     [Fact]
     public void SeededStore_KeepsItsValues()
     {
-        var s = new MenuScene(seed: p =>
+        using var s = new MenuScene(seed: p =>
         {
             p.SetInt("FirstRun", 3);
             p.SetString("PlayerName", "whirlex.io");
@@ -42,7 +42,7 @@ public sealed class FirstRunAndNameTests
     [Fact]
     public void StoreWithFirstRunNotThree_IsSeededAgain()
     {
-        var s = new MenuScene(seed: p => { p.SetInt("FirstRun", 1); p.SetString("PlayerName", "old"); });
+        using var s = new MenuScene(seed: p => { p.SetInt("FirstRun", 1); p.SetString("PlayerName", "old"); });
         Assert.Equal("Korvanel.io", s.Prefs.GetString("PlayerName"));
     }
 
@@ -52,7 +52,7 @@ public sealed class FirstRunAndNameTests
     [InlineData("  two  spaces ")]
     public void SetPlayerName_StoresExactlyAsTyped_AndShowsIt(string typed)
     {
-        var s = new MenuScene();
+        using var s = new MenuScene();
         s.Field.Text = typed;
         s.Menu.SetPlayerName();
         Assert.Equal(typed, s.Prefs.GetString("PlayerName"));
@@ -65,7 +65,7 @@ public sealed class FirstRunAndNameTests
     [Fact]
     public void SetPlayerName_WithNoSpinnerInTheScene_StillStoresAndShows()
     {
-        var s = new MenuScene();
+        using var s = new MenuScene();
         s.Scene.Destroy(s.Menu.DisplayedPlayer);
         s.Host.Step();
         s.Field.Text = "Solo";
@@ -77,7 +77,7 @@ public sealed class FirstRunAndNameTests
     [Fact]
     public void Play_StoresTheSelection_AndHandsTheSpinnerOnDisplayToTheMatch()
     {
-        var s = new MenuScene(withMatch: true);
+        using var s = new MenuScene(withMatch: true);
         s.Menu.NextButton();
         s.Prefs.SetInt("SelectPlayer", 0);
 
@@ -91,7 +91,7 @@ public sealed class FirstRunAndNameTests
     [Fact]
     public void OpenURL_HandsTheLinkToTheBrowser()
     {
-        var s = new MenuScene();
+        using var s = new MenuScene();
         var browser = new RecordingBrowser();
         s.Scene.Services.Set<IBrowser>(browser);
         s.Menu.OpenURL("https://example.org/whirlex");

@@ -13,17 +13,19 @@ namespace Whirlex.Game.Tests.Menu;
 /// <summary>The menu, camera and pause panel as the game scene puts them together.</summary>
 public sealed class GameSceneMenuTests
 {
-    private static (HeadlessHost Host, GameScene.Parts Parts) Start(Action<IPreferenceStore>? seed = null)
+    private sealed record Started(HeadlessHost Host, GameScene.Parts Parts) : IDisposable
     {
-        GameManager.instace = null;
-        FidgetCamera.instance = null;
-        ScreenShake.instance = null;
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static Started Start(Action<IPreferenceStore>? seed = null)
+    {
         var prefs = new MemoryPreferenceStore();
         seed?.Invoke(prefs);
         GameScene.Parts parts = null!;
         var host = TestScenes.Host(scene => parts = GameScene.Build(scene), prefs: prefs);
         host.Step();
-        return (host, parts);
+        return new Started(host, parts);
     }
 
     private static void Press(HeadlessHost host, Key key)
@@ -36,7 +38,8 @@ public sealed class GameSceneMenuTests
     [Fact]
     public void FirstFrame_ShowsRankAndName_AndTheRigFollowsTheSpinnerWithAShake()
     {
-        var (host, parts) = Start();
+        using var game = Start();
+        var (host, parts) = game;
         var menu = parts.Menu;
         Assert.Equal("Bronze-1", menu.rankingText!.Text);
         Assert.Equal("Korvanel.io", menu.nameText!.Text);
@@ -52,7 +55,8 @@ public sealed class GameSceneMenuTests
     [Fact]
     public void EscInPlay_FreezesTheMatch_AndEscAgainLetsItRunOn()
     {
-        var (host, parts) = Start();
+        using var game = Start();
+        var (host, parts) = game;
         parts.Menu.Play();
         Assert.True(host.RunUntil(() => parts.Manager.Phase == MatchPhase.Playing, 6));
         Assert.True(parts.Pause.MatchRunning);
@@ -120,7 +124,8 @@ public sealed class GameSceneMenuTests
     [Fact]
     public void Esc_InTheMenu_DoesNotPause()
     {
-        var (host, parts) = Start();
+        using var game = Start();
+        var (host, parts) = game;
         Press(host, Key.Escape);
         Assert.False(host.Scene.Paused);
         Assert.False(parts.Pause.pausePanel!.ActiveSelf);
@@ -129,7 +134,8 @@ public sealed class GameSceneMenuTests
     [Fact]
     public void BackToMenu_ResumesAndResetsToTheMenu()
     {
-        var (host, parts) = Start();
+        using var game = Start();
+        var (host, parts) = game;
         parts.Menu.Play();
         host.RunUntil(() => parts.Manager.instantiatedEnemies.Count == 10, 10);
         Press(host, Key.Escape);
@@ -147,7 +153,8 @@ public sealed class GameSceneMenuTests
     [Fact]
     public void Quit_AsksTheApplication()
     {
-        var (host, parts) = Start();
+        using var game = Start();
+        var (host, parts) = game;
         var app = new RecordingApplication();
         host.Scene.Services.Set<IApplication>(app);
         parts.Pause.Quit();
@@ -157,7 +164,8 @@ public sealed class GameSceneMenuTests
     [Fact]
     public void F3_ShowsTheTuningSliders_WhichThenDriveTheCamera()
     {
-        var (host, parts) = Start();
+        using var game = Start();
+        var (host, parts) = game;
         var cam = parts.Camera.GetComponent<FidgetCamera>()!;
         var script = parts.Camera.GetComponent<ExampleScript>()!;
         Assert.False(script.Enabled);
@@ -174,7 +182,8 @@ public sealed class GameSceneMenuTests
     [Fact]
     public void TypingIntoTheNameField_FiresNoKeyShortcuts()
     {
-        var (host, parts) = Start();
+        using var game = Start();
+        var (host, parts) = game;
         var spinner = parts.Menu.DisplayedPlayer!.GetComponent<global::Whirlex.Game.Spinners.FidgetController>()!;
         var level = spinner.curretLevel;
         var rig = parts.Camera.GetComponent<FidgetCamera>()!.Controller!.SceneObject;

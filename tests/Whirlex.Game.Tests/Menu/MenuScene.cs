@@ -12,13 +12,10 @@ using Whirlex.TestHelpers;
 namespace Whirlex.Game.Tests.Menu;
 
 /// <summary>A game scene cut down to the menu: skins, a placement, the camera, the labels and medal groups.</summary>
-internal sealed class MenuScene
+internal sealed class MenuScene : IDisposable
 {
     public MenuScene(int skins = 4, Action<IPreferenceStore>? seed = null, bool withCamera = true, bool withMatch = false)
     {
-        GameManager.instace = null;
-        FidgetCamera.instance = null;
-        ScreenShake.instance = null;
         Prefs = new MemoryPreferenceStore();
         seed?.Invoke(Prefs);
         Host = TestScenes.Host(scene =>
@@ -62,6 +59,8 @@ internal sealed class MenuScene
     }
 
     public HeadlessHost Host { get; }
+
+    public void Dispose() => Host.Dispose();
     public GameManager? Match { get; private set; }
     public MemoryPreferenceStore Prefs { get; }
     public Scene Scene => Host.Scene;

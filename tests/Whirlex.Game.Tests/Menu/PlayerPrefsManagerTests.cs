@@ -5,14 +5,10 @@ using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Menu;
 
-public sealed class PlayerPrefsManagerTests : IDisposable
+// Each test binds the store through a runtime of its own, on the thread that runs the test.
+public sealed class PlayerPrefsManagerTests
 {
     private readonly RecordingPreferenceStore store = new();
-    private readonly Engine.Hosting.GameRuntime runtime;
-
-    public PlayerPrefsManagerTests() => runtime = TestScenes.Over(store);
-
-    public void Dispose() => runtime.Dispose();
 
     public static TheoryData<string, Func<int>> IntGetters => new()
     {
@@ -36,6 +32,7 @@ public sealed class PlayerPrefsManagerTests : IDisposable
     [MemberData(nameof(IntGetters))]
     public void IntGetter_OnAnEmptyStore_ReadsZero_AndReadsItsOwnKey(string key, Func<int> get)
     {
+        using var runtime = TestScenes.Over(store);
         Assert.Equal(0, get());
 
         store.SetInt(key, 41);
@@ -44,7 +41,11 @@ public sealed class PlayerPrefsManagerTests : IDisposable
     }
 
     [Fact]
-    public void GetPlayerName_OnAnEmptyStore_IsTheEmptyText() => Assert.Equal("", PlayerPrefsManager.GetPlayerName());
+    public void GetPlayerName_OnAnEmptyStore_IsTheEmptyText()
+    {
+        using var runtime = TestScenes.Over(store);
+        Assert.Equal("", PlayerPrefsManager.GetPlayerName());
+    }
 
     public static TheoryData<Action, string> Setters => new()
     {
@@ -70,6 +71,7 @@ public sealed class PlayerPrefsManagerTests : IDisposable
     [MemberData(nameof(Setters))]
     public void Setter_WritesExactlyOneValueUnderItsFixedKey(Action set, string expectedWrite)
     {
+        using var runtime = TestScenes.Over(store);
         set();
 
         Assert.Equal([expectedWrite], store.Writes);
@@ -78,6 +80,7 @@ public sealed class PlayerPrefsManagerTests : IDisposable
     [Fact]
     public void SetEnemyKilled_Accumulates_AndZeroChangesNothing()
     {
+        using var runtime = TestScenes.Over(store);
         PlayerPrefsManager.SetEnemyKilled(1);
         PlayerPrefsManager.SetEnemyKilled(1);
         PlayerPrefsManager.SetEnemyKilled(1);
@@ -91,6 +94,7 @@ public sealed class PlayerPrefsManagerTests : IDisposable
     [Fact]
     public void SetEnemyKilled_AtTheIntegerLimit_StaysThereInsteadOfWrapping()
     {
+        using var runtime = TestScenes.Over(store);
         store.SetInt("EnemyKilled", int.MaxValue);
 
         PlayerPrefsManager.SetEnemyKilled(1);
@@ -101,6 +105,7 @@ public sealed class PlayerPrefsManagerTests : IDisposable
     [Fact]
     public void OtherSetters_Replace_TheyDoNotAccumulate()
     {
+        using var runtime = TestScenes.Over(store);
         PlayerPrefsManager.SetBestSpinPref(10);
         PlayerPrefsManager.SetBestSpinPref(4);
         PlayerPrefsManager.SetPlayerVideo(3, 1);
@@ -113,6 +118,7 @@ public sealed class PlayerPrefsManagerTests : IDisposable
     [Fact]
     public void SkinFamilies_AreDistinctKeys()
     {
+        using var runtime = TestScenes.Over(store);
         PlayerPrefsManager.SetPlayer(12, 3);
 
         Assert.Equal(3, PlayerPrefsManager.GetPlayer(12));
@@ -124,6 +130,7 @@ public sealed class PlayerPrefsManagerTests : IDisposable
     [Fact]
     public void SetPlayerName_Empty_IsStoredAndReadBack_NotReplacedByADefault()
     {
+        using var runtime = TestScenes.Over(store);
         PlayerPrefsManager.SetPlayerName("Korvanel.io");
 
         PlayerPrefsManager.SetPlayerName("");

@@ -40,7 +40,7 @@ public sealed class RankTests
     [InlineData(int.MaxValue, "Professional", 2)]
     public void CheckForRanking_ShowsBandAndOneMedalGroup(int kills, string rank, int group)
     {
-        var s = new MenuScene(seed: p => p.SetInt("EnemyKilled", kills));
+        using var s = new MenuScene(seed: p => p.SetInt("EnemyKilled", kills));
 
         Assert.Equal(rank, s.RankLabel.Text);
         Assert.Equal(group == 0, s.Bronze.ActiveSelf);
@@ -51,7 +51,7 @@ public sealed class RankTests
     [Fact]
     public void FirstFrameSetup_AfterMoreKills_RecomputesTheRank()
     {
-        var s = new MenuScene(seed: p => p.SetInt("EnemyKilled", 100));
+        using var s = new MenuScene(seed: p => p.SetInt("EnemyKilled", 100));
         PlayerPrefsManager.SetEnemyKilled(1);
         s.Menu.FirstFrameSetup();
         Assert.Equal("Silver-1", s.RankLabel.Text);

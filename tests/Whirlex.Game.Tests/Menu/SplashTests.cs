@@ -39,7 +39,7 @@ public sealed class SplashTests
     {
         var store = new RecordingPreferenceStore();
 
-        Launch(store);
+        using var host = Launch(store);
 
         Assert.Equal(FirstRunWrites, store.Writes);
         Assert.Equal("whirlex.io", PlayerPrefsManager.GetPlayerName());
@@ -63,7 +63,7 @@ public sealed class SplashTests
         store.SetInt("AmbientMusic", 0);
         store.Writes.Clear();
 
-        Launch(store);
+        using var host = Launch(store);
 
         Assert.Empty(store.Writes);
         Assert.Equal("Korvanel.io", PlayerPrefsManager.GetPlayerName());
@@ -83,7 +83,7 @@ public sealed class SplashTests
         store.SetString("PlayerName", "old");
         store.Writes.Clear();
 
-        Launch(store);
+        using var host = Launch(store);
 
         Assert.Equal(FirstRunWrites, store.Writes);
         Assert.Equal("whirlex.io", PlayerPrefsManager.GetPlayerName());
@@ -98,7 +98,7 @@ public sealed class SplashTests
         store.SetString("PlayerName", "Korvanel.io");
         store.Writes.Clear();
 
-        Launch(store, new Splash { delayTime = 1, deleteAll = true });
+        using var host = Launch(store, new Splash { delayTime = 1, deleteAll = true });
 
         Assert.Equal(["delete all", .. FirstRunWrites], store.Writes);
         Assert.False(store.HasKey("BestSpin"));
@@ -108,7 +108,7 @@ public sealed class SplashTests
     [Fact]
     public void AfterDelayTime_TheNextSceneInTheOrderIsLoaded()
     {
-        var host = Launch(new RecordingPreferenceStore());
+        using var host = Launch(new RecordingPreferenceStore());
 
         var framesToDelay = (int)Math.Round(SplashScene.DelayTime / host.FrameTime);
         host.Step(framesToDelay - 1);
@@ -125,7 +125,7 @@ public sealed class SplashTests
     {
         var store = new RecordingPreferenceStore();
 
-        var runtime = new GameRuntime(new RuntimeOptions { Scenes = WhirlexScenes.All, Preferences = store });
+        using var runtime = new GameRuntime(new RuntimeOptions { Scenes = WhirlexScenes.All, Preferences = store });
 
         Assert.Equal(WhirlexScenes.Splash, runtime.ActiveSceneIndex);
         Assert.Same(store, PlayerPrefsManager.Store);

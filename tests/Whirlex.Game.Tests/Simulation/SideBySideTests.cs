@@ -15,7 +15,7 @@ public class SideBySideTests
 
     private static Seen PlayOnThisThread(string name, Barrier bothBuilt)
     {
-        var host = TestScenes.Host(scene => GameScene.Build(scene), prefs: new MemoryPreferenceStore());
+        using var host = TestScenes.Host(scene => GameScene.Build(scene), prefs: new MemoryPreferenceStore());
         var built = GameManager.instace!;
         host.Step(3);
         PlayerPrefsManager.SetPlayerName(name);

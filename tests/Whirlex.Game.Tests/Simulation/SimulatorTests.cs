@@ -4,10 +4,10 @@ namespace Whirlex.Game.Tests.Simulation;
 
 public class SimulatorTests
 {
-    private static string Run(int matches, ulong seed, int workers = 1)
+    private static string Run(int matches, ulong seed, int threads = 1)
     {
         using var output = new StringWriter();
-        Assert.Equal(0, Simulator.Run(matches, seed, output, workers));
+        Assert.Equal(0, Simulator.Run(matches, seed, output, threads));
         return output.ToString();
     }
 
@@ -43,8 +43,8 @@ public class SimulatorTests
     [Fact]
     public void Run_MatchesPlayedSideBySide_PrintTheLinesOfARunInTurn()
     {
-        // Three copies of the game for four matches: one copy plays two, and the results still come out in match order.
-        Assert.Equal(Run(4, 11), Run(4, 11, workers: 3));
+        // Three threads for four matches: one thread plays two, and the results still come out in match order.
+        Assert.Equal(Run(4, 11), Run(4, 11, threads: 3));
     }
 
     [Fact]

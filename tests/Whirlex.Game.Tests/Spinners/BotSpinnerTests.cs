@@ -16,7 +16,7 @@ public class BotSpinnerTests
     [Fact]
     public void NewWaypoint_BrakesWithDragTwo_ForOneSecond()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var bot = f.Scene.Instantiate(SpinnerTemplates.Bots[0], new Vector3(0, 0.05f, 0)).GetComponent<FidgetBot>()!;
         f.Host.Step();
         Assert.True(bot.HasWaypoint);
@@ -30,7 +30,7 @@ public class BotSpinnerTests
     [Fact]
     public void Waypoint_LiesOnTheFloorWithinRangePlusOne()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var bot = f.Scene.Instantiate(SpinnerTemplates.Bots[0], new Vector3(19.5f, 0.05f, 0)).GetComponent<FidgetBot>()!;
         f.Host.Step();
         Assert.InRange(bot.Point.X, -20f, 20f);
@@ -40,8 +40,7 @@ public class BotSpinnerTests
     [Fact]
     public void FindAnyPoint_WithNoFloorInReach_DoesNotHang_AndRetriesLater()
     {
-        MatchFixture.ResetStatics();
-        var host = TestScenes.Host(scene =>
+        using var host = TestScenes.Host(scene =>
         {
             var far = scene.Create("Far Floor");
             far.Position = new Vector3(500, 0, 0);
@@ -66,7 +65,7 @@ public class BotSpinnerTests
     [Fact]
     public void Charging_KeepsGoingUntilAContactWithASpinner()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var bot = f.Scene.Instantiate(SpinnerTemplates.Bots[0], new Vector3(-12, 0.05f, 6)).GetComponent<FidgetBot>()!;
         var other = f.Scene.Instantiate(SpinnerTemplates.Bots[1], new Vector3(12, 0.05f, -6));
         f.Host.Step();
@@ -87,7 +86,7 @@ public class BotSpinnerTests
     [Fact]
     public void Eye_LogsEverySightingAndChargesOnlyAtThePlayer()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var bot = f.Bot(0);
         var eye = bot.eye!.GetComponent<Eye>()!;
@@ -106,7 +105,7 @@ public class BotSpinnerTests
     [Fact]
     public void TakeThis_FliesForFourTenths_StopsDead_AndSeesAgainFourTenthsLater()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var bot = f.Bot(0);
         bot.CollidedWithOther();
@@ -123,7 +122,7 @@ public class BotSpinnerTests
     [Fact]
     public void BotsRamming_PushEachOtherWithTheirOwnPowerPlusLevel()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var a = f.Bot(0);
         var b = f.Bot(1);
@@ -159,7 +158,7 @@ public class BotSpinnerTests
     [MemberData(nameof(Credits))]
     public void WaterDeath_CreditsTheLastToucher_ReportsOnce_AndIsRemoved(string killer, int killerLevel, int playerKills, string playerLevel)
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var victim = f.Bot(0);
         var killerBot = f.Bot(1);
@@ -185,7 +184,7 @@ public class BotSpinnerTests
     [Fact]
     public void KeyJ_RaisesEveryBotOnce_AndLeavesTheCameraAlone()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var cam = f.Scene.Create("Camera").AddComponent<global::Whirlex.Game.Camera.FidgetCamera>();
         f.StartAndWaitForControl();
         f.Host.InputScript = (frame, input) => { if (frame == f.Scene.Time.FrameCount + 1) input.PressKey(Key.J); };
@@ -199,7 +198,7 @@ public class BotSpinnerTests
     [Fact]
     public void Name_IsDrawnFromTheNamesList_AndNamesTheObject()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         foreach (var bot in f.Manager.instantiatedEnemies.Select(b => b.GetComponent<FidgetBot>()!))
         {
@@ -212,7 +211,7 @@ public class BotSpinnerTests
     [Fact]
     public void WaitingBot_StillTakesKnocksAndDrowns()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var bot = f.Scene.Instantiate(SpinnerTemplates.Bots[2], new Vector3(0, 0.05f, 0)).GetComponent<FidgetBot>()!;
         f.Host.Step();
         Assert.False(bot.CanControl);
@@ -225,8 +224,7 @@ public class BotSpinnerTests
     [Fact]
     public void FindAnyPoint_FailingAtTheFirstFrame_LeavesTheBotAimedAtItsOwnSpot()
     {
-        MatchFixture.ResetStatics();
-        var host = TestScenes.Host(_ => { });
+        using var host = TestScenes.Host(_ => { });
         var start = new Vector3(7, 0.05f, 3);
         var bot = host.Scene.Instantiate(SpinnerTemplates.Bots[0], start).GetComponent<FidgetBot>()!;
         host.Step();

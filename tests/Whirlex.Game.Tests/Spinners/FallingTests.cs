@@ -9,7 +9,7 @@ public class FallingTests
     [Fact]
     public void BotKnockedOffTheFloor_DrownsAndIsCreditedToThePlayer()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         f.PlayerController.ActivatePlayer(false);
         var bot = f.Bot(0);
@@ -25,7 +25,7 @@ public class FallingTests
     [Fact]
     public void PlayerKnockedOffTheFloor_LosesTheMatchOnce()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         f.Player!.Position = new Vector3(0, 0.05f, 8.5f);
         f.PlayerController.TakeThis(Vector3.UnitZ, 20);

@@ -25,7 +25,7 @@ public class GrowthLevelTests
     [MemberData(nameof(PlayerRows))]
     public void PlayerRow_AppliesItsValues(int level, float scale, float height, float depth, float rotation, float power, float mass, float speed)
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var cam = f.Scene.Create("Camera").AddComponent<FidgetCamera>();
         f.Host.Step();
         var c = f.PlayerController;
@@ -60,7 +60,7 @@ public class GrowthLevelTests
     [MemberData(nameof(BotRows))]
     public void BotRow_AppliesItsValues(int level, float scale, float rotation, float power, float mass, float speed)
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var bot = f.Bot(0);
         for (var i = 0; i < level; i++) bot.UpdateLevel();
@@ -75,7 +75,7 @@ public class GrowthLevelTests
     [Fact]
     public void Level10_IsTheTop_ForThePlayerAndForBots()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var c = f.PlayerController;
         var bot = f.Bot(0);
@@ -97,7 +97,7 @@ public class GrowthLevelTests
     [Fact]
     public void PlayerRaisedTwiceFromLevel4_KeepsMassAtLevel5()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var c = f.PlayerController;
         for (var i = 0; i < 3; i++) c.UpdateLevel();
         Assert.Equal(4f, c.Body!.Mass);
@@ -110,7 +110,7 @@ public class GrowthLevelTests
     [Fact]
     public void LevelUpMarker_ShowsThenHidesItself()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var c = f.PlayerController;
         c.UpdateLevel();
         Assert.True(c.levelText!.ActiveSelf);
@@ -121,8 +121,7 @@ public class GrowthLevelTests
     [Fact]
     public void Fallback_AppliesToAStartingValueTheTablesDoNotName()
     {
-        MatchFixture.ResetStatics();
-        var host = TestHelpers.TestScenes.Empty();
+        using var host = TestHelpers.TestScenes.Empty();
         var spinner = host.Scene.Instantiate(Game.Content.SpinnerTemplates.Skin(3), System.Numerics.Vector3.Zero);
         var c = spinner.GetComponent<FidgetController>()!;
         c.curretLevel = (FidgetController.Level)12;

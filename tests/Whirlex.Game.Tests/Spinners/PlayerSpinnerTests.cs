@@ -17,7 +17,7 @@ public class PlayerSpinnerTests
         var seen = new HashSet<Vector3>();
         for (ulong seed = 1; seed <= 12; seed++)
         {
-            var f = MatchFixture.Create(seed: seed);
+            using var f = MatchFixture.Create(seed: seed);
             var v = f.PlayerController.LastMovementVector;
             Assert.Contains(v, new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f) });
             Assert.False(f.PlayerController.CanControl);
@@ -34,7 +34,7 @@ public class PlayerSpinnerTests
     [InlineData(0.0f, 0.0f, false)]
     public void Stick_ChangesTheCoastingDirectionOnlyAboveFourTenths(float x, float y, bool becomesCoasting)
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var before = f.PlayerController.LastMovementVector;
         f.PlayerController.ActivatePlayer(true);
         f.Host.InputScript = (_, input) => input.Stick = new Vector2(x, y);
@@ -46,7 +46,7 @@ public class PlayerSpinnerTests
     [Fact]
     public void TakeThis_ThrowsTheSpinnerByMomentumOverMass_AndStopsItAfterFortyFiveHundredths()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var rb = f.PlayerController.Body!;
         f.PlayerController.TakeThis(new Vector3(1, 0, 0), 20);
         Assert.Equal(20f, rb.Velocity.X, 3);
@@ -59,7 +59,7 @@ public class PlayerSpinnerTests
     [Fact]
     public void TakeThis_ASecondKnockRestartsTheReset()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var rb = f.PlayerController.Body!;
         f.PlayerController.TakeThis(new Vector3(1, 0, 0), 20);
         f.Host.RunFor(0.3f);
@@ -71,18 +71,16 @@ public class PlayerSpinnerTests
     }
 
     [Fact]
-    public void BouncyEffect_ReversesCoastingAndGivesControlBackAfterSevenTenths_EvenAfterAWin()
+    public void BouncyEffect_ReversesCoastingAndGivesControlBackAfterSevenTenths()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
+        f.StartAndWaitForControl();
         var c = f.PlayerController;
-        c.ActivatePlayer(true);
         var before = c.LastMovementVector;
         c.BouncyEffect();
         Assert.Equal(-before, c.LastMovementVector);
         Assert.False(c.CanControl);
-        f.Host.RunFor(0.3f);
-        c.ActivatePlayer(false);
-        f.Host.RunFor(0.38f);
+        f.Host.RunFor(0.68f);
         Assert.False(c.CanControl);
         f.Host.RunFor(0.04f);
         Assert.True(c.CanControl);
@@ -91,7 +89,7 @@ public class PlayerSpinnerTests
     [Fact]
     public void Ramming_KnocksTheBotWithPowerPlusLevel_AndRemembersIt()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var bot = f.Bot(0);
         f.PlayerController.UpdateLevel();
@@ -107,7 +105,7 @@ public class PlayerSpinnerTests
     [Fact]
     public void Ramming_IgnoresBodiesThatAreNotBots()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var wall = f.Scene.Create("Wall");
         var collider = wall.AddComponent(new BoxCollider());
         f.PlayerController.HandleContact(new Contact(collider, null, Vector3.Zero));
@@ -117,7 +115,7 @@ public class PlayerSpinnerTests
     [Fact]
     public void WaterDeath_RunsOnce_CreditsTheKillerBot_AndClearsCameraTargets()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var cam = f.Scene.Create("Camera").AddComponent<FidgetCamera>();
         var rig = f.Scene.Create("Rig").AddComponent<CameraParent>();
         cam.target = f.Player;
@@ -139,7 +137,7 @@ public class PlayerSpinnerTests
     [Fact]
     public void WaterDeath_AfterTheKillerWasDestroyed_CreditsNobody()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var bot = f.Bot(0);
         f.PlayerController.HandleContact(MatchFixture.ContactWith(bot.SceneObject));
@@ -152,7 +150,7 @@ public class PlayerSpinnerTests
     [Fact]
     public void KeyK_RaisesTheLevelByOnePerPress()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.Host.InputScript = (frame, input) => { if (frame % 2 == 0) input.PressKey(Key.K); };
         f.Host.Step(6);
         Assert.Equal(FidgetController.Level.level4, f.PlayerController.curretLevel);
@@ -161,7 +159,7 @@ public class PlayerSpinnerTests
     [Fact]
     public void FastButton_IsPolledWhileSteering()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.PlayerController.ActivatePlayer(true);
         f.Scene.Input.SetButtonHeld("Fast", true);
         f.Host.Step();
@@ -174,7 +172,7 @@ public class PlayerSpinnerTests
     [Fact]
     public void Name_IsTheStoredPlayerName()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         Game.Menu.PlayerPrefsManager.SetPlayerName("Ada");
         f.PlayerController.InitilizationName();
         Assert.Equal("Ada", f.Player!.Name);

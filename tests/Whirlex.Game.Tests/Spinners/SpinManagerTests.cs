@@ -44,7 +44,6 @@ public sealed class SpinManagerTests
     public void WithoutDisplay_PelletsRaiseOnlyTheScore()
     {
         using var host = TestScenes.Empty();
-        UIManager.instance = null;
         var o = host.Scene.Create("Lonely");
         var label = host.Scene.Create("Score", o).AddComponent(new Label { Text = "template" });
         var spinner = o.AddComponent(new FidgetRotationManager { rotationSPeed = label, speed = 7, currentHealth = 0.5f });

@@ -13,7 +13,7 @@ public class SteeringTests
     [Fact]
     public void ReleasedStick_CoastsAlongTheFirstFrameDiagonal_OnceControlIsOn()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var c = f.PlayerController;
         var diagonal = Vector3.Normalize(c.LastMovementVector);
         f.Host.RunFor(0.5f);
@@ -30,7 +30,7 @@ public class SteeringTests
     [InlineData(0f, 0f, 22.5f)] // coasting: near speed × 0.5 at level1
     public void SquaredSpeed_StaysNearItsCap(float x, float y, float cap)
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var c = f.PlayerController;
         c.ActivatePlayer(true);
         f.Host.InputScript = (_, input) => input.Stick = new Vector2(x, y);
@@ -48,7 +48,7 @@ public class SteeringTests
     [Fact]
     public void WaitingBot_DoesNotMoveByItself()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var bot = f.Scene.Instantiate(SpinnerTemplates.Bots[1], new Vector3(0, 0.05f, 6)).GetComponent<FidgetBot>()!;
         f.Host.RunFor(2);
         Assert.True(Flat(bot.Body!.Velocity).Length() < 0.05f);
@@ -57,7 +57,7 @@ public class SteeringTests
     [Fact]
     public void ChargingBot_HeadsForTheSightedSpot()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         var bot = f.Scene.Instantiate(SpinnerTemplates.Bots[1], new Vector3(-10, 0.05f, 6)).GetComponent<FidgetBot>()!;
         f.Host.Step();
         bot.ActivateEnemy();

@@ -8,7 +8,7 @@ using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.UI;
 
-public sealed class UiKitTests
+public sealed class UiKitTests : IDisposable
 {
     private readonly HeadlessHost host = TestScenes.Empty();
     private readonly SceneObject canvas;
@@ -19,6 +19,8 @@ public sealed class UiKitTests
         canvas = host.Scene.Create("Canvas");
         canvas.AddComponent<Canvas>();
     }
+
+    public void Dispose() => host.Dispose();
 
     public static TheoryData<string, float, float> Corners => new()
     {

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Whirlex.Engine;
+using Whirlex.Engine.Audio;
+using Whirlex.Engine.Rendering;
+using Whirlex.Engine.UI;
+using Whirlex.Game.Match;
+using Whirlex.Game.Menu;
+using Whirlex.Game.UI;
+
+namespace Whirlex.Game.Content;
+
+/// <summary>
+/// What the menu offers beside play: the store, the settings, sharing, quitting, the audio the settings switch, the on-screen
+/// steering in the match, and the keys and gamepad that walk it all.
+/// </summary>
+public static class MenuPanels
+{
+    /// <summary>What was built, for the tests.</summary>
+    public sealed record Parts(
+        StoreWindow Store, SceneObject Settings, ShareSheet Sheet, SkinShowcase Showcase, Toast Toast, QuitPrompt Quit,
+        MatchCard MatchCard, CarouselLock Lock, AudioSource Music, AudioSource Clicks);
+
+    /// <summary>Builds everything under the game scene's <paramref name="canvas"/>, beside <paramref name="menu"/>'s own screen.</summary>
+    public static Parts Build(Scene scene, SceneObject canvas, MainMenu menu, GameManager manager)
+    {
+        scene.Create("Navigation Clock").AddComponent<NavigationClock>();
+
+        // The two audio sources the switches act on: the settings switch their objects off and on, the loader at the start.
+        var music = scene.Create("Music").AddComponent(new AudioSource { Clip = Sounds.Music, Loop = true, Volume = 0.3f, PlayOnAwake = true });
+        var clicksObject = scene.Create("Button Sounds");
+        var clicks = clicksObject.AddComponent(new AudioSource { Clip = Sounds.Click, Volume = 0.6f });
+        clicksObject.AddComponent<ButtonSounds>();
+        scene.Create("Settings Loader").AddComponent(new SettingsLoader { bgMusic = music, buttonSound = clicks });
+        scene.Create("Screenshot Key").AddComponent<Screenshot>();
+
+        var store = StoreScreen.Build(scene, canvas, menu);
+        var settings = SettingsScreen.Build(scene, canvas, clicks, music);
+        var sheet = ShareScreens.BuildSheet(scene);
+        var showcase = StoreScreen.BuildShowcase(scene);
+        var toast = ShareScreens.BuildToast(scene);
+        var card = ShareScreens.BuildMatchCard(scene);
+        var quit = BuildQuit(scene);
+        var carousel = BuildMenuButtons(menu, store, settings, quit);
+        BuildSteering(manager);
+        BuildEndShare(manager, card);
+        // The revive is a rewarded video too: the showcase of the player's own skin comes first.
+        if (FindButton(canvas, "Revive") is { } revive) RewardedVideos.Guard(revive, PlayerPrefsManager.GetSelectPlayer);
+        return new Parts(store, settings, sheet, showcase, toast, quit, card, carousel, music, clicks);
+    }
+
+    private static CarouselLock BuildMenuButtons(MainMenu menu, StoreWindow store, SceneObject settings, QuitPrompt quit)
+    {
+        var m = menu.SceneObject;
+        var column = UiKit.List(m, "Menu Buttons", new Vector2(220, 4 * 56 + 3 * 12), spacing: 12).Pin(Anchor.TopRight, UiTheme.Margin);
+        column.Scrollable = false;
+        column.RaycastTarget = false;
+        var size = new Vector2(220, 56);
+        var storeButton = UiKit.Button(column.SceneObject, "Store Button", "STORE", () => store.Open(), ButtonRole.Secondary, size);
+        var settingsButton = UiKit.Button(column.SceneObject, "Settings Button", "SETTINGS", () => settings.SetActive(true), ButtonRole.Neutral, size);
+        var shareButton = UiKit.Button(column.SceneObject, "Share Button", "SHARE", menu.ShareButton, ButtonRole.Neutral, size);
+        var quitButton = UiKit.Button(column.SceneObject, "Quit Button", "QUIT", quit.Ask, ButtonRole.Danger, size);
+
+        // Long names shrink to the card instead of spilling out of it.
+        if (menu.nameText is not null) menu.nameText.Fit = TextFit.Shrink;
+        if (menu.skinText is not null) menu.skinText.Fit = TextFit.Shrink;
+
+        var badge = m.Scene.Create("Lock Badge", m);
+        var chip = UiKit.Chip(badge, "Lock Chip", new Vector2(320, 46)).At(Anchor.Bottom, new Vector2(0, -276));
+        chip.Color = ColorRgba.FromHex(0x5A1A1F, 0.9f);
+        var progress = UiKit.Text(chip.SceneObject, "Lock Text", "LOCKED", UiTheme.Body.In(UiTheme.Gold), 300);
+        badge.SetActive(false);
+        var play = FindButton(m, "Play");
+        var carousel = m.AddComponent(new CarouselLock { menu = menu, badge = badge, progressText = progress, playButton = play, window = store });
+
+        var nav = new List<Widget>();
+        if (play is not null) nav.Add(play);
+        nav.AddRange([storeButton, settingsButton, shareButton, quitButton]);
+        m.AddComponent(new PanelNavigator { items = nav, OnBack = quit.Ask, OnLeft = menu.PreviousButton, OnRight = menu.NextButton });
+        return carousel;
+    }
+
+    private static QuitPrompt BuildQuit(Scene scene)
+    {
+        var canvas = scene.Create("Quit Canvas");
+        canvas.AddComponent(new Canvas { SortOrder = 18 });
+        var prompt = canvas.AddComponent<QuitPrompt>();
+        var scrim = UiKit.Scrim(canvas, "Quit Panel");
+        var card = UiKit.Card(scrim.SceneObject, "Quit Card", new Vector2(460, 250)).At(Anchor.Center);
+        UiKit.Text(card.SceneObject, "Quit Title", "Quit Whirlex?", UiTheme.Title, 420).Pin(Anchor.Top, 30);
+        var yes = UiKit.Button(card.SceneObject, "Quit Confirm", "QUIT", prompt.Confirm, ButtonRole.Danger, new Vector2(180, 60)).Pin(Anchor.BottomRight, 34);
+        var no = UiKit.Button(card.SceneObject, "Quit Cancel", "STAY", prompt.Cancel, ButtonRole.Neutral, new Vector2(180, 60)).Pin(Anchor.BottomLeft, 34);
+        scrim.SceneObject.AddComponent(new PanelNavigator { items = [no, yes], OnBack = prompt.Cancel });
+        prompt.panel = scrim.SceneObject;
+        scrim.SceneObject.SetActive(false);
+        return prompt;
+    }
+
+    // The on-screen steering of the match: the joystick or the touchpad, as chosen in the settings, steered with the mouse.
+    private static void BuildSteering(GameManager manager)
+    {
+        if (manager.playingUI.Length == 0) return;
+        var playing = manager.playingUI[0];
+        var holder = playing.Scene.Create("Steering", playing);
+        var joystick = playing.Scene.Create("Joystick", holder).AddComponent(new Joystick { Range = 70 });
+        joystick.Place(new Vector2(0, 1), new Vector2(170, 170), new Vector2(140, -140));
+        var pad = playing.Scene.Create("Touchpad", holder).AddComponent(new Touchpad { Range = 70 });
+        pad.Place(new Vector2(0, 1), new Vector2(420, 300), new Vector2(230, -170));
+        UiKit.Text(pad.SceneObject, "Touchpad Hint", "drag to steer", UiTheme.Caption, 300).Pin(Anchor.Bottom, 12);
+        holder.AddComponent(new ControlsSettings { joystick = joystick.SceneObject, touchpad = pad.SceneObject });
+    }
+
+    private static void BuildEndShare(GameManager manager, MatchCard card)
+    {
+        if (manager.levelAccom is not { } panel) return;
+        card.hideWhileCapturing = [panel, .. manager.completeGOBs];
+        if (panel.FindChild(MatchScreens.EndActions) is not { } actions) return;
+        UiKit.Button(actions, "Share Match", "SHARE", card.Share, ButtonRole.Secondary, new Vector2(160, 64));
+    }
+
+    private static Button? FindButton(SceneObject root, string name)
+    {
+        foreach (var b in root.GetComponentsInChildren<Button>(includeInactive: true))
+            if (b.SceneObject.Name == name) return b;
+        return null;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Whirlex.Engine;
+using Whirlex.Engine.Audio;
+using Whirlex.Engine.UI;
+using Whirlex.Game.Menu;
+using Whirlex.Game.UI;
+
+namespace Whirlex.Game.Content;
+
+/// <summary>The settings panel: sound, music, the steering control and the desktop's window and motion rows.</summary>
+public static class SettingsScreen
+{
+    /// <summary>Builds the panel (closed) on <paramref name="canvas"/>; returns its object.</summary>
+    public static SceneObject Build(Scene scene, SceneObject canvas, AudioSource clicks, AudioSource music)
+    {
+        var scrim = UiKit.Scrim(canvas, "Settings Panel");
+        var panel = scrim.SceneObject;
+        var card = UiKit.Card(panel, "Settings Card", new Vector2(560, 600)).At(Anchor.Center);
+        var c = card.SceneObject;
+        UiKit.Text(c, "Settings Title", "SETTINGS", UiTheme.Title, 400).Pin(Anchor.Top, 18);
+        var close = UiKit.IconButton(c, "Settings Close", "X", () => panel.SetActive(false), ButtonRole.Danger).Pin(Anchor.TopRight, 18);
+
+        var rows = UiKit.List(c, "Settings Rows", new Vector2(460, 470), spacing: 8).Pin(Anchor.Bottom, 26);
+        rows.Scrollable = false;
+        rows.RaycastTarget = false;
+        var r = rows.SceneObject;
+        UiKit.Text(r, "Audio Caption", "AUDIO", UiTheme.Caption, 460, TextAlign.Left);
+        var sound = UiKit.Toggle(r, "Sound Toggle", "Sound effects", false, null, 460);
+        var musicToggle = UiKit.Toggle(r, "Music Toggle", "Music", false, null, 460);
+        UiKit.Text(r, "Controls Caption", "ON-SCREEN STEERING (MOUSE)", UiTheme.Caption, 460, TextAlign.Left);
+        var joystick = UiKit.Toggle(r, "Joystick Toggle", "Joystick", false, null, 460);
+        var touchpad = UiKit.Toggle(r, "Touchpad Toggle", "Touchpad", false, null, 460);
+        UiKit.Text(r, "Display Caption", "DISPLAY", UiTheme.Caption, 460, TextAlign.Left);
+        var fullscreen = UiKit.Toggle(r, "Fullscreen Toggle", "Fullscreen", false, null, 460);
+        var motion = UiKit.Toggle(r, "Motion Toggle", "Reduce motion", false, null, 460);
+
+        var settings = panel.AddComponent(new Menu.Settings
+        {
+            AmbientSound = sound,
+            AmbientMusic = musicToggle,
+            Joystick = joystick,
+            Touchpad = touchpad,
+            buttonAudioSource = clicks,
+            bgMusicAudioSource = music,
+            Fullscreen = fullscreen,
+            ReduceMotion = motion,
+        });
+        settings.BindToggles();
+        panel.AddComponent(new PanelNavigator
+        {
+            items = [sound, musicToggle, joystick, touchpad, fullscreen, motion, close],
+            OnBack = () => panel.SetActive(false),
+        });
+        panel.SetActive(false);
+        return panel;
+    }
+}

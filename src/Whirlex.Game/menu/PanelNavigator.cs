@@ -1,0 +1,158 @@
+using Whirlex.Engine;
+using Whirlex.Engine.Input;
+using Whirlex.Engine.UI;
+using Whirlex.Game.Platform;
+
+namespace Whirlex.Game.Menu;
+
+/// <summary>
+/// Keyboard and gamepad control of one panel: Up/Down (and Tab, Shift+Tab) move a highlight over its buttons and toggles, Enter or
+/// Space (the gamepad's A) presses the highlighted one, Esc (B) runs <see cref="OnBack"/>. Left and Right move too, unless the
+/// panel binds them (<see cref="OnLeft"/>, <see cref="OnRight"/>). Of several open panels only the one opened last listens.
+/// </summary>
+public sealed class PanelNavigator : Component
+{
+    private int index = -1;
+
+    /// <summary>The buttons and toggles in the order the highlight walks them; empty to walk every one under this object.</summary>
+    public List<Widget> items = [];
+
+    /// <summary>Esc or B.</summary>
+    public Action? OnBack;
+
+    /// <summary>Left, when the panel gives it a meaning of its own (the skin carousel).</summary>
+    public Action? OnLeft;
+
+    /// <summary>Right, when the panel gives it a meaning of its own.</summary>
+    public Action? OnRight;
+
+    /// <summary>The highlighted widget, or null before the first key.</summary>
+    public Widget? Current => index >= 0 && index < Walk().Count ? Walk()[index] : null;
+
+    /// <summary>Order in which navigators were opened; the highest open one listens.</summary>
+    public long OpenedAt { get; private set; }
+
+    /// <inheritdoc/>
+    protected override bool TicksWhilePaused => true;
+
+    /// <summary>Whether this panel is the one that listens now.</summary>
+    public bool Listening
+    {
+        get
+        {
+            if (!IsActiveAndEnabled) return false;
+            if (Scene.Services.Get<IRewardedVideo>() is { Showing: true }) return false;
+            foreach (var other in Scene.FindAll<PanelNavigator>())
+                if (other != this && other.IsActiveAndEnabled && other.OpenedAt > OpenedAt) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Moves the highlight by <paramref name="step"/> over the widgets that can be used now.</summary>
+    public void Move(int step)
+    {
+        var walk = Walk();
+        if (walk.Count == 0) return;
+        Highlight(false);
+        var start = index < 0 ? (step > 0 ? -1 : 0) : index;
+        var at = start;
+        for (var k = 0; k < walk.Count; k++)
+        {
+            at = ((at + step) % walk.Count + walk.Count) % walk.Count;
+            if (Usable(walk[at])) break;
+        }
+        index = at;
+        Highlight(true);
+        FollowInList(walk[at]);
+    }
+
+    /// <summary>Presses the highlighted widget.</summary>
+    public void Press()
+    {
+        switch (Current)
+        {
+            case Button b when Usable(b): b.Click(); break;
+            case Toggle t when Usable(t): t.IsOn = !t.IsOn; break;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        var clock = Scene.FindFirst<NavigationClock>() ?? Scene.Create("Navigation Clock").AddComponent<NavigationClock>();
+        OpenedAt = ++clock.Ticks;
+        Highlight(false);
+        index = -1;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => Highlight(false);
+
+    /// <inheritdoc/>
+    protected override void Tick()
+    {
+        if (!Listening) return;
+        var input = Input;
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        var handled = true;
+        if (input.GetKeyDown(Key.Escape)) OnBack?.Invoke();
+        else if (input.GetKeyDown(Key.Down) || (input.GetKeyDown(Key.Tab) && !shift)) Move(1);
+        else if (input.GetKeyDown(Key.Up) || (input.GetKeyDown(Key.Tab) && shift)) Move(-1);
+        else if (input.GetKeyDown(Key.Left)) { if (OnLeft is not null) OnLeft(); else Move(-1); }
+        else if (input.GetKeyDown(Key.Right)) { if (OnRight is not null) OnRight(); else Move(1); }
+        else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && Current is not null) Press();
+        else handled = false;
+        // What this panel did with a key is not seen again by a panel under it in the same frame.
+        if (handled) input.ConsumeKeyPresses();
+        if (input.GetMouseButtonDown(0)) Highlight(false);
+    }
+
+    private List<Widget> Walk()
+    {
+        if (items.Count > 0) return items;
+        var found = new List<Widget>();
+        Collect(SceneObject, found);
+        return found;
+    }
+
+    private static void Collect(SceneObject o, List<Widget> into)
+    {
+        foreach (var c in o.Components)
+            if (c is Button or Toggle) into.Add((Widget)c);
+        foreach (var child in o.Children) Collect(child, into);
+    }
+
+    private static bool Usable(Widget w) => w.Exists() && w.IsActiveAndEnabled && w.Interactable;
+
+    private void Highlight(bool on)
+    {
+        switch (Current)
+        {
+            case Button b: b.Highlighted = on; break;
+            case Toggle t: t.Highlighted = on; break;
+        }
+    }
+
+    // A highlighted row scrolled out of its list is brought back into view.
+    private static void FollowInList(Widget w)
+    {
+        for (var o = w.SceneObject; o.Parent is { } parent; o = parent)
+        {
+            if (parent.GetComponent<ListLayout>() is not { } list) continue;
+            var row = o.GetComponents<Widget>().FirstOrDefault();
+            if (row is null || list.PixelScale <= 0) return;
+            var top = (row.Rect.Y - list.Rect.Y) / list.PixelScale;
+            var bottom = (row.Rect.Bottom - list.Rect.Y) / list.PixelScale;
+            if (top < 0) list.ScrollOffset += top - 8;
+            else if (bottom > list.ViewLength) list.ScrollOffset += bottom - list.ViewLength + 8;
+            return;
+        }
+    }
+}
+
+/// <summary>Counts panel openings in a scene, so that the panel opened last is the one that listens.</summary>
+public sealed class NavigationClock : Component
+{
+    /// <summary>Openings so far.</summary>
+    public long Ticks;
+}

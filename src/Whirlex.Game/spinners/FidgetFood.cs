@@ -1,0 +1,14 @@
+using Whirlex.Engine;
+using Whirlex.Engine.Physics;
+
+namespace Whirlex.Game.Spinners;
+
+/// <summary>Writes what touches it to the developer log, and nothing else.</summary>
+public sealed class FidgetFood : Component
+{
+    /// <inheritdoc/>
+    protected override void OnContactBegin(Contact contact) => Scene.Log.Line(contact.OtherObject.Name);
+
+    /// <inheritdoc/>
+    protected override void OnTriggerEnter(Collider other) => Scene.Log.Line("other.transform.name");
+}

@@ -1,0 +1,150 @@
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace Whirlex.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// The menu's panels in a real window, driven by real X input: the store and a showcase watched to its end, the settings kept
+/// across a restart, a share that writes its picture, the L key's picture, and quitting from the menu. Screens go to e2e-screens.
+/// </summary>
+public sealed class MenuPanelsTests(ITestOutputHelper output)
+{
+    // Where the widgets are at 1280x720 (the canvas' reference size).
+    private static readonly (int X, int Y) StoreButton = (1146, 48);
+    private static readonly (int X, int Y) SettingsButton = (1146, 116);
+    private static readonly (int X, int Y) ShareButton = (1146, 184);
+    private static readonly (int X, int Y) QuitButton = (1146, 252);
+    private static readonly (int X, int Y) JadeWatch = (932, 484);
+    private static readonly (int X, int Y) SoundSwitch = (830, 219);
+    private static readonly (int X, int Y) MusicSwitch = (830, 271);
+    private static readonly (int X, int Y) QuitConfirm = (746, 421);
+    private static readonly (int X, int Y, int W, int H) PanelTitle = (500, 52, 280, 64);
+    private static readonly (int X, int Y, int W, int H) SettingsTitle = (480, 78, 320, 60);
+    private static readonly (int X, int Y, int W, int H) ShowcaseTitle = (480, 108, 320, 72);
+    private static readonly (int X, int Y, int W, int H) JadeButton = (840, 462, 184, 44);
+    private static readonly (int X, int Y, int W, int H) QuitTitle = (440, 250, 400, 60);
+
+    private static string Letters(string s) => new([.. s.ToLowerInvariant().Where(char.IsLetterOrDigit)]);
+
+    private Shot Await(WindowSession w, (int X, int Y, int W, int H) r, string word, string what, TimeSpan? timeout = null)
+    {
+        var shot = w.WaitForScreen(s => Letters(w.Read(s, r.X, r.Y, r.W, r.H, word + "-poll")).Contains(word), timeout ?? TimeSpan.FromSeconds(20));
+        Assert.True(shot is not null, what);
+        output.WriteLine($"{what}: seen");
+        return shot;
+    }
+
+    private static bool Blue(Shot s, (int X, int Y, int W, int H) r)
+    {
+        var (red, green, blue) = s.At(r.X + 12, r.Y + 8);
+        return blue > red + 60 && blue > green + 20;
+    }
+
+    // A switch is on when the left end of its track is the theme's green.
+    private static bool SwitchOn(Shot s, (int X, int Y) at) => s.Near(at.X - 24, at.Y, 0x2FBF71, 40);
+
+    [WindowFact]
+    public void Menu_StoreShowcaseSettingsShareAndQuit_ByRealInput()
+    {
+        var screens = Path.Combine(AppContext.BaseDirectory, "e2e-screens");
+        using var w = new WindowSession(screens);
+        var program = Path.Combine(AppContext.BaseDirectory, "Whirlex.dll");
+        w.StartGame(program);
+        try
+        {
+            FirstLaunch(w);
+            w.StartGame(program);
+            SecondLaunch(w);
+        }
+        catch
+        {
+            if (!w.GameExited) w.Save(w.Screenshot(), "panels-failure");
+            throw;
+        }
+        finally
+        {
+            foreach (var line in w.GameOutput.Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal)).Take(40)) output.WriteLine("game: " + line);
+        }
+    }
+
+    private void FirstLaunch(WindowSession w)
+    {
+        // The menu is up once its store button is drawn.
+        Assert.NotNull(w.WaitForScreen(s => s.Near(StoreButton.X, StoreButton.Y + 14, 0x3B82F6, 40), TimeSpan.FromSeconds(30)));
+
+        // 1. The store: a locked skin's watch button plays the showcase, and at its end the skin is earned.
+        w.Click(StoreButton.X, StoreButton.Y);
+        w.Save(Await(w, PanelTitle, "store", "the store opened"), "panels-1-store");
+        w.Click(JadeWatch.X, JadeWatch.Y);
+        w.Save(Await(w, ShowcaseTitle, "jade", "the showcase of the locked skin played"), "panels-2-showcase");
+        // The green watch button gives way to the blue select button (OCR cannot read white on the hovered light blue).
+        var earned = w.WaitForScreen(s => Blue(s, JadeButton) && !Letters(w.Read(s, ShowcaseTitle.X, ShowcaseTitle.Y, ShowcaseTitle.W, ShowcaseTitle.H, "gone-poll")).Contains("jade"),
+            TimeSpan.FromSeconds(12));
+        Assert.True(earned is not null, "the skin was not unlocked when the showcase ended");
+        w.Save(earned, "panels-3-earned");
+        w.Xdo("key", "Escape");
+        Assert.NotNull(w.WaitForScreen(s => !Letters(w.Read(s, PanelTitle.X, PanelTitle.Y, PanelTitle.W, PanelTitle.H, "closed-poll")).Contains("store"), TimeSpan.FromSeconds(10)));
+
+        // 2. The settings: both audio switches start on (a fresh store is seeded so) and are flipped off.
+        w.Click(SettingsButton.X, SettingsButton.Y);
+        var settings = Await(w, SettingsTitle, "settings", "the settings opened");
+        Assert.True(SwitchOn(settings, SoundSwitch) && SwitchOn(settings, MusicSwitch), "sound and music did not start on");
+        w.Click(SoundSwitch.X, SoundSwitch.Y);
+        w.Click(MusicSwitch.X, MusicSwitch.Y);
+        var flipped = w.WaitForScreen(s => !SwitchOn(s, SoundSwitch) && !SwitchOn(s, MusicSwitch), TimeSpan.FromSeconds(10));
+        Assert.True(flipped is not null, "the switches did not flip");
+        w.Save(flipped, "panels-4-settings-off");
+        WindowSession.Pause(500);
+        w.Xdo("key", "Escape");
+
+        // 3. Share: the sheet shows the picture it wrote to the cache; L writes a double-size picture to the pictures folder.
+        w.Click(ShareButton.X, ShareButton.Y);
+        var sheet = Await(w, (500, 72, 280, 64), "share", "the share sheet opened");
+        w.Save(sheet, "panels-5-share");
+        var shared = Path.Combine(w.CacheDir, "shared img.png");
+        Assert.True(File.Exists(shared), "the shared picture was not written");
+        Assert.Equal("PNG"u8.ToArray(), File.ReadAllBytes(shared)[1..4]);
+        w.Xdo("key", "Escape");
+        WindowSession.Pause(300);
+        w.Xdo("key", "l");
+        var background = Path.Combine(w.PicturesDir, "Background.png");
+        Assert.True(WindowSession.WaitUntil(() => File.Exists(background), TimeSpan.FromSeconds(10)), "L did not save Background.png");
+        Assert.Equal(2 * WindowSession.Width, PngWidth(background));
+
+        // 4. Quit from the menu, through its question.
+        w.Click(QuitButton.X, QuitButton.Y);
+        w.Save(Await(w, QuitTitle, "quit", "the quit question appeared"), "panels-6-quit");
+        w.Click(QuitConfirm.X, QuitConfirm.Y);
+        Assert.True(w.WaitForExit(TimeSpan.FromSeconds(15)), "QUIT did not close the program");
+        Assert.Equal(0, w.GameExitCode);
+
+        var ints = JsonDocument.Parse(File.ReadAllText(Path.Combine(w.ConfigDir, "prefs.json"))).RootElement.GetProperty("ints");
+        Assert.Equal(1, ints.GetProperty("PlayerVideo3").GetInt32());
+        Assert.Equal(0, ints.GetProperty("AmbientSound").GetInt32());
+        Assert.Equal(0, ints.GetProperty("AmbientMusic").GetInt32());
+    }
+
+    private void SecondLaunch(WindowSession w)
+    {
+        // After the restart the settings show what was chosen, and the earned skin is still earned.
+        Assert.NotNull(w.WaitForScreen(s => s.Near(StoreButton.X, StoreButton.Y + 14, 0x3B82F6, 40), TimeSpan.FromSeconds(30)));
+        w.Click(SettingsButton.X, SettingsButton.Y);
+        var settings = Await(w, SettingsTitle, "settings", "the settings opened after the restart");
+        w.Save(settings, "panels-7-settings-kept");
+        Assert.False(SwitchOn(settings, SoundSwitch), "sound came back on after the restart");
+        Assert.False(SwitchOn(settings, MusicSwitch), "music came back on after the restart");
+        w.Xdo("key", "Escape");
+        WindowSession.Pause(300);
+        // Esc in the menu asks before quitting, too.
+        w.Xdo("key", "Escape");
+        Await(w, QuitTitle, "quit", "Esc in the menu asked before quitting");
+        w.Click(QuitConfirm.X, QuitConfirm.Y);
+        Assert.True(w.WaitForExit(TimeSpan.FromSeconds(15)), "QUIT did not close the program");
+    }
+
+    private static int PngWidth(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        return (b[16] << 24) | (b[17] << 16) | (b[18] << 8) | b[19];
+    }
+}
