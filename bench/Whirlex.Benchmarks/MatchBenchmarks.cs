@@ -4,41 +4,66 @@ using Whirlex.Game.Simulation;
 namespace Whirlex.Benchmarks;
 
 /// <summary>A running match with eleven spinners: one frame (one physics tick at 0.02 s plus the frame's ticks) headless.</summary>
+/// <remarks>
+/// A match ends after a few thousand frames, fewer than a benchmark run measures, so every iteration gets a match of its own,
+/// built in the iteration's set-up and run until everyone steers; an iteration is short enough to stay inside that match, and the
+/// clean-up refuses an iteration whose match ended under it.
+/// </remarks>
 [MemoryDiagnoser]
-public class MatchFrameBenchmarks
+[InvocationCount(FramesPerIteration)]
+public class MatchFrameBenchmarks : IDisposable
 {
-    private MatchSession session = null!;
+    private const int FramesPerIteration = 512;
+
+    private MatchSession? session;
+
+    /// <summary>The running match of the iteration.</summary>
+    private MatchSession Session => session ?? throw new InvalidOperationException("No match was set up.");
 
     /// <summary>A match whose bots are all spawned and steering.</summary>
-    [GlobalSetup]
-    public void Setup() => session = Fresh();
-
-    private static MatchSession Fresh()
+    [IterationSetup]
+    public void Setup()
     {
-        var s = new MatchSession(42);
+        session?.Dispose();
+        session = new MatchSession(42);
         // Spawning takes at most five seconds; bench the match once everyone steers.
-        while (s.MatchSeconds < 6 && s.Step()) { }
-        return s;
+        while (session.MatchSeconds < 6 && session.Step()) { }
+    }
+
+    /// <summary>Frees the iteration's physics world, after checking the match was still on for every frame measured.</summary>
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        var over = Session.Over;
+        Dispose();
+        if (over) throw new InvalidOperationException("The match ended inside an iteration; pick a seed whose match lasts longer.");
+    }
+
+    /// <summary>Frees the last match's physics world.</summary>
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Frees the match (the benchmark runner derives from this class).</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing) return;
+        session?.Dispose();
+        session = null;
     }
 
     /// <summary>One frame of the match: one physics tick (every physics-tick component, the world step, contact and trigger
     /// dispatch), then the frame ticks, the scheduler and the late ticks.</summary>
     [Benchmark(Baseline = true)]
-    public void Frame()
-    {
-        if (session.Step()) return;
-        session.Dispose();
-        session = Fresh();
-    }
-
-    /// <summary>Frees the last match's physics world.</summary>
-    [GlobalCleanup]
-    public void Cleanup() => session.Dispose();
+    public bool Frame() => Session.Step();
 
     /// <summary>A frame of zero length: the same frame ticks, scheduler and late ticks with no physics tick. Frame minus this is
     /// the cost of one physics tick of the running match.</summary>
     [Benchmark]
-    public void FrameWithoutPhysicsTick() => session.Scene.Step(0f);
+    public void FrameWithoutPhysicsTick() => Session.Scene.Step(0f);
 }
 
 /// <summary>Whole simulated matches: divide the match seconds printed at set-up by the mean time for match-seconds per wall-second.</summary>

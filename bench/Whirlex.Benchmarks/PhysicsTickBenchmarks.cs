@@ -18,7 +18,7 @@ namespace Whirlex.Benchmarks;
 /// Jitter2 step, write-back and event collection), against the same bodies stepped directly with Jitter2.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsTickBenchmarks
+public class PhysicsTickBenchmarks : IDisposable
 {
     private const float Step = 0.02f;
     private const float Spacing = 3f;
@@ -50,11 +50,20 @@ public class PhysicsTickBenchmarks
         }
     }
 
+    /// <summary>Unloads the engine's scene and frees the bare world.</summary>
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
-        scene.Unload();
-        bare.Dispose();
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Frees both worlds (the benchmark runner derives from this class).</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing) return;
+        scene?.Unload();
+        bare?.Dispose();
     }
 
     [Benchmark(Baseline = true)]

@@ -17,7 +17,7 @@ namespace Whirlex.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
-public class RenderFrameBenchmarks
+public class RenderFrameBenchmarks : IDisposable
 {
     private DesktopHost host = null!;
     private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Color)> bare = [];
@@ -111,9 +111,20 @@ public class RenderFrameBenchmarks
 
     /// <summary>Closes the window.</summary>
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
-        host.Dispose();
-        try { Directory.Delete(cache, true); } catch (IOException) { }
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Closes the window and removes the cache (the benchmark runner derives from this class).</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing) return;
+        host?.Dispose();
+        if (cache.Length > 0)
+        {
+            try { Directory.Delete(cache, true); } catch (IOException) { }
+        }
     }
 }

@@ -220,10 +220,22 @@ internal sealed class DesktopHost : IDisposable
         ui?.Layout(scene);
     }
 
+    /// <summary>The exit path: the runtime's own dispose (the scene unloads, preferences and log are flushed), then the window.</summary>
     public void Dispose()
     {
         if (!windowOpen) return;
-        Runtime?.ActiveScene.Unload();
+        try
+        {
+            Runtime?.Dispose();
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private void CloseWindow()
+    {
         audio.Dispose();
         uiRenderer.Dispose();
         renderer.Dispose();

@@ -58,11 +58,15 @@ internal static class Program
             VSync = !cmd.NoVSync,
             ExitAfterFrames = cmd.Frames,
             FirstFrameShown = cmd.ReportFirstFrame ? ReportFirstFrame : null,
-            ConfigureServices = cmd.Demo ? services => services.Set(new Game.Simulation.DemoMode()) : null,
+            ConfigureServices = services =>
+            {
+                if (cmd.Demo) services.Set(new Game.Simulation.DemoMode());
+                if (cmd.ShotsDirectory is { } shots) services.Set(new Game.Simulation.ShotMode(Path.GetFullPath(shots), cmd.Layout));
+            },
         });
         if (!host.Open()) return 3;
         host.Run();
-        prefs.Flush();
+        // Leaving the scope disposes the host, and with it the runtime, which flushes what the scene's teardown wrote.
         return 0;
     }
 
@@ -100,6 +104,8 @@ internal sealed class CommandLine
     public long Frames { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    public string? ShotsDirectory { get; private set; }
+    public string? Layout { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a sentence for the user on anything it does not understand.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -125,12 +131,21 @@ internal sealed class CommandLine
                 case "--frames": c.Frames = Number(args, ref i, 1, long.MaxValue); break;
                 case "--width": c.Width = (int)Number(args, ref i, 320, 16384); break;
                 case "--height": c.Height = (int)Number(args, ref i, 180, 16384); break;
+                case "--shots": c.ShotsDirectory = Text(args, ref i); break;
+                case "--layout": c.Layout = Text(args, ref i); break;
                 default: throw new FormatException($"Unknown argument '{a}'.");
             }
         }
         if (!c.Simulate && args.Contains("--matches")) throw new FormatException("--matches belongs to the simulate command.");
         if (!c.Simulate && args.Contains("--threads")) throw new FormatException("--threads belongs to the simulate command.");
         return c;
+    }
+
+    private static string Text(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].Length == 0) throw new FormatException($"{name} needs a value.");
+        return args[++i];
     }
 
     private static long Number(IReadOnlyList<string> args, ref int i, long min, long max)

@@ -51,7 +51,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void IgnoreAlsaError(nint file, int line, nint function, int err, nint fmt) { }
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip clip, float volume, bool looping)
     {
         if (!Ready || clip.Samples.Length == 0) return -1;
         var sound = SoundOf(clip);
@@ -62,7 +62,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         // An alias of an invalid sound crashes raylib; the check above keeps that from happening.
         v.Sound = Raylib.LoadSoundAlias(sound);
         v.InUse = true;
-        v.Loop = loop;
+        v.Loop = looping;
         v.Generation = (v.Generation + 1) & 0xFFFFF;
         v.Started = ++playCounter;
         Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
@@ -70,7 +70,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return v.Generation * VoiceCount + slot;
     }
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (!TryGet(voice, out var slot)) return;
         Release(ref voices[slot]);

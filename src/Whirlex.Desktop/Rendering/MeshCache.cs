@@ -41,6 +41,8 @@ internal sealed unsafe class MeshCache : IDisposable
                 return (Raylib.GenMeshCone(Pos(d.Radius), Pos(d.Height), seg), Matrix4x4.CreateTranslation(0, -Pos(d.Height) / 2, 0));
             case MeshShape.Torus:
                 return (Torus(Pos(d.Radius), Pos(d.Tube), seg, Math.Max(6, seg / 2)), Matrix4x4.Identity);
+            case MeshShape.Frustum:
+                return (Frustum(d.Size, Math.Max(0, d.Radius), d.Segments), Matrix4x4.Identity);
             default:
                 return (Raylib.GenMeshPlane(Pos(d.Size.X), Pos(d.Size.Z), 1, 1), Matrix4x4.Identity);
         }
@@ -89,6 +91,76 @@ internal sealed unsafe class MeshCache : IDisposable
                 mesh.Indices[k++] = a1; mesh.Indices[k++] = b1; mesh.Indices[k++] = b0;
             }
         }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    // Side faces plus two caps. A four-sided one keeps the corners of its rectangle and flat faces; a rounder one has smooth sides.
+    private static Mesh Frustum(Vector3 size, float bottomScale, int sides)
+    {
+        var top = new Vector3[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            if (sides == 4)
+            {
+                var sx = i is 0 or 3 ? 0.5f : -0.5f;
+                var sz = i is 0 or 1 ? 0.5f : -0.5f;
+                top[i] = new Vector3(sx * size.X, 0, sz * size.Z);
+            }
+            else
+            {
+                var a = 2 * MathF.PI * i / sides;
+                top[i] = new Vector3(MathF.Cos(a) * size.X / 2, 0, MathF.Sin(a) * size.Z / 2);
+            }
+        }
+        var half = size.Y / 2;
+        var smooth = sides > 4;
+        var verts = new List<(Vector3 P, Vector3 N)>();
+        var tris = new List<int>();
+        Vector3 Top(int i) => top[i % sides] + new Vector3(0, half, 0);
+        Vector3 Bottom(int i) => top[i % sides] * bottomScale + new Vector3(0, -half, 0);
+        Vector3 SideNormal(int i, int j)
+        {
+            var edge = Top(j) - Top(i);
+            var down = Bottom(i) - Top(i);
+            return Vector3.Normalize(Vector3.Cross(edge, down));
+        }
+        for (var i = 0; i < sides; i++)
+        {
+            var j = i + 1;
+            Vector3 ni, nj;
+            if (smooth)
+            {
+                ni = Vector3.Normalize(SideNormal((i + sides - 1) % sides, i) + SideNormal(i, j));
+                nj = Vector3.Normalize(SideNormal(i, j) + SideNormal(j % sides, j + 1));
+            }
+            else ni = nj = SideNormal(i, j);
+            var b = verts.Count;
+            verts.Add((Top(i), ni)); verts.Add((Top(j), nj)); verts.Add((Bottom(i), ni)); verts.Add((Bottom(j), nj));
+            tris.AddRange([b, b + 2, b + 1, b + 1, b + 2, b + 3]);
+        }
+        var topCentre = verts.Count;
+        verts.Add((new Vector3(0, half, 0), Vector3.UnitY));
+        for (var i = 0; i < sides; i++) verts.Add((Top(i), Vector3.UnitY));
+        for (var i = 0; i < sides; i++) tris.AddRange([topCentre, topCentre + 1 + i, topCentre + 1 + (i + 1) % sides]);
+        var bottomCentre = verts.Count;
+        verts.Add((new Vector3(0, -half, 0), -Vector3.UnitY));
+        for (var i = 0; i < sides; i++) verts.Add((Bottom(i), -Vector3.UnitY));
+        for (var i = 0; i < sides; i++) tris.AddRange([bottomCentre, bottomCentre + 1 + (i + 1) % sides, bottomCentre + 1 + i]);
+
+        var mesh = new Mesh { VertexCount = verts.Count, TriangleCount = tris.Count / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(verts.Count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(verts.Count * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(verts.Count * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Count * sizeof(ushort)));
+        for (var v = 0; v < verts.Count; v++)
+        {
+            var (p, n) = verts[v];
+            mesh.Vertices[v * 3] = p.X; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.Z;
+            mesh.Normals[v * 3] = n.X; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.Z;
+            mesh.TexCoords[v * 2] = 0; mesh.TexCoords[v * 2 + 1] = 0;
+        }
+        for (var k = 0; k < tris.Count; k++) mesh.Indices[k] = (ushort)tris[k];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

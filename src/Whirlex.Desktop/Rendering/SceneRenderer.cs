@@ -26,33 +26,110 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
-        out float fragHeight;
+        out vec3 fragWorld;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragHeight = (matModel * vec4(vertexPosition, 1.0)).y;
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // Surfaces: 0 plain, 1 tiles laid over the horizontal plane, 2 water. Everything is hazed toward the horizon colour with
+    // distance, and whatever lies below the floor's level darkens with depth, so islands read as floating with a shaded underside.
     private const string FragmentShader = """
         #version 330
         in vec3 fragNormal;
-        in float fragHeight;
+        in vec3 fragWorld;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform float lit;
         uniform float emission;
+        uniform float surface;
+        uniform float time;
+        uniform vec3 cameraPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 zenith;
+        uniform vec3 sunColor;
+        uniform vec3 waterDeep;
+        uniform vec3 waterShallow;
         out vec4 finalColor;
+
+        vec3 wave(vec2 p, float t, vec2 d, float k, float a, float w, inout float h)
+        {
+            float ph = dot(d, p) * k + t * w;
+            h += a * sin(ph);
+            return vec3(d.x, 0.0, d.y) * (a * k * cos(ph));
+        }
+
+        vec4 water(vec3 view, float dist)
+        {
+            vec2 p = fragWorld.xz;
+            float t = time;
+            float h = 0.0;
+            vec3 g = vec3(0.0);
+            g += wave(p, t, vec2(0.80, 0.60), 0.55, 0.16, 1.10, h);
+            g += wave(p, t, vec2(-0.45, 0.89), 0.85, 0.10, 1.45, h);
+            g += wave(p, t, vec2(0.97, -0.24), 1.35, 0.06, 1.90, h);
+            g += wave(p, t, vec2(-0.70, -0.71), 2.30, 0.035, 2.60, h);
+            g += wave(p, t, vec2(0.20, 0.98), 3.70, 0.020, 3.30, h);
+            g += wave(p, t, vec2(-0.93, 0.37), 5.90, 0.012, 4.20, h);
+            // Far away the small waves would only shimmer; they fade out so the distance stays calm.
+            float detail = 1.0 - smoothstep(25.0, 120.0, dist);
+            vec3 n = normalize(vec3(-g.x * detail, 1.0, -g.z * detail));
+            float facing = clamp(dot(n, view), 0.0, 1.0);
+            float fresnel = 0.04 + 0.96 * pow(1.0 - facing, 5.0);
+            vec3 r = reflect(-view, n);
+            vec3 sky = mix(fogColor, zenith, clamp(r.y * 1.6, 0.0, 1.0));
+            float crest = smoothstep(0.05, 0.30, h);
+            vec3 body = mix(waterDeep, waterShallow, 0.25 + 0.45 * crest) * colDiffuse.rgb;
+            vec3 c = mix(body, sky, clamp(fresnel * 0.85, 0.0, 1.0));
+            float sun = pow(max(dot(r, -lightDirection), 0.0), 140.0);
+            c += sunColor * sun * 1.6 * detail;
+            c += vec3(0.9, 0.97, 1.0) * smoothstep(0.22, 0.36, h) * 0.22 * detail;
+            return vec4(c, mix(colDiffuse.a, 1.0, fresnel * 0.6));
+        }
+
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float direct = max(dot(n, -lightDirection), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 shade = vec3(0.34 + 0.22 * sky + 0.58 * direct);
-            vec3 c = lit > 0.5 ? colDiffuse.rgb * shade : colDiffuse.rgb;
-            c = mix(c, colDiffuse.rgb, clamp(emission, 0.0, 1.0));
-            finalColor = vec4(c, colDiffuse.a);
+            vec3 view = normalize(cameraPos - fragWorld);
+            float dist = length(cameraPos - fragWorld);
+            vec4 c;
+            if (surface > 1.5)
+            {
+                c = water(view, dist);
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 base = colDiffuse.rgb;
+                if (surface > 0.5 && n.y > 0.5)
+                {
+                    vec2 p = fragWorld.xz / 2.0;
+                    vec2 cell = floor(p);
+                    vec2 f = fract(p);
+                    float edge = min(min(f.x, 1.0 - f.x), min(f.y, 1.0 - f.y));
+                    float aa = fwidth(p.x) + fwidth(p.y);
+                    float grout = smoothstep(0.02, 0.02 + aa + 0.03, edge);
+                    float checker = mod(cell.x + cell.y, 2.0);
+                    float speck = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+                    base *= (0.965 + 0.05 * checker + 0.03 * speck) * mix(0.84, 1.0, grout);
+                }
+                float direct = max(dot(n, -lightDirection), 0.0);
+                float skyLight = 0.5 + 0.5 * n.y;
+                vec3 shade = vec3(0.34 + 0.22 * skyLight) + sunColor * (0.58 * direct);
+                vec3 rgb = lit > 0.5 ? base * shade : base;
+                rgb = mix(rgb, base, clamp(emission, 0.0, 1.0));
+                float below = smoothstep(-0.2, -5.0, fragWorld.y);
+                rgb *= 1.0 - 0.55 * below * lit;
+                c = vec4(rgb, colDiffuse.a);
+            }
+            float haze = clamp((dist - fogRange.x) / max(1.0, fogRange.y - fogRange.x), 0.0, 1.0);
+            haze = haze * haze * (3.0 - 2.0 * haze);
+            c.rgb = mix(c.rgb, fogColor, haze);
+            if (surface > 1.5) c.a = mix(c.a, 1.0, haze);
+            finalColor = c;
         }
         """;
 
@@ -61,7 +138,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Item> transparent = [];
     private Shader shader;
     private RlMaterial material;
-    private int lightLoc, litLoc, emissionLoc;
+    private readonly ParticleRenderer particles = new();
+    private int lightLoc, litLoc, emissionLoc, surfaceLoc, timeLoc, cameraLoc, fogColorLoc, fogRangeLoc, zenithLoc, sunLoc, deepLoc, shallowLoc;
+    private Atmosphere? atmosphere;
 
     private struct Item
     {
@@ -87,7 +166,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lightLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         litLoc = Raylib.GetShaderLocation(shader, "lit");
         emissionLoc = Raylib.GetShaderLocation(shader, "emission");
+        surfaceLoc = Raylib.GetShaderLocation(shader, "surface");
+        timeLoc = Raylib.GetShaderLocation(shader, "time");
+        cameraLoc = Raylib.GetShaderLocation(shader, "cameraPos");
+        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
+        fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
+        zenithLoc = Raylib.GetShaderLocation(shader, "zenith");
+        sunLoc = Raylib.GetShaderLocation(shader, "sunColor");
+        deepLoc = Raylib.GetShaderLocation(shader, "waterDeep");
+        shallowLoc = Raylib.GetShaderLocation(shader, "waterShallow");
+        particles.Load();
     }
+
+    /// <summary>Particles drawn by the last <see cref="Draw"/>.</summary>
+    public int ParticlesLastFrame => particles.DrawnLastFrame;
 
     /// <summary>The GPU mesh cache (for the benchmarks' bare drawing).</summary>
     public MeshCache Meshes => meshes;
@@ -102,7 +194,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawnLastFrame = 0;
             return;
         }
-        Raylib.ClearBackground(ToColor(cam.Background));
         Collect(scene, cam);
         var aspect = Math.Max(1, width) / (double)Math.Max(1, height);
         Matrix4x4 projection;
@@ -116,6 +207,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             projection = Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * Math.PI / 180.0, aspect, cam.Near, cam.Far);
         }
         var view = cam.ViewMatrix * Matrix4x4.CreateScale(1, 1, -1);
+        DrawSky(cam, width, height);
+        SetAtmosphere(cam);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection);
@@ -131,6 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var it in transparent) DrawItem(it);
             Rlgl.EnableDepthMask();
         }
+        particles.Draw(scene, cam);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         DrawnLastFrame = opaque.Count + transparent.Count;
@@ -140,6 +234,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
+        atmosphere = null;
         var camPos = cam.SceneObject.Position;
         var forward = cam.SceneObject.Forward;
         var objects = scene.Objects;
@@ -150,6 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var comps = o.Components;
             for (var c = 0; c < comps.Count; c++)
             {
+                if (atmosphere is null && comps[c] is Atmosphere a && a.IsActiveAndEnabled) atmosphere = a;
                 if (comps[c] is not MeshRenderer r || !r.Visible || r.Mesh is null || !r.IsActiveAndEnabled) continue;
                 var mat = r.DrawnMaterial;
                 if (mat.Color.A <= 0.001f) continue;
@@ -174,8 +270,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(m.Color);
         Raylib.SetShaderValue(shader, litLoc, m.Lit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, emissionLoc, m.Emission, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, surfaceLoc, (float)m.Surface, ShaderUniformDataType.Float);
         Raylib.DrawMesh(it.Mesh, material, it.Model);
     }
+
+    // The sky is a gradient from the zenith colour at the top of the screen down to the horizon colour at the horizon's line (the
+    // height on screen of a level line of sight); below that line the water, hazed into the same colour, takes over.
+    private void DrawSky(Engine.Rendering.Camera cam, int width, int height)
+    {
+        var horizon = atmosphere?.Horizon ?? cam.Background;
+        Raylib.ClearBackground(ToColor(horizon));
+        if (atmosphere is null) return;
+        var forward = cam.SceneObject.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        float line;
+        if (cam.Orthographic || flat.LengthSquared() < 1e-6f) line = forward.Y > 0 ? height : 0;
+        else
+        {
+            var v = Vector3.TransformNormal(Vector3.Normalize(flat), cam.ViewMatrix);
+            var t = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
+            line = v.Z <= 1e-4f ? 0 : (1 - v.Y / (v.Z * t)) * 0.5f * height;
+        }
+        if (line <= 0) return;
+        var bottom = (int)MathF.Ceiling(Math.Min(line, height));
+        // The gradient is spread over the whole sky above the line, so it keeps its look as the camera tilts.
+        var topColour = ColorRgba.Lerp(horizon, atmosphere.Zenith, Math.Clamp(line / (height * 1.2f), 0, 1));
+        Raylib.DrawRectangleGradientV(0, 0, width, bottom, ToColor(topColour), ToColor(horizon));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void SetAtmosphere(Engine.Rendering.Camera cam)
+    {
+        var a = atmosphere;
+        var horizon = a?.Horizon ?? cam.Background;
+        Raylib.SetShaderValue(shader, timeLoc, (float)(Raylib.GetTime() % 3600.0), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, cameraLoc, cam.SceneObject.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColorLoc, Rgb(horizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogRangeLoc, a is null ? new Vector2(1e6f, 2e6f) : new Vector2(a.FogStart, a.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, zenithLoc, Rgb(a?.Zenith ?? horizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, sunLoc, Rgb(a?.Sun ?? ColorRgba.White), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, deepLoc, Rgb(a?.WaterDeep ?? ColorRgba.FromHex(0x0B5F8A)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, shallowLoc, Rgb(a?.WaterShallow ?? ColorRgba.FromHex(0x2BB3C0)), ShaderUniformDataType.Vec3);
+    }
+
+    private static Vector3 Rgb(ColorRgba c) => new(c.R, c.G, c.B);
 
     /// <summary>Converts an engine colour.</summary>
     public static RlColor ToColor(ColorRgba c) => new(
@@ -187,6 +325,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        particles.Dispose();
         // The material owns the shader it draws with; unloading it frees both, and its map array.
         if (shader.Id != 0) Raylib.UnloadMaterial(material);
     }

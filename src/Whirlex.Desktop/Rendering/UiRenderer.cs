@@ -321,21 +321,32 @@ internal sealed unsafe class UiRenderer : IDisposable
         var size = f.FontSize * f.PixelScale;
         var pad = 10 * f.PixelScale;
         var inner = new UiRect(r.X + pad, r.Y, Math.Max(0, r.Width - 2 * pad), r.Height);
+        // A text longer than the field slides left so that the caret stays in view, and is cut at the field's edges.
+        var caret = f.Focused ? CaretOffset(f, size) : 0;
+        var slide = Math.Max(0, caret + 2 - inner.Width);
+        var overflow = f.Text.Length > 0 && (slide > 0 || Measure(f.Text, size).X > inner.Width);
+        if (overflow) BeginScissor(f.ClipRect is { } clip ? clip.Intersect(inner) : inner);
+        var text = inner with { X = inner.X - slide, Width = inner.Width + slide };
         if (f.Focused && f.HasSelection)
         {
             var (start, length) = f.Selection;
             var x0 = Measure(f.Text[..start], size).X;
             var x1 = Measure(f.Text[..(start + length)], size).X;
-            Raylib.DrawRectangleRec(new Rectangle(inner.X + x0, r.Y + r.Height * 0.18f, x1 - x0 + 2, r.Height * 0.64f), SceneRenderer.ToColor(ColorRgba.FromHex(0x8EC5FF)));
+            Raylib.DrawRectangleRec(new Rectangle(text.X + x0, r.Y + r.Height * 0.18f, x1 - x0 + 2, r.Height * 0.64f), SceneRenderer.ToColor(ColorRgba.FromHex(0x8EC5FF)));
         }
         if (f.Text.Length == 0 && !f.Focused)
             DrawText(f.Placeholder, inner, size, f.TextColor with { A = f.TextColor.A * 0.45f }, TextAlign.Left, false);
         else
-            DrawText(f.Text, inner, size, f.TextColor, TextAlign.Left, false);
+            DrawText(f.Text, text, size, f.TextColor, TextAlign.Left, false);
         if (f.Focused && (time % 1.0) < 0.6)
         {
-            var x = inner.X + CaretOffset(f, size) + 1;
+            var x = text.X + caret + 1;
             Raylib.DrawRectangleRec(new Rectangle(x, r.Y + r.Height * 0.2f, Math.Max(1, 2 * f.PixelScale), r.Height * 0.6f), SceneRenderer.ToColor(f.TextColor));
+        }
+        if (overflow)
+        {
+            Raylib.EndScissorMode();
+            if (f.ClipRect is { } outer) BeginScissor(outer);
         }
     }
 

@@ -28,10 +28,10 @@ public sealed class AudioClip
 public interface IAudioBackend
 {
     /// <summary>Starts playing <paramref name="clip"/> and returns a voice number (negative when nothing plays).</summary>
-    int Play(AudioClip clip, float volume, bool loop);
+    int Play(AudioClip clip, float volume, bool looping);
 
     /// <summary>Stops a voice.</summary>
-    void Stop(int voice);
+    void StopVoice(int voice);
 
     /// <summary>Whether a voice still plays.</summary>
     bool IsPlaying(int voice);

@@ -51,7 +51,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops playing.</summary>
     public void Stop()
     {
-        if (voice >= 0) Backend?.Stop(voice);
+        if (voice >= 0) Backend?.StopVoice(voice);
         voice = -1;
         endsAt = double.NegativeInfinity;
     }

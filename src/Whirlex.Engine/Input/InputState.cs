@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly bool[] pressed = new bool[ButtonCount];
     private readonly bool[] released = new bool[ButtonCount];
     private readonly HashSet<Key> keysPressed = [];
+    private readonly Dictionary<Key, int> pressCounts = [];
     private readonly HashSet<Key> keysHeld = [];
     private readonly HashSet<string> buttonsHeld = [];
     private readonly List<char> typed = [];
@@ -48,6 +49,9 @@ public sealed class InputState
     /// <summary>Whether <paramref name="key"/> was pressed this frame.</summary>
     public bool GetKeyDown(Key key) => keysPressed.Contains(key);
 
+    /// <summary>How many times <paramref name="key"/> went down this frame (a fast typist's repeated presses all count).</summary>
+    public int GetKeyPresses(Key key) => pressCounts.TryGetValue(key, out var n) ? n : 0;
+
     /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => keysHeld.Contains(key);
 
@@ -62,6 +66,7 @@ public sealed class InputState
         Array.Clear(pressed);
         Array.Clear(released);
         keysPressed.Clear();
+        pressCounts.Clear();
         typed.Clear();
         PointerAxes = Vector2.Zero;
         ScrollAxis = 0;
@@ -85,10 +90,18 @@ public sealed class InputState
     }
 
     /// <summary>Records a key press this frame.</summary>
-    public void PressKey(Key key) => keysPressed.Add(key);
+    public void PressKey(Key key)
+    {
+        keysPressed.Add(key);
+        pressCounts[key] = GetKeyPresses(key) + 1;
+    }
 
     /// <summary>Forgets this frame's key presses (held keys stay), so that nothing after the caller sees them as shortcuts.</summary>
-    public void ConsumeKeyPresses() => keysPressed.Clear();
+    public void ConsumeKeyPresses()
+    {
+        keysPressed.Clear();
+        pressCounts.Clear();
+    }
 
     /// <summary>Sets whether a key is held.</summary>
     public void SetKeyHeld(Key key, bool isHeld)

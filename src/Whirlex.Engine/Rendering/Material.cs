@@ -1,5 +1,16 @@
 namespace Whirlex.Engine.Rendering;
 
+/// <summary>How a renderer shades a surface beyond its colour and light.</summary>
+public enum MaterialSurface
+{
+    /// <summary>The colour, lit.</summary>
+    Plain,
+    /// <summary>The colour laid in soft tiles across the world's horizontal plane (floors), so movement over it shows.</summary>
+    Tiles,
+    /// <summary>Moving water: waves that change with time, the sky's colours and the sun's glint (the colour tints it).</summary>
+    Water,
+}
+
 /// <summary>A surface description. A material whose colour has alpha below 1 is drawn see-through.</summary>
 public sealed class Material
 {
@@ -22,6 +33,9 @@ public sealed class Material
     /// <summary>Light given off regardless of lighting (0 none, 1 full colour).</summary>
     public float Emission { get; set; }
 
+    /// <summary>How the surface is shaded beyond its colour.</summary>
+    public MaterialSurface Surface { get; set; }
+
     /// <summary>A copy that can be changed without touching this one.</summary>
-    public Material Clone() => new(Color, Name + " (instance)") { Lit = Lit, Emission = Emission };
+    public Material Clone() => new(Color, Name + " (instance)") { Lit = Lit, Emission = Emission, Surface = Surface };
 }

@@ -50,10 +50,10 @@ public sealed class Button : Widget
     }
 
     /// <inheritdoc/>
-    protected internal override void OnPointerDown(Vector2 pointer) => Pressed = true;
+    protected internal override void OnPointerDown(Vector2 position) => Pressed = true;
 
     /// <inheritdoc/>
-    protected internal override void OnPointerUp(Vector2 pointer, bool inside)
+    protected internal override void OnPointerUp(Vector2 position, bool inside)
     {
         Pressed = false;
         if (inside) Click();
@@ -108,7 +108,7 @@ public sealed class Toggle : Widget
     public ColorRgba CaptionColor { get; set; } = ColorRgba.White;
 
     /// <inheritdoc/>
-    protected internal override void OnPointerUp(Vector2 pointer, bool inside)
+    protected internal override void OnPointerUp(Vector2 position, bool inside)
     {
         if (inside && Interactable) IsOn = !IsOn;
     }
@@ -164,26 +164,26 @@ public sealed class Slider : Widget
     public bool Dragging { get; private set; }
 
     /// <inheritdoc/>
-    protected internal override void OnPointerDown(Vector2 pointer)
+    protected internal override void OnPointerDown(Vector2 position)
     {
         if (!Interactable) return;
         Dragging = true;
-        SetFromPointer(pointer);
+        SetFromPointer(position);
     }
 
     /// <inheritdoc/>
-    protected internal override void OnPointerDrag(Vector2 pointer)
+    protected internal override void OnPointerDrag(Vector2 position)
     {
-        if (Dragging) SetFromPointer(pointer);
+        if (Dragging) SetFromPointer(position);
     }
 
     /// <inheritdoc/>
-    protected internal override void OnPointerUp(Vector2 pointer, bool inside) => Dragging = false;
+    protected internal override void OnPointerUp(Vector2 position, bool inside) => Dragging = false;
 
-    private void SetFromPointer(Vector2 pointer)
+    private void SetFromPointer(Vector2 position)
     {
         var r = Rect;
-        var t = r.Width <= 0 ? 0 : Math.Clamp((pointer.X - r.X) / r.Width, 0f, 1f);
+        var t = r.Width <= 0 ? 0 : Math.Clamp((position.X - r.X) / r.Width, 0f, 1f);
         var v = Min + t * (Max - Min);
         Value = WholeNumbers ? MathF.Round(v) : v;
     }
@@ -357,7 +357,7 @@ public sealed class InputField : Widget
     public ColorRgba TextColor { get; set; } = ColorRgba.FromHex(0x222222);
 
     /// <inheritdoc/>
-    protected internal override void OnPointerDown(Vector2 pointer)
+    protected internal override void OnPointerDown(Vector2 position)
     {
         if (!Focused) Focus();
     }

@@ -191,16 +191,16 @@ public sealed class ListLayout : Widget
     }
 
     /// <inheritdoc/>
-    protected internal override void OnPointerDown(Vector2 pointer) => BeginDrag(pointer);
+    protected internal override void OnPointerDown(Vector2 position) => BeginDrag(position);
 
     /// <inheritdoc/>
-    protected internal override void OnPointerDrag(Vector2 pointer)
+    protected internal override void OnPointerDrag(Vector2 position)
     {
         if (!Dragging) return;
-        var moved = Vertical ? pointer.Y - dragOrigin.Y : pointer.X - dragOrigin.X;
+        var moved = Vertical ? position.Y - dragOrigin.Y : position.X - dragOrigin.X;
         ScrollOffset = dragStartScroll - moved / Math.Max(PixelScale, 1e-6f);
     }
 
     /// <inheritdoc/>
-    protected internal override void OnPointerUp(Vector2 pointer, bool inside) => Dragging = false;
+    protected internal override void OnPointerUp(Vector2 position, bool inside) => Dragging = false;
 }

@@ -33,35 +33,35 @@ public abstract class StickControl : Widget
     public float Range { get; set; } = 80f;
 
     /// <inheritdoc/>
-    protected internal override void OnPointerDown(Vector2 pointer)
+    protected internal override void OnPointerDown(Vector2 position)
     {
         Dragging = true;
-        DragOrigin = Origin(pointer);
-        DragPoint = pointer;
-        Update(pointer);
+        DragOrigin = Origin(position);
+        DragPoint = position;
+        Update(position);
     }
 
     /// <inheritdoc/>
-    protected internal override void OnPointerDrag(Vector2 pointer)
+    protected internal override void OnPointerDrag(Vector2 position)
     {
-        DragPoint = pointer;
-        Update(pointer);
+        DragPoint = position;
+        Update(position);
     }
 
     /// <inheritdoc/>
-    protected internal override void OnPointerUp(Vector2 pointer, bool inside)
+    protected internal override void OnPointerUp(Vector2 position, bool inside)
     {
         Dragging = false;
         Value = Vector2.Zero;
     }
 
-    /// <summary>The point the deflection is measured from, for a drag that starts at <paramref name="pointer"/>.</summary>
-    protected abstract Vector2 Origin(Vector2 pointer);
+    /// <summary>The point the deflection is measured from, for a drag that starts at <paramref name="position"/>.</summary>
+    protected abstract Vector2 Origin(Vector2 position);
 
-    private void Update(Vector2 pointer)
+    private void Update(Vector2 position)
     {
         var range = Math.Max(1e-3f, Range * Math.Max(1e-3f, PixelScale));
-        var d = (pointer - DragOrigin) / range;
+        var d = (position - DragOrigin) / range;
         d.Y = -d.Y;
         if (d.LengthSquared() > 1) d = Vector2.Normalize(d);
         Value = d;
@@ -89,7 +89,7 @@ public sealed class Joystick : StickControl
     public Rendering.ColorRgba HandleColor { get; set; } = new(1, 1, 1, 0.8f);
 
     /// <inheritdoc/>
-    protected override Vector2 Origin(Vector2 pointer) => Rect.Center;
+    protected override Vector2 Origin(Vector2 position) => Rect.Center;
 }
 
 /// <summary>A touchpad area: the deflection is measured from where the drag began, anywhere inside the area.</summary>
@@ -99,5 +99,5 @@ public sealed class Touchpad : StickControl
     public Rendering.ColorRgba Color { get; set; } = new(1, 1, 1, 0.08f);
 
     /// <inheritdoc/>
-    protected override Vector2 Origin(Vector2 pointer) => pointer;
+    protected override Vector2 Origin(Vector2 position) => position;
 }

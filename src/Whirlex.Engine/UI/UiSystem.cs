@@ -140,13 +140,13 @@ public sealed class UiSystem : ISceneSystem
         }
     }
 
-    /// <summary>The topmost widget at <paramref name="pointer"/> that catches the pointer, as of the last layout.</summary>
-    public Widget? HitTest(Vector2 pointer)
+    /// <summary>The topmost widget at <paramref name="position"/> that catches the pointer, as of the last layout.</summary>
+    public Widget? HitTest(Vector2 position)
     {
         for (var i = drawList.Count - 1; i >= 0; i--)
         {
             var wd = drawList[i];
-            if (wd.RaycastTarget && wd.Laid && wd.IsActiveAndEnabled && wd.Hits(pointer)) return wd;
+            if (wd.RaycastTarget && wd.Laid && wd.IsActiveAndEnabled && wd.Hits(position)) return wd;
         }
         return null;
     }
@@ -243,12 +243,15 @@ public sealed class UiSystem : ISceneSystem
             FocusedField = null;
             return;
         }
+        // A slow frame can hold several presses of one key; each of them edits. The window reports keys and typed characters
+        // apart, so their order within the frame is lost: deletions go first, as when a typist clears a name and types anew.
+        for (var n = input.GetKeyPresses(Input.Key.Backspace); n > 0; n--) field.Backspace();
+        for (var n = input.GetKeyPresses(Input.Key.Delete); n > 0; n--) field.DeleteForward();
         var typed = input.TypedCharacters;
         for (var i = 0; i < typed.Count; i++) field.Insert(typed[i]);
-        if (input.GetKeyDown(Input.Key.Backspace)) field.Backspace();
-        if (input.GetKeyDown(Input.Key.Delete)) field.DeleteForward();
-        var shift = input.GetKey(Input.Key.LeftShift) || input.GetKey(Input.Key.RightShift);
-        var ctrl = input.GetKey(Input.Key.LeftControl) || input.GetKey(Input.Key.RightControl);
+        // A quick chord can begin and end between two frames: a modifier pressed in this frame counts as held.
+        var shift = Held(input, Input.Key.LeftShift) || Held(input, Input.Key.RightShift);
+        var ctrl = Held(input, Input.Key.LeftControl) || Held(input, Input.Key.RightControl);
         if (ctrl && input.GetKeyDown(Input.Key.A)) field.SelectAll();
         Caret(field, input, Input.Key.Left, -1, shift);
         Caret(field, input, Input.Key.Right, 1, shift);
@@ -263,11 +266,15 @@ public sealed class UiSystem : ISceneSystem
         input.ConsumeKeyPresses();
     }
 
+    private static bool Held(Input.InputState input, Input.Key key) => input.GetKey(key) || input.GetKeyDown(key);
+
     private static void Caret(InputField field, Input.InputState input, Input.Key key, int delta, bool shift)
     {
-        if (!input.GetKeyDown(key)) return;
-        if (shift) field.ExtendSelection(delta);
-        else field.MoveCaret(delta);
+        for (var n = input.GetKeyPresses(key); n > 0; n--)
+        {
+            if (shift) field.ExtendSelection(delta);
+            else field.MoveCaret(delta);
+        }
     }
 
     // The nearest list that can scroll, starting with the widget's own object.

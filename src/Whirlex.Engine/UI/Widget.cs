@@ -45,13 +45,13 @@ public abstract class Widget : Component
     public bool Laid { get; internal set; }
 
     /// <summary>The primary pointer button went down over this widget (the topmost hit).</summary>
-    protected internal virtual void OnPointerDown(Vector2 pointer) { }
+    protected internal virtual void OnPointerDown(Vector2 position) { }
 
     /// <summary>The pointer moved while the button that went down over this widget is held.</summary>
-    protected internal virtual void OnPointerDrag(Vector2 pointer) { }
+    protected internal virtual void OnPointerDrag(Vector2 position) { }
 
     /// <summary>The button that went down over this widget was released; <paramref name="inside"/> tells whether over this widget.</summary>
-    protected internal virtual void OnPointerUp(Vector2 pointer, bool inside) { }
+    protected internal virtual void OnPointerUp(Vector2 position, bool inside) { }
 
     /// <summary>Places the widget at a fixed size centred on an anchor point (fractions of the parent), moved by <paramref name="offset"/>.</summary>
     public void Place(Vector2 anchor, Vector2 size, Vector2 offset = default)

@@ -164,20 +164,29 @@ public sealed class MatchSession : IDisposable
             Services = services,
         });
         host = new HeadlessHost(runtime, Simulator.FrameTime);
-        host.Step();
-        manager = parts!.Manager;
-        var spinner = host.Scene.FindWithTag("Player") ?? throw new InvalidOperationException("no spinner on display");
-        player = spinner.GetComponent<FidgetController>()!;
-        manager.MyStart(spinner, parts.Camera);
-        startedAt = host.Scene.Time.Now;
-        host.InputScript = (_, input) => input.Stick = Autopilot.Steer(host.Scene, player, manager.instantiatedEnemies);
+        try
+        {
+            host.Step();
+            manager = parts!.Manager;
+            var spinner = host.Scene.FindWithTag("Player") ?? throw new InvalidOperationException("no spinner on display");
+            player = spinner.GetComponent<FidgetController>()!;
+            manager.MyStart(spinner, parts.Camera);
+            startedAt = host.Scene.Time.Now;
+            host.InputScript = (_, input) => input.Stick = Autopilot.Steer(host.Scene, player, manager.instantiatedEnemies);
+        }
+        catch
+        {
+            // A session that never started still frees its world and leaves its thread without the game's singletons.
+            host.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The scene played.</summary>
     public Scene Scene => host.Scene;
 
-    /// <inheritdoc/>
-    public void Dispose() => host.Runtime.Dispose();
+    /// <summary>Disposes the host and with it the runtime: the scene unloads and its physics world is freed.</summary>
+    public void Dispose() => host.Dispose();
 
     /// <summary>Seconds since play was pressed.</summary>
     public double MatchSeconds => host.Scene.Time.Now - startedAt;

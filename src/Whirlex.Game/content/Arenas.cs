@@ -154,6 +154,7 @@ public static class Arenas
         var spawns = spawnsAt.ToArray();
         level.enemyInsPositions = [.. spawns.Select((p, i) => Placement(scene, arena, "Spawn " + (i + 1), p))];
         ArenaFurniture.Furnish(arena);
+        ArenaLook.Dress(arena);
         ArenaFood.Furnish(arena);
         arena.SetActive(false);
         return arena;

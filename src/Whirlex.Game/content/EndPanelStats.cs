@@ -38,13 +38,15 @@ public static class EndPanelStats
     /// <summary>A plate of best spin and best kills under the menu's rank card.</summary>
     public static MenuBests BuildMenuBests(SceneObject menuObject)
     {
-        var chip = UiKit.Chip(menuObject, "Bests", new Vector2(330, 46)).Pin(Anchor.TopLeft, 24, new Vector2(0, 120));
+        var chip = UiKit.Chip(menuObject, "Bests", new Vector2(340, 54)).Pin(Anchor.TopLeft, 24, new Vector2(0, 122));
         chip.Roundness = 0.5f;
         var bests = new MenuBests();
-        UiKit.Text(chip.SceneObject, "Best Spin Caption", "BEST SPIN", new TextStyle(15, UiTheme.TextMuted, Outline: false), 90, TextAlign.Left).Pin(Anchor.Left, 18);
-        bests.bestSpin = UiKit.Text(chip.SceneObject, "Best Spin", "0", new TextStyle(24, UiTheme.Gold), 60, TextAlign.Left).Pin(Anchor.Left, 100);
-        UiKit.Text(chip.SceneObject, "Best Kills Caption", "BEST KILLS", new TextStyle(15, UiTheme.TextMuted, Outline: false), 90, TextAlign.Left).Pin(Anchor.Left, 172);
-        bests.bestKills = UiKit.Text(chip.SceneObject, "Best Kills", "0", new TextStyle(24, UiTheme.Gold), 50, TextAlign.Left).Pin(Anchor.Left, 262);
+        var caption = new TextStyle(17, UiTheme.TextMuted, Outline: false);
+        var value = new TextStyle(26, UiTheme.Gold);
+        UiKit.Text(chip.SceneObject, "Best Spin Caption", "BEST SPIN", caption, 92, TextAlign.Left).Pin(Anchor.Left, 16);
+        bests.bestSpin = UiKit.Text(chip.SceneObject, "Best Spin", "0", value, 66, TextAlign.Left).Pin(Anchor.Left, 106);
+        UiKit.Text(chip.SceneObject, "Best Kills Caption", "BEST KILLS", caption, 96, TextAlign.Left).Pin(Anchor.Left, 178);
+        bests.bestKills = UiKit.Text(chip.SceneObject, "Best Kills", "0", value, 56, TextAlign.Left).Pin(Anchor.Left, 276);
         chip.SceneObject.AddComponent(bests);
         return bests;
     }

@@ -27,11 +27,12 @@ public static class GameScene
         // Until the follow camera moves it, it looks at the arena from above and behind.
         cameraObject.Position = new Vector3(0, 19, -17);
         cameraObject.LookAt(Vector3.Zero);
-        cameraObject.AddComponent(new Engine.Rendering.Camera { FieldOfView = 55 });
+        cameraObject.AddComponent(new Engine.Rendering.Camera { FieldOfView = 40 });
 
         var levels = Arenas.BuildAll(scene);
 
         if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
+        if (scene.Services.Get<ShotMode>() is { } shots) scene.Create("Shot Director").AddComponent(new ShotDirector { mode = shots });
 
         var canvasObject = scene.Create("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -48,9 +49,9 @@ public static class GameScene
         manager.mainMenu = menu;
         MenuScreens.BuildMenu(scene, menuObject, menu);
         // Added after the menu: the menu's first frame aims the camera first, so the rig is built around the spinner on display,
-        // jumps there and gets its shake component. A wide lens and its zoom range keep the arena in frame as the camera moves back
-        // with the player's growth.
-        menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 40, zoomMax = 70, yTargetOffset = 0.5f });
+        // jumps there and gets its shake component. The lens starts narrow enough that the spinners read clearly; the wheel widens
+        // it to take in the whole arena.
+        menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 26, zoomMax = 54, yTargetOffset = 0.5f });
         MatchScreens.Build(scene, canvasObject, manager);
         HudScreens.Build(scene, canvasObject, manager);
         var pause = MenuScreens.BuildPause(scene, manager);

@@ -21,7 +21,7 @@ public static class HudScreens
     public const float RowGap = 2;
 
     /// <summary>Width of the board, canvas units.</summary>
-    public const float BoardWidth = 260;
+    public const float BoardWidth = 264;
 
     /// <summary>Rows the board shows without scrolling: the player and ten bots.</summary>
     public const int BoardRows = 11;
@@ -30,9 +30,9 @@ public static class HudScreens
     private const float Edge = 14;
 
     internal static readonly ColorRgba PlayerRow = ColorRgba.FromHex(0xF5A623, 0.92f);
-    private static readonly TextStyle RowText = new(17, UiTheme.TextLight);
-    private static readonly TextStyle ReadoutCaption = new(16, UiTheme.TextMuted, Outline: false);
-    private static readonly TextStyle ReadoutValue = new(30, UiTheme.TextLight);
+    private static readonly TextStyle RowText = new(18, UiTheme.TextLight);
+    private static readonly TextStyle ReadoutCaption = new(17, UiTheme.TextMuted, Outline: false);
+    private static readonly TextStyle ReadoutValue = new(32, UiTheme.TextLight);
 
     /// <summary>The board row template: position, name and score over a row plate.</summary>
     public static ObjectTemplate RowTemplate { get; } = new("Leaderboard Row", BuildRow);
@@ -62,13 +62,13 @@ public static class HudScreens
         rows.RaycastTarget = false;
         ui.leaderBoardPanel = rows.SceneObject;
 
-        var feedBox = UiKit.List(hud, "Kill Feed", new Vector2(BoardWidth + 160, KillFeed.Lines * 26), 2)
+        var feedBox = UiKit.List(hud, "Kill Feed", new Vector2(BoardWidth + 160, KillFeed.Lines * 28), 2)
             .Pin(Anchor.TopRight, Edge, new Vector2(0, BoardHeight + 8));
         feedBox.Scrollable = false;
         feedBox.RaycastTarget = false;
         var killFeed = feedBox.SceneObject.AddComponent(new KillFeed());
         for (var i = 0; i < KillFeed.Lines; i++)
-            killFeed.lines.Add(UiKit.Text(feedBox.SceneObject, "Feed Line " + i, "", new TextStyle(18, UiTheme.TextLight), BoardWidth + 160, TextAlign.Right));
+            killFeed.lines.Add(UiKit.Text(feedBox.SceneObject, "Feed Line " + i, "", new TextStyle(20, UiTheme.TextLight), BoardWidth + 160, TextAlign.Right));
 
         ui.countDownGob = BuildCountdown(hud, ui);
         ui.failedDia = BuildFailedDialog(hud, ui);
@@ -130,8 +130,8 @@ public static class HudScreens
         var plate = root.AddComponent(new Panel { Color = UiTheme.Row.WithAlpha(0.55f), Roundness = 0.45f, RaycastTarget = false });
         plate.Place(Anchor.Center, new Vector2(BoardWidth - 12, RowHeight));
         var info = root.AddComponent(new SetPlayerInfo());
-        info.playerIndex = UiKit.Text(root, "Index", "", RowText.In(UiTheme.TextMuted), 40, TextAlign.Right).Pin(Anchor.Left, 4);
-        info.playerName = UiKit.Text(root, "Name", "", RowText, 150, TextAlign.Left).Pin(Anchor.Left, 46);
+        info.playerIndex = UiKit.Text(root, "Index", "", RowText.In(UiTheme.TextMuted), 44, TextAlign.Right).Pin(Anchor.Left, 4);
+        info.playerName = UiKit.Text(root, "Name", "", RowText, 150, TextAlign.Left).Pin(Anchor.Left, 48);
         info.playerScore = UiKit.Text(root, "Score", "0", RowText.In(UiTheme.Gold), 56, TextAlign.Right).Pin(Anchor.Right, 8);
     }
 }

@@ -27,9 +27,11 @@ public static class SettingsScreen
         UiKit.Text(r, "Audio Caption", "AUDIO", UiTheme.Caption, 460, TextAlign.Left);
         var sound = UiKit.Toggle(r, "Sound Toggle", "Sound effects", false, null, 460);
         var musicToggle = UiKit.Toggle(r, "Music Toggle", "Music", false, null, 460);
+        UiKit.Spacer(r, 6);
         UiKit.Text(r, "Controls Caption", "ON-SCREEN STEERING (MOUSE)", UiTheme.Caption, 460, TextAlign.Left);
         var joystick = UiKit.Toggle(r, "Joystick Toggle", "Joystick", false, null, 460);
         var touchpad = UiKit.Toggle(r, "Touchpad Toggle", "Touchpad", false, null, 460);
+        UiKit.Spacer(r, 6);
         UiKit.Text(r, "Display Caption", "DISPLAY", UiTheme.Caption, 460, TextAlign.Left);
         var fullscreen = UiKit.Toggle(r, "Fullscreen Toggle", "Fullscreen", false, null, 460);
         var motion = UiKit.Toggle(r, "Motion Toggle", "Reduce motion", false, null, 460);

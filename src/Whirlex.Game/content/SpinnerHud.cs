@@ -22,6 +22,11 @@ public static class SpinnerHud
         barObject.AddComponent(new WorldAnchor { Target = root, WorldOffset = new Vector3(0, LabelHeight, 0) });
         var fill = scene.Create("Health Fill", barObject).AddComponent(new Image { Color = ColorRgba.FromHex(isPlayer ? 0x7CFC00u : 0x4CD964u), Roundness = 1f });
         fill.Stretch(1.5f);
+        // The spin score at the end of the bar, small, clear of the body: the board is where scores are read, this says whom to chase.
+        var scoreObject = scene.Create("Score Label", root);
+        var score = scoreObject.AddComponent(new Label { Text = "0", FontSize = 15, Outline = true, Color = ColorRgba.FromHex(0xFFC83D), Align = TextAlign.Left });
+        score.Place(new Vector2(0.5f, 0.5f), new Vector2(48, 18), new Vector2(60, 17));
+        scoreObject.AddComponent(new WorldAnchor { Target = root, WorldOffset = new Vector3(0, LabelHeight, 0) });
         return root.AddComponent(new FidgetRotationManager
         {
             isPlayer = isPlayer,
@@ -29,6 +34,7 @@ public static class SpinnerHud
             Names = [.. names],
             nameText = name,
             healthBar = fill,
+            rotationSPeed = score,
             objectToRotate = visual,
         });
     }

@@ -57,8 +57,7 @@ public static class StoreScreen
         var title = UiKit.Text(o, "Name", name, UiTheme.Heading, 300, TextAlign.Left).Pin(Anchor.Left, 104, new Vector2(0, -16));
         title.Fit = TextFit.Ellipsis;
         var cost = StoreCatalog.Videos(id);
-        UiKit.Text(o, "Cost", cost == 0 ? "Free" : cost == 1 ? "1 showcase" : cost + " showcases", UiTheme.Caption, 300, TextAlign.Left)
-            .Pin(Anchor.Left, 104, new Vector2(0, 20));
+        var costText = UiKit.Text(o, "Cost", "", UiTheme.Caption, 300, TextAlign.Left).Pin(Anchor.Left, 104, new Vector2(0, 20));
         var progress = UiKit.Text(o, "Progress", "", UiTheme.Body, 110, TextAlign.Right).Pin(Anchor.Right, 238, new Vector2(0, -12));
         var bar = UiKit.ProgressBar(o, "Progress Bar", new Vector2(150, 14), UiTheme.Gold);
         bar.SceneObject.Parent!.GetComponent<Image>()!.Pin(Anchor.Right, 238, new Vector2(0, 18));
@@ -72,6 +71,7 @@ public static class StoreScreen
             videoText = progress,
             progressBar = bar,
             progressGroup = bar.SceneObject.Parent,
+            costText = costText,
             lockIcon = lockIcon,
         });
         select = UiKit.Button(o, "Select", "Select", item.Select, ButtonRole.Secondary, new Vector2(200, 56)).Pin(Anchor.Right, 20);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.Rendering;
+using Whirlex.Game.Content;
 using Whirlex.Game.Spinners;
 
 namespace Whirlex.Game.Feeding;
@@ -101,7 +102,7 @@ public sealed class Food : Component
         spin.InTriggerWithFood(rotatePoint);
         ledger?.Ate(eater.Root);
         Show(false);
-        FoodPops.Play(Scene, SceneObject.Position, render?.SharedMaterial.Color ?? ColorRgba.White, SceneObject.LocalScale.X);
+        Effects.Pop(Scene, SceneObject.Position + new Vector3(0, 0.5f * SceneObject.LocalScale.Y, 0), render?.SharedMaterial.Color ?? ColorRgba.White);
         if (shoudDestroy) Scene.Destroy(SceneObject);
         else Invoke(ResetCall, reset ??= Reset, ReturnSeconds);
     }

@@ -29,9 +29,6 @@ public sealed class FoodLedger : ISceneSystem
     /// <summary>How many pellets the spinner <paramref name="spinner"/> (its root object) has eaten.</summary>
     public int EatenBy(SceneObject? spinner) => spinner is not null && eaten.TryGetValue(spinner, out var n) ? n : 0;
 
-    /// <summary>The scene's reusable bursts, once one was played.</summary>
-    internal FoodPops? Pops { get; set; }
-
     internal void Show(Food food)
     {
         if (!shown.Contains(food)) shown.Add(food);

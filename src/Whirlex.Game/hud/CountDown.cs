@@ -43,6 +43,6 @@ public sealed class CountDown : Component
         var figure = Figure(seconds);
         if (figure == shownFigure || startText is null) return;
         shownFigure = figure;
-        startText.Text = figure.ToString();
+        startText.Text = NumberText.Of(figure);
     }
 }

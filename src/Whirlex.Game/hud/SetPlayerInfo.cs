@@ -40,7 +40,7 @@ public sealed class SetPlayerInfo : Component
         if (playerName is not null) playerName.Text = myName;
         if (playerScore is not null && shownScore != myScore)
         {
-            playerScore.Text = myScore.ToString();
+            playerScore.Text = NumberText.Of(myScore);
             shownScore = myScore;
         }
     }
@@ -63,7 +63,7 @@ public sealed class SetPlayerInfo : Component
     public void UpdateMyIndex(int a)
     {
         SceneObject.SetSiblingIndex(a);
-        if (shownIndex != a && playerIndex is not null) playerIndex.Text = (a + 1).ToString() + " - ";
+        if (shownIndex != a && playerIndex is not null) playerIndex.Text = NumberText.Position(a);
         shownIndex = a;
     }
 

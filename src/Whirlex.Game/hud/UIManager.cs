@@ -148,20 +148,20 @@ public sealed partial class UIManager : Component
     public void SetPlayerRotationalText(int rot)
     {
         playerScore = rot;
-        if (rotaionalSpeed is not null) rotaionalSpeed.Text = rot.ToString();
+        if (rotaionalSpeed is not null) rotaionalSpeed.Text = NumberText.Of(rot);
     }
 
     /// <summary>Counts one kill of this run.</summary>
     public void EnemyKilled()
     {
         enemyKillCounter += 1;
-        if (enemiesKilled is not null) enemiesKilled.Text = enemyKillCounter.ToString();
+        if (enemiesKilled is not null) enemiesKilled.Text = NumberText.Of(enemyKillCounter);
     }
 
     /// <summary>The player's spinner died: the score now, the failed dialog 1.2 s later.</summary>
     public void ShowDialoge(int score)
     {
-        if (scoreText is not null) scoreText.Text = score.ToString();
+        if (scoreText is not null) scoreText.Text = NumberText.Of(score);
         Invoke(DialogCall, ShowDialogeCourotine, 1.2f);
     }
 
@@ -214,7 +214,7 @@ public sealed partial class UIManager : Component
         var whole = (int)survivalTime;
         if (whole == shownSeconds) return;
         shownSeconds = whole;
-        timeOfSurvive.Text = whole.ToString();
+        timeOfSurvive.Text = NumberText.Of(whole);
     }
 
     private void SaveScore()

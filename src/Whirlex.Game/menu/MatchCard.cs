@@ -68,8 +68,11 @@ public sealed class MatchCard : Component
     }
 
     /// <summary>The message that goes with the card.</summary>
-    public string Message() =>
-        $"{PlayerPrefsManager.GetPlayerName()} finished #{rankText?.Text} with {killsText?.Text} kills in Whirlex!";
+    public string Message()
+    {
+        var kills = killsText?.Text ?? "0";
+        return $"{PlayerPrefsManager.GetPlayerName()} finished #{rankText?.Text} with {kills} {(kills == "1" ? "kill" : "kills")} in Whirlex!";
+    }
 
     /// <summary>Copies the figures of the match into the card.</summary>
     public void Fill()

@@ -39,6 +39,9 @@ public sealed class StoreItem : Component
     /// <summary>Optional lock shown while the skin is locked.</summary>
     public SceneObject? lockIcon;
 
+    /// <summary>Optional line under the name: what the skin costs, or that it is free or earned.</summary>
+    public Label? costText;
+
     /// <summary>Optional group (the progress bar's track) shown only while the skin is locked.</summary>
     public SceneObject? progressGroup;
 
@@ -61,6 +64,8 @@ public sealed class StoreItem : Component
         var unlocked = c >= howManyVideos;
         lockIcon?.SetActive(!unlocked);
         progressGroup?.SetActive(!unlocked);
+        if (costText is not null)
+            costText.Text = howManyVideos <= 0 ? "Free" : unlocked ? "Earned" : howManyVideos == 1 ? "1 showcase to earn" : howManyVideos + " showcases to earn";
         if (unlocked)
         {
             selectButton?.SetActive(true);

@@ -33,3 +33,10 @@ public sealed class NoAdvertising : IAdvertising
     /// <inheritdoc/>
     public void ShowInterstitial() => Requests++;
 }
+
+/// <summary>The running program.</summary>
+public interface IApplication
+{
+    /// <summary>Asks the program to close after the current frame.</summary>
+    void Quit();
+}

@@ -48,6 +48,7 @@ public sealed class FidgetRotationManager : Component
     // Set by the first water contact: the row goes once, and later splashes of the same sinking spinner change nothing.
     private bool drowned;
     private bool registered;
+    private FidgetController? controller;
 
     /// <summary>Whether the spinner registered with the leaderboard at its first frame.</summary>
     public bool IsRegistered => registered;
@@ -61,6 +62,7 @@ public sealed class FidgetRotationManager : Component
     protected override void Start()
     {
         maxHealth = 1;
+        controller = GetComponent<FidgetController>();
         var hud = Scene.FindWithTag("UIMan");
         if (hud is not null && hud.GetComponent<UIManager>() is { } found) uiMan = found;
         if (!uiMan.Exists()) return;
@@ -94,7 +96,7 @@ public sealed class FidgetRotationManager : Component
     {
         objectToRotate?.RotateAround(SceneObject.Position, SceneObject.Up, speed * Time.DeltaTime);
         // The menu renames the spinner on display through its controller; the row follows.
-        if (registered && isPlayer && GetComponent<FidgetController>() is { } controller && controller.playerName != playerName) SetName();
+        if (registered && isPlayer && controller is not null && controller.playerName != playerName) SetName();
     }
 
     /// <summary>A pellet of value <paramref name="a"/> was eaten.</summary>
@@ -110,7 +112,7 @@ public sealed class FidgetRotationManager : Component
     {
         if (!uiMan.Exists()) return;
         speed += s;
-        if (rotationSPeed is not null) rotationSPeed.Text = s.ToString();
+        if (rotationSPeed is not null) rotationSPeed.Text = NumberText.Of(s);
         uiMan.UpdateMyScore(myID, rotationSpeed);
     }
 
@@ -118,7 +120,7 @@ public sealed class FidgetRotationManager : Component
     public void DecreaseFood(int s)
     {
         rotationSpeed -= s;
-        if (rotationSPeed is not null) rotationSPeed.Text = rotationSpeed.ToString();
+        if (rotationSPeed is not null) rotationSPeed.Text = NumberText.Of(rotationSpeed);
         if (uiMan.Exists()) uiMan.UpdateMyScore(myID, rotationSpeed);
     }
 

@@ -71,7 +71,11 @@ public abstract class SpinnerCore : Component
     {
         SceneObject.LocalScale = new Vector3(row.Scale);
         rotationSpeed = row.RotationSpeed;
-        if (row.Announce) levelText?.SetActive(true);
+        if (row.Announce)
+        {
+            levelText?.SetActive(true);
+            SpinnerFeedback.LeveledUp(this, row.Scale);
+        }
         powerToHit = row.PowerToHit;
         if (rb is not null && row.Mass is { } mass) rb.Mass = mass;
         speed = row.NextSpeed(speed);
@@ -98,6 +102,7 @@ public abstract class SpinnerCore : Component
         whoHitMe = other.Root;
         if (source is not null && !source.IsPlaying) source.Play();
         var d = SpinnerDirection.Toward(SceneObject.Position, other.Position);
+        SpinnerFeedback.Rammed(this, whoHitMe, Vector3.Lerp(SceneObject.Position, other.Position, 0.5f) + new Vector3(0, 0.3f * SceneObject.LocalScale.Y, 0), powerToHit + (int)curretLevel);
         whoHitMe.GetComponent<TVictim>()?.TakeThis(d, powerToHit + (int)curretLevel);
     }
 
@@ -120,6 +125,7 @@ public abstract class SpinnerCore : Component
     {
         if (other.SceneObject.Tag != "Water" || deathCheck) return;
         deathCheck = true;
+        SpinnerFeedback.Drowned(this);
         DrownedInWater();
     }
 

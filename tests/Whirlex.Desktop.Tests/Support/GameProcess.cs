@@ -13,7 +13,7 @@ internal sealed class GameProcess : IDisposable
     private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(20);
     private readonly Process process;
     private readonly List<string> lines = [];
-    private readonly StringWriter errors = new();
+    private readonly System.Text.StringBuilder errors = new();
     private readonly object gate = new();
 
     private GameProcess(Process process, string cacheDir)
@@ -62,7 +62,7 @@ internal sealed class GameProcess : IDisposable
         p.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
-            lock (g.gate) g.errors.WriteLine(e.Data);
+            lock (g.gate) g.errors.AppendLine(e.Data);
         };
         p.Start();
         p.BeginOutputReadLine();

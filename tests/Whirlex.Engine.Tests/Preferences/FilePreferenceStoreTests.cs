@@ -9,7 +9,11 @@ public sealed class FilePreferenceStoreTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("whirlex-prefs-").FullName;
     private readonly DiagnosticLog log = new();
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose()
+    {
+        log.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
 
     private string PrefsPath => Path.Combine(dir, FilePreferenceStore.FileName);
 
@@ -221,7 +225,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     {
         var blocked = Path.Combine(dir, "blocked");
         File.WriteAllText(blocked, "a file where the directory should be");
-        var store = new FilePreferenceStore(Path.Combine(blocked, "config"), log);
+        using var store = new FilePreferenceStore(Path.Combine(blocked, "config"), log);
 
         store.SetInt("EnemyKilled", 4);
         store.Flush();

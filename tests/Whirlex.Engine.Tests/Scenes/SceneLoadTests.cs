@@ -38,7 +38,7 @@ public class SceneLoadTests
     public void LoadScene_FromATick_FinishesTheFrame_ThenSwapsScenesAtItsEnd()
     {
         var journal = new List<string>();
-        var runtime = TwoScenes(journal, r => r.After = (rec, hook) =>
+        using var runtime = TwoScenes(journal, r => r.After = (rec, hook) =>
         {
             if (hook == nameof(Component.Tick) && rec.Time.FrameCount == 2) rec.Scene.LoadScene(rec.Scene.Index + 1);
         });
@@ -63,7 +63,7 @@ public class SceneLoadTests
     public void LoadScene_OutsideTheSceneOrder_IsIgnored(int index)
     {
         var journal = new List<string>();
-        var runtime = TwoScenes(journal);
+        using var runtime = TwoScenes(journal);
 
         runtime.ActiveScene.LoadScene(index);
         runtime.Step(0.02f);
@@ -76,7 +76,7 @@ public class SceneLoadTests
     public void LoadScene_RequestedTwiceInAFrame_LoadsTheLastRequest()
     {
         var journal = new List<string>();
-        var runtime = TwoScenes(journal);
+        using var runtime = TwoScenes(journal);
         runtime.ActiveScene.LoadScene(1);
         runtime.ActiveScene.LoadScene(0);
 
@@ -92,7 +92,7 @@ public class SceneLoadTests
         var journal = new List<string>();
         var prefs = new CountingStore();
         var flushesAtDestroy = -1;
-        var runtime = TwoScenes(journal, r => r.After = (rec, hook) =>
+        using var runtime = TwoScenes(journal, r => r.After = (rec, hook) =>
         {
             if (hook == nameof(Component.OnDestroy)) flushesAtDestroy = prefs.Flushes;
         }, prefs);
@@ -109,7 +109,7 @@ public class SceneLoadTests
     public void Runtime_RegistersThePreferenceStoreAsAService()
     {
         var prefs = new MemoryPreferenceStore();
-        var runtime = TwoScenes([], prefs: prefs);
+        using var runtime = TwoScenes([], prefs: prefs);
 
         Assert.Same(prefs, runtime.ActiveScene.Services.Require<IPreferenceStore>());
     }
@@ -119,7 +119,7 @@ public class SceneLoadTests
     {
         var journal = new List<string>();
         var prefs = new CountingStore();
-        var runtime = TwoScenes(journal, prefs: prefs);
+        using var runtime = TwoScenes(journal, prefs: prefs);
         runtime.Step(0.02f);
 
         runtime.Dispose();

@@ -76,6 +76,19 @@ public class InputFieldSelectionTests
     }
 
     [Fact]
+    public void AChordThatBeganAndEndedBetweenTwoFrames_StillCounts()
+    {
+        var (f, field) = Focused("abc");
+        Keys(f, keys: Key.End);
+        // Ctrl went down and up again before the frame: only its press is seen.
+        Keys(f, keys: [Key.LeftControl, Key.A]);
+        Assert.Equal((0, 3), field.Selection);
+        Keys(f, keys: Key.End);
+        Keys(f, keys: [Key.LeftShift, Key.Left]);
+        Assert.Equal((2, 1), field.Selection);
+    }
+
+    [Fact]
     public void HomeThenTyping_InsertsAtTheStart_WithinTheLimit()
     {
         var (f, field) = Focused("bc");

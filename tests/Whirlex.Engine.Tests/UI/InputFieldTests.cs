@@ -62,6 +62,40 @@ public class InputFieldTests
         Assert.Equal(0, field.Caret);
     }
 
+    // A slow frame can hold several presses of the same key; each one edits, as the typist expects.
+    [Theory]
+    [InlineData(3, "Spinny", "Spi", 3)]
+    [InlineData(9, "Spinny", "", 0)]
+    public void RepeatedPresses_InOneFrame_EachCount(int presses, string typed, string expected, int caret)
+    {
+        var (f, field, _) = Make();
+        f.Click(FieldAt);
+        Type(f, typed);
+        Type(f, "", [.. Enumerable.Repeat(Key.Backspace, presses)]);
+        Assert.Equal(expected, field.Text);
+        Assert.Equal(caret, field.Caret);
+    }
+
+    [Fact]
+    public void ClearingAndTyping_InOneFrame_KeepsWhatWasTyped()
+    {
+        var (f, field, _) = Make();
+        f.Click(FieldAt);
+        Type(f, "old");
+        Type(f, "Z", Key.Backspace, Key.Backspace, Key.Backspace);
+        Assert.Equal("Z", field.Text);
+    }
+
+    [Fact]
+    public void RepeatedLeftPresses_InOneFrame_MoveTheCaretEachTime()
+    {
+        var (f, field, _) = Make();
+        f.Click(FieldAt);
+        Type(f, "abcd");
+        Type(f, "", Key.Left, Key.Left, Key.Left);
+        Assert.Equal(1, field.Caret);
+    }
+
     [Fact]
     public void Enter_CommitsOnce_AndEndsFocus()
     {

@@ -18,9 +18,15 @@ public class PelletTests
         var pellet = world.Pellet(new Vector3(2, 0, 0));
         world.Host.Step();
         var points = pellet.Points;
+        var particles = ParticleSystem.Of(world.Scene);
+        var popped = new List<Vector3>();
+        particles.Emitted += (_, at, _) => popped.Add(at);
         var spinner = world.Spinner(tag, new Vector3(2, 0.05f, 0));
         world.Host.Step(3);
         Assert.Equal(points, FoodScene.Spin(spinner));
+        // It pops where it stood.
+        Assert.NotEmpty(popped);
+        Assert.All(popped, at => Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(2, 0)) < 0.01f));
         Assert.False(pellet.IsShown);
         Assert.False(pellet.GetComponent<Collider>()!.Enabled);
         Assert.All(pellet.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.Visible));

@@ -32,10 +32,6 @@ internal sealed class HudMatch : IDisposable
 
     public static HudMatch Create(ulong seed = 1, Action<RecordingPreferenceStore>? seedPrefs = null)
     {
-        GameManager.instace = null;
-        FidgetCamera.instance = null;
-        ScreenShake.instance = null;
-        UIManager.instance = null;
         var prefs = new RecordingPreferenceStore();
         seedPrefs?.Invoke(prefs);
         GameScene.Parts parts = null!;

@@ -108,7 +108,6 @@ public sealed class StatisticsTests
     [InlineData(3, 1)]
     public void BackToMainMenu_LoadsTheSceneBefore_AndNeverAnIndexBelowZero(int scenes, int expectedIndex)
     {
-        UIManager.instance = null;
         var loads = new List<int>();
         var defs = Enumerable.Range(0, scenes).Select(i => new Engine.Hosting.SceneDefinition("S" + i, scene =>
         {

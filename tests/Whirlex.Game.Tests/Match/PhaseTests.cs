@@ -85,7 +85,7 @@ public class PhaseTests
     [MemberData(nameof(Transitions))]
     public void Phase_FollowsTheTransitionTable_AndAnnouncesOnlyRealChanges(MatchPhase from, Act act, MatchPhase to)
     {
-        var f = At(from);
+        using var f = At(from);
         var heard = new List<MatchPhase>();
         f.Manager.PhaseChanged += heard.Add;
 
@@ -98,7 +98,7 @@ public class PhaseTests
     [Fact]
     public void PhaseChanged_AnnouncesEachStepOfAWonMatchOnce_AfterTheScreensHaveSwitched()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         Assert.Equal(MatchPhase.Menu, f.Manager.Phase);
         var heard = new List<(MatchPhase Phase, bool Menu, bool Playing, bool Complete)>();
         f.Manager.PhaseChanged += p => heard.Add((p, f.MenuObject.ActiveSelf, f.Manager.playingUI[0].ActiveSelf, f.Manager.completeGOBs[0].ActiveSelf));
@@ -121,7 +121,7 @@ public class PhaseTests
     [Fact]
     public void Phase_TurnsPlaying_TheMomentControlIsHandedOut()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.Manager.MyStart(f.Player!, null);
         while (f.Manager.Phase == MatchPhase.Spawning)
         {
@@ -137,7 +137,7 @@ public class PhaseTests
     [Fact]
     public void Play_PressedAgainDuringAMatch_SpawnsNoSecondCrowd()
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.Manager.MyStart(f.Player!, null);
         f.Host.RunFor(0.3f);
         f.Manager.MyStart(f.Player!, null);
@@ -149,7 +149,7 @@ public class PhaseTests
     [Fact]
     public void WonMatch_StaysWon_WhenThePlayerSlidesIntoTheWaterAfterwards()
     {
-        var f = At(MatchPhase.Complete);
+        using var f = At(MatchPhase.Complete);
         f.PlayerController.HandleTrigger(f.Water());
         Assert.True(f.Manager.completeGOBs[0].ActiveSelf);
         Assert.Equal("1", f.Manager.rankText!.Text);
@@ -159,7 +159,7 @@ public class PhaseTests
     [Fact]
     public void PlayerDrowningWhileTheBotsArrive_LosesTheMatch_AndTheLateBotsStillGetGoing()
     {
-        var f = At(MatchPhase.Spawning);
+        using var f = At(MatchPhase.Spawning);
         f.Host.Step();
         f.PlayerController.HandleTrigger(f.Water());
         f.Host.RunFor(6);
@@ -176,7 +176,7 @@ public class PhaseTests
     [MemberData(nameof(AllPhases))]
     public void ResetContinue_FromAnyPhase_ReturnsToAMenuFromWhichTheNextMatchPlays(MatchPhase from)
     {
-        var f = At(from);
+        using var f = At(from);
         f.Manager.ResetContinue();
         f.Host.RunFor(6);
 

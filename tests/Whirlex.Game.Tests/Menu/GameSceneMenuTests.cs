@@ -83,7 +83,8 @@ public sealed class GameSceneMenuTests
     [MemberData(nameof(AllPhases))]
     public void Esc_PausesOnlyWhilePlaying(MatchPhase phase)
     {
-        var (host, parts) = Start();
+        using var game = Start();
+        var (host, parts) = game;
         var manager = parts.Manager;
         if (phase != MatchPhase.Menu)
         {
@@ -109,7 +110,8 @@ public sealed class GameSceneMenuTests
     [Fact]
     public void APause_EndsWhenThePlayItFroze_Ends()
     {
-        var (host, parts) = Start();
+        using var game = Start();
+        var (host, parts) = game;
         parts.Menu.Play();
         Assert.True(host.RunUntil(() => parts.Manager.Phase == MatchPhase.Playing, 6));
         Press(host, Key.Escape);

@@ -25,7 +25,7 @@ public class SpinnerCoreTests
     [InlineData(Kind.Bot)]
     public void Ramming_SoundsTheHit_WithoutRestartingItWhileItStillRings(Kind kind)
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
         var rammer = Spinner(f, kind);
         var victim = Victim(f, kind);
@@ -50,7 +50,7 @@ public class SpinnerCoreTests
     [InlineData(Kind.Bot, 0.4f)]
     public void TakeThis_StopsTheSpinnerOnlyAfterTheLatestKnock(Kind kind, float slide)
     {
-        var f = MatchFixture.Create();
+        using var f = MatchFixture.Create();
         // The first bot arrives at once and stays still: nobody steers before the last one is there.
         f.Manager.MyStart(f.Player!, null);
         f.Host.Step();

@@ -55,10 +55,3 @@ public interface IScreenCapture
     /// <summary>Gives back what a capture from <see cref="CaptureScreen"/> holds; the image is not used afterwards.</summary>
     void Release(RgbImage image) { }
 }
-
-/// <summary>The running program.</summary>
-public interface IApplication
-{
-    /// <summary>Asks the program to close after the current frame.</summary>
-    void Quit();
-}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Whirlex.Engine;
+using Whirlex.Engine.Physics;
+using Whirlex.Engine.Rendering;
+
+namespace Whirlex.Game.Content;
+
+/// <summary>The colours of one layout: its islands, its water and its sky.</summary>
+public sealed record ArenaTheme(
+    string Name, uint Floor, uint Rim, uint Cliff, uint Underside, uint Zenith, uint Horizon, uint WaterDeep, uint WaterShallow,
+    uint Rock, uint Sun = 0xFFFFFF);
+
+/// <summary>
+/// How the arenas look: every floor piece becomes a floating island (tiled top, rim, rock sides and a shadowed underside that
+/// reaches down into clear, moving water), with a sky and haze of the layout's own theme and a few rocks out in the water.
+/// Nothing here collides or changes play: the floors, the water's trigger and the navigation stay as the layouts built them.
+/// </summary>
+public static class ArenaLook
+{
+    /// <summary>Height of the visible water surface (a little above the water's trigger top, so a spinner splashes as it drowns).</summary>
+    public const float WaterLevel = -1.7f;
+
+    // Deep enough that the underside fades into the water before its point shows.
+    private const float UndersideDepth = 6f;
+    private const float CliffTop = -0.3f;
+    private const float CliffBottom = -1.9f;
+    private const float SeaSize = 1400f;
+
+    /// <summary>The themes, by layout name; a layout without one takes the first.</summary>
+    public static IReadOnlyDictionary<string, ArenaTheme> Themes { get; } = new Dictionary<string, ArenaTheme>
+    {
+        ["Round"] = new("Lagoon", 0xEBD9AA, 0xD9730D, 0x8A6440, 0x4A3526, 0x2F86D6, 0xCDEBF6, 0x0A6E8C, 0x35C6C9, 0x8D7B6A),
+        ["Square"] = new("Meadow", 0x9ACD68, 0xF2F2E6, 0x8A6A4A, 0x4F3A2A, 0x3C7FD0, 0xDCEFF5, 0x0D5E80, 0x2AA7B8, 0x7F8C8D, 0xFFF6E0),
+        ["Cross"] = new("Glacier", 0xE3F1F8, 0x3FA9E0, 0xA9CBDD, 0x5C7F96, 0x4A78B8, 0xE6EEF5, 0x0B3D5C, 0x3D8FB0, 0xD6E6EE, 0xEAF4FF),
+        ["Twin"] = new("Sunset", 0xE6CFD2, 0x8E3B46, 0xA0614A, 0x4A2A30, 0x3B3F8C, 0xF7B98B, 0x24407A, 0x3F7FA8, 0x6B4E4A, 0xFFE8D6),
+    };
+
+    /// <summary>The theme of the layout called <paramref name="layout"/>.</summary>
+    public static ArenaTheme ThemeOf(string layout) => Themes.TryGetValue(layout, out var t) ? t : Themes["Round"];
+
+    /// <summary>Dresses <paramref name="arena"/> (built by the layouts, named "Arena " and its layout's name) in its theme.</summary>
+    public static void Dress(SceneObject arena)
+    {
+        var layout = arena.Name.StartsWith("Arena ", StringComparison.Ordinal) ? arena.Name["Arena ".Length..] : arena.Name;
+        var theme = ThemeOf(layout);
+        var scene = arena.Scene;
+        var floor = new Material(ColorRgba.FromHex(theme.Floor), theme.Name + " floor") { Surface = MaterialSurface.Tiles };
+        var rim = new Material(ColorRgba.FromHex(theme.Rim), theme.Name + " rim");
+        var cliff = new Material(ColorRgba.FromHex(theme.Cliff), theme.Name + " cliff");
+        var underside = new Material(ColorRgba.FromHex(theme.Underside), theme.Name + " underside");
+        var rock = new Material(ColorRgba.FromHex(theme.Rock), theme.Name + " rock");
+        var foam = new Material(new ColorRgba(1, 1, 1, 0.4f), theme.Name + " foam") { Lit = false };
+
+        var pieces = new List<(Vector3 At, Vector2 Size, bool Round)>();
+        foreach (var child in arena.Children.ToArray())
+        {
+            if (child.Name == "Rim")
+            {
+                foreach (var r in child.GetComponents<MeshRenderer>()) r.SharedMaterial = rim;
+                continue;
+            }
+            if (child.Name == "Water Surface")
+            {
+                child.LocalPosition = new Vector3(0, WaterLevel, 0);
+                foreach (var r in child.GetComponents<MeshRenderer>())
+                {
+                    r.Mesh = Mesh.Plane(SeaSize, SeaSize);
+                    r.SharedMaterial = new Material(new ColorRgba(1, 1, 1, 0.8f), theme.Name + " water") { Surface = MaterialSurface.Water, Lit = false };
+                }
+                continue;
+            }
+            if (child.Name != "Floor") continue;
+            foreach (var r in child.GetComponents<MeshRenderer>()) r.SharedMaterial = floor;
+            if (child.GetComponent<CylinderCollider>() is { } disc)
+                pieces.Add((child.LocalPosition, new Vector2(disc.Radius * 2), true));
+            else if (child.GetComponent<BoxCollider>() is { } box)
+                pieces.Add((child.LocalPosition, new Vector2(box.Size.X, box.Size.Z), false));
+        }
+
+        foreach (var (at, size, round) in pieces)
+        {
+            var sides = round ? 64 : 4;
+            var centre = new Vector3(at.X, 0, at.Z);
+            // A little wider than the floor, so the rock covers the floor's own side below the top band.
+            var grow = round ? 0.3f : 0.12f;
+            Part(scene, arena, "Island Cliff", Mesh.Frustum(size.X + grow, CliffTop - CliffBottom, size.Y + grow, 0.96f, sides), cliff,
+                centre + new Vector3(0, (CliffTop + CliffBottom) / 2, 0));
+            var top = size * 0.96f;
+            Part(scene, arena, "Island Underside", Mesh.Frustum(top.X, UndersideDepth, top.Y, round ? 0.22f : 0.35f, round ? 24 : 4), underside,
+                centre + new Vector3(0, CliffBottom - UndersideDepth / 2 + 0.01f, 0));
+            if (round)
+            {
+                var surf = Part(scene, arena, "Island Surf", Mesh.Torus(size.X / 2 + 0.25f, 0.35f, 64), foam, centre + new Vector3(0, WaterLevel, 0));
+                surf.LocalScale = new Vector3(1, 0.08f, 1);
+            }
+            else
+            {
+                // The edge of a straight island gets a rim too, so every island reads the same from above.
+                RectRim(scene, arena, centre, size, rim, pieces);
+            }
+        }
+
+        Rocks(arena, pieces, rock);
+
+        var sky = scene.Create("Sky", arena);
+        sky.AddComponent(new Atmosphere
+        {
+            Zenith = ColorRgba.FromHex(theme.Zenith),
+            Horizon = ColorRgba.FromHex(theme.Horizon),
+            WaterDeep = ColorRgba.FromHex(theme.WaterDeep),
+            WaterShallow = ColorRgba.FromHex(theme.WaterShallow),
+            Sun = ColorRgba.FromHex(theme.Sun),
+            FogStart = 45,
+            FogEnd = 260,
+        });
+    }
+
+    // Only the stretches of a rectangle's edge that are open to the water get a rim: where two floors join, the way stays flat.
+    private static void RectRim(Scene scene, SceneObject arena, Vector3 centre, Vector2 size, Material rim, List<(Vector3 At, Vector2 Size, bool Round)> pieces)
+    {
+        const float t = 0.22f;
+        const float h = 0.1f;
+        const float step = 0.25f;
+        var hx = size.X / 2 - t / 2;
+        var hz = size.Y / 2 - t / 2;
+        (Vector3 From, Vector3 To)[] edges =
+        [
+            (new(-size.X / 2, 0, hz), new(size.X / 2, 0, hz)),
+            (new(-size.X / 2, 0, -hz), new(size.X / 2, 0, -hz)),
+            (new(hx, 0, -size.Y / 2), new(hx, 0, size.Y / 2)),
+            (new(-hx, 0, -size.Y / 2), new(-hx, 0, size.Y / 2)),
+        ];
+        foreach (var (from, to) in edges)
+        {
+            var length = Vector3.Distance(from, to);
+            var dir = (to - from) / length;
+            var n = Math.Max(1, (int)MathF.Round(length / step));
+            var runStart = -1;
+            for (var k = 0; k <= n; k++)
+            {
+                var open = k < n && !Covered(centre + from + dir * ((k + 0.5f) * length / n), pieces);
+                if (open && runStart < 0) runStart = k;
+                if (open || runStart < 0) continue;
+                var a = runStart * length / n;
+                var b = k * length / n;
+                var mid = centre + from + dir * ((a + b) / 2) + new Vector3(0, -0.02f, 0);
+                var extent = MathF.Abs(dir.X) > 0.5f ? new Vector3(b - a, h, t) : new Vector3(t, h, b - a);
+                Part(scene, arena, "Rim", Mesh.Box(extent), rim, mid);
+                runStart = -1;
+            }
+        }
+    }
+
+    // A point of an edge is covered when a floor other than its own lies under it (its own always does).
+    private static bool Covered(Vector3 p, List<(Vector3 At, Vector2 Size, bool Round)> pieces)
+    {
+        var under = 0;
+        foreach (var piece in pieces)
+            if (Inside(piece, p, 0.05f)) under++;
+        return under > 1;
+    }
+
+    // A few boulders out in the water around the islands, placed by a fixed pattern (not the scene's random stream, which belongs
+    // to play), clear of every island so nothing that falls seems to land on one.
+    private static void Rocks(SceneObject arena, List<(Vector3 At, Vector2 Size, bool Round)> pieces, Material rock)
+    {
+        var scene = arena.Scene;
+        var extent = 0f;
+        foreach (var (at, size, _) in pieces)
+            extent = Math.Max(extent, new Vector2(at.X, at.Z).Length() + Math.Max(size.X, size.Y) / 2);
+        const int count = 9;
+        for (var i = 0; i < count; i++)
+        {
+            var angle = (i * 137.5f + 20) * MathF.PI / 180f;
+            var distance = extent + 5f + (i * 7 % 5) * 2.2f;
+            var at = new Vector3(MathF.Cos(angle) * distance, WaterLevel, MathF.Sin(angle) * distance);
+            if (pieces.Any(p => Inside(p, at, 3f))) continue;
+            var size = 0.9f + (i * 5 % 4) * 0.45f;
+            var boulder = Part(scene, arena, "Rock", Mesh.Sphere(1f, 10), rock, at);
+            boulder.LocalScale = new Vector3(size * 1.3f, size * 0.8f, size);
+            boulder.LocalRotation = SceneObject.Euler(0, i * 47, 0);
+            if (i % 2 == 0)
+            {
+                var pebble = Part(scene, arena, "Rock", Mesh.Sphere(1f, 8), rock, at + new Vector3(size * 1.2f, 0, size * 0.6f));
+                pebble.LocalScale = new Vector3(size * 0.5f, size * 0.4f, size * 0.45f);
+            }
+        }
+    }
+
+    private static bool Inside((Vector3 At, Vector2 Size, bool Round) piece, Vector3 p, float margin)
+    {
+        var d = new Vector2(p.X - piece.At.X, p.Z - piece.At.Z);
+        if (piece.Round) return d.Length() < piece.Size.X / 2 + margin;
+        return MathF.Abs(d.X) < piece.Size.X / 2 + margin && MathF.Abs(d.Y) < piece.Size.Y / 2 + margin;
+    }
+
+    private static SceneObject Part(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at)
+    {
+        var o = scene.Create(name, parent);
+        o.LocalPosition = at;
+        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
+        return o;
+    }
+}
