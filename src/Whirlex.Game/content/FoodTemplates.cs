@@ -24,9 +24,9 @@ public static class FoodTemplates
     /// <summary>Colours of the looks a pellet takes: bright candy colours that glow a little.</summary>
     public static IReadOnlyList<uint> PelletColours { get; } = [0xFF4F9A, 0xFFD23F, 0x3DDC97, 0x4CC9F0, 0xFF8C42, 0xB388FF];
 
-    private static readonly Mesh GemTop = Mesh.Cone(0.2f, 0.16f, 6);
-    private static readonly Mesh GemBottom = Mesh.Cone(0.2f, 0.3f, 6);
-    private static readonly Mesh Halo = Mesh.Torus(0.3f, 0.035f, 24);
+    private static readonly Mesh GemTop = Mesh.Cone(0.25f, 0.18f, 6);
+    private static readonly Mesh GemBottom = Mesh.Cone(0.25f, 0.36f, 6);
+    private static readonly Mesh Glow = Mesh.Cylinder(0.21f, 0.04f, 20);
 
     /// <summary>A placed pellet: hides when eaten and comes back later.</summary>
     public static ObjectTemplate Pellet { get; } = new("Food", root => BuildPellet(root, shoudDestroy: false));
@@ -43,20 +43,20 @@ public static class FoodTemplates
         // An upright cylinder: the trigger test meets the spinners' upright bodies with a cheap exact check rather than a general
         // penetration solve.
         root.AddComponent(new CylinderCollider { IsTrigger = true, Radius = PelletRadius, Height = 0.8f, Center = new Vector3(0, 0.4f, 0) });
-        // The pellet's own renderer is the ring of light on the ground; the gem above it wears the same colour.
+        // The pellet's own renderer is the spot of colour the gem casts on the ground; the gem above it wears the same colour.
         var looks = FoodMaterials.Of(scene);
-        root.AddComponent(new MeshRenderer { Mesh = Halo, SharedMaterial = looks.Pellets[0] });
+        root.AddComponent(new MeshRenderer { Mesh = Glow, SharedMaterial = looks.Pellets[0] });
         var parts = new List<MeshRenderer>();
-        // The floating gem is there to be looked at: where nothing is drawn the pellet is its ring alone, a quarter of the objects.
+        // The floating gem is there to be looked at: where nothing is drawn the pellet is its spot alone, a quarter of the objects.
         if (scene.Services.Get<IScreen>() is not null)
         {
             var gem = scene.Create("Gem", root);
             gem.LocalPosition = new Vector3(0, 0.5f, 0);
             var top = scene.Create("Crown", gem);
-            top.LocalPosition = new Vector3(0, 0.08f, 0);
+            top.LocalPosition = new Vector3(0, 0.09f, 0);
             parts.Add(top.AddComponent(new MeshRenderer { Mesh = GemTop, SharedMaterial = looks.Pellets[0] }));
             var bottom = scene.Create("Point", gem);
-            bottom.LocalPosition = new Vector3(0, -0.15f, 0);
+            bottom.LocalPosition = new Vector3(0, -0.18f, 0);
             bottom.LocalRotation = SceneObject.Euler(180, 0, 0);
             parts.Add(bottom.AddComponent(new MeshRenderer { Mesh = GemBottom, SharedMaterial = looks.Pellets[0] }));
             gem.AddComponent<FoodBob>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
+using Whirlex.Engine.Physics;
 using Whirlex.Game.Content;
 using Whirlex.Game.Feeding;
 using Whirlex.Game.Match;
@@ -35,9 +36,9 @@ public class ArenaFoodTests
         var level = arena.GetComponent<Level>()!;
         var pellets = arena.GetComponentsInChildren<Feeding.Food>();
         var crates = arena.GetComponentsInChildren<FoodContainer>();
-        Assert.InRange(pellets.Count, 30, 80);
+        Assert.True(pellets.Count is >= 30 and <= 80, $"{layout}: {pellets.Count} pellets");
         Assert.All(pellets, p => Assert.False(p.shoudDestroy));
-        Assert.InRange(crates.Count, 2, 4);
+        Assert.True(crates.Count is >= 2 and <= 4, $"{layout}: {crates.Count} crates");
         var starts = level.GetEnemyInsPosition().Select(p => p.Position).Append(level.GetPlayerPos()!.Position).ToList();
         foreach (var p in pellets)
         {
@@ -56,6 +57,38 @@ public class ArenaFoodTests
             Assert.All(starts, s => Assert.True(Flat(at - s) > reach + 0.8f, $"{layout}: crate at {at} on a spinner's start {s}"));
         }
         Assert.Single(arena.GetComponentsInChildren<FoodSpawner>());
+
+        // Nothing of the food stands in or on the furniture: bumpers, pillars, arches, power-ups.
+        var food = arena.FindChild("Food")!;
+        var furniture = arena.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !IsUnder(c.SceneObject, food) && c.SceneObject.Tag != "Water"
+            && c.SceneObject.Name != "Floor" && c.SceneObject.TransformPoint(c.Center).Y < 2.5f).ToList();
+        Assert.NotEmpty(furniture);
+        foreach (var f in furniture)
+        {
+            var at = f.SceneObject.TransformPoint(f.Center);
+            var reach = Reach(f);
+            Assert.All(pellets, p => Assert.True(Flat(p.SceneObject.Position - at) > reach + 0.5f, $"{layout}: pellet at {p.SceneObject.Position} in {f.SceneObject.Name} at {at}"));
+            Assert.All(crates, c => Assert.True(Flat(c.SceneObject.Position - at) > reach + CrateHalf, $"{layout}: crate at {c.SceneObject.Position} in {f.SceneObject.Name} at {at}"));
+        }
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    private static float Reach(Collider c)
+    {
+        var s = c.SceneObject.LossyScale;
+        return c switch
+        {
+            BoxCollider b => MathF.Max(b.Size.X * s.X, b.Size.Z * s.Z) / 2,
+            CylinderCollider y => y.Radius * MathF.Max(s.X, s.Z),
+            SphereCollider p => p.Radius * MathF.Max(s.X, s.Z),
+            _ => 0,
+        };
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
