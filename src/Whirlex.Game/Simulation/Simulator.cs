@@ -132,10 +132,13 @@ public static class Simulator
         }
     }
 
+    /// <summary>The seed of the scene of match number <paramref name="index"/> of a run seeded with <paramref name="seed"/>.</summary>
+    public static ulong MatchSeed(ulong seed, int index) => unchecked(seed * 1_000_003UL + (ulong)index * 0x9E3779B97F4A7C15UL);
+
     /// <summary>Plays match number <paramref name="index"/> of a run seeded with <paramref name="seed"/>.</summary>
     public static MatchResult PlayMatch(ulong seed, int index)
     {
-        using var session = new MatchSession(unchecked(seed * 1_000_003UL + (ulong)index * 0x9E3779B97F4A7C15UL));
+        using var session = new MatchSession(MatchSeed(seed, index));
         while (session.Step()) { }
         return session.Result();
     }
