@@ -86,7 +86,6 @@ public static class NavMeshQueries
         if (registry is null) return null;
         NavMesh? best = null;
         var surfaces = registry.Surfaces;
-        // By index: the interface's enumerator would be boxed on every query.
         for (var i = 0; i < surfaces.Count; i++)
         {
             var s = surfaces[i];

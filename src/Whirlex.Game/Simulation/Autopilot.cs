@@ -33,7 +33,6 @@ internal static class Autopilot
 
         SceneObject? nearest = null;
         var best = float.PositiveInfinity;
-        // By index: a foreach over the list's interface would box its enumerator on every physics tick.
         for (var i = 0; i < bots.Count; i++)
         {
             var bot = bots[i];
