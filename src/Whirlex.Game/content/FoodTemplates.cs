@@ -48,7 +48,7 @@ public static class FoodTemplates
         root.AddComponent(new MeshRenderer { Mesh = Glow, SharedMaterial = looks.Pellets[0] });
         var parts = new List<MeshRenderer>();
         // The floating gem is there to be looked at: where nothing is drawn the pellet is its spot alone, a quarter of the objects.
-        if (scene.Services.Get<IScreen>() is not null)
+        if (scene.Viewed)
         {
             var gem = scene.Create("Gem", root);
             gem.LocalPosition = new Vector3(0, 0.5f, 0);
@@ -81,7 +81,7 @@ public static class FoodTemplates
         // Boards, with dark grooves between them round the sides and across the lid, held by a frame of beams on every edge. Where
         // nothing is drawn the boards alone stand for the crate.
         Box(root, "Boards", new Vector3(s.X - 0.03f, s.Y - 0.06f, s.Z - 0.03f), new Vector3(0, s.Y / 2, 0), looks.CrateWood);
-        if (root.Scene.Services.Get<IScreen>() is null) return;
+        if (!root.Scene.Viewed) return;
         for (var i = 1; i <= 3; i++)
             Box(root, "Groove", new Vector3(s.X - 0.02f, 0.025f, s.Z - 0.02f), new Vector3(0, s.Y * i / 4, 0), looks.CrateGroove);
         for (var i = -1; i <= 1; i++)
