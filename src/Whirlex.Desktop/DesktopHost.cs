@@ -32,6 +32,9 @@ internal sealed class HostOptions
     /// <summary>Called once after the first frame has been shown.</summary>
     public Action? FirstFrameShown { get; init; }
 
+    /// <summary>Keep every frame's timing for <see cref="DesktopHost.Stats"/> (the report file of the measurements).</summary>
+    public bool KeepFrameTimes { get; init; }
+
     /// <summary>Called once after the services are registered and before the runtime is made (the test scene adds its own here).</summary>
     public Action<ServiceRegistry>? ConfigureServices { get; init; }
 }
@@ -57,6 +60,7 @@ internal sealed class DesktopHost : IDisposable
     private RaylibScreenCapture capture = null!;
     private bool windowOpen;
     private bool altLastFrame;
+    private FrameStats stats = new();
 
     public DesktopHost(HostOptions options) => this.options = options;
 
@@ -66,6 +70,9 @@ internal sealed class DesktopHost : IDisposable
     internal SceneRenderer Renderer => renderer;
 
     public long Frames { get; private set; }
+
+    /// <summary>Frame times and allocations of the window (F9 shows them).</summary>
+    public FrameStats Stats => stats;
 
     /// <summary>Opens the window and everything that needs it. Returns false (after one line on stderr) when no window could be opened.</summary>
     public bool Open()
@@ -81,6 +88,7 @@ internal sealed class DesktopHost : IDisposable
             return false;
         }
         windowOpen = true;
+        stats = new FrameStats(options.KeepFrameTimes);
         // Escape belongs to the game (it closes dialogs); the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -139,6 +147,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>One whole frame.</summary>
     public void Frame()
     {
+        stats.BeginFrame();
         var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         var input = Runtime.Input;
         input.BeginFrame();
@@ -146,6 +155,7 @@ internal sealed class DesktopHost : IDisposable
         var alt = AltDown(input);
         if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (alt || altLastFrame))) ToggleFullscreen();
         altLastFrame = alt;
+        if (input.GetKeyDown(Key.F9)) stats.Visible = !stats.Visible;
 
         Runtime.BeginFrame(dt);
         var scene = Runtime.ActiveScene;
@@ -157,6 +167,9 @@ internal sealed class DesktopHost : IDisposable
         // The end of the frame runs before the picture is shown, so a capture taken there sees this frame, widgets included.
         Runtime.EndFrame();
         audio.Update();
+        stats.EndWork();
+        // Drawn after any capture, so shared pictures never show it.
+        stats.Draw(uiRenderer.Font, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), clock.Elapsed.TotalSeconds);
         Raylib.EndDrawing();
         Frames++;
         if (Frames == 1) options.FirstFrameShown?.Invoke();

@@ -8,7 +8,7 @@ namespace Whirlex.Desktop;
 internal static class Program
 {
     private const string Usage = """
-        Usage: Whirlex [--demo] [--seed S] [--verbose]
+        Usage: Whirlex [--demo] [--seed S] [--verbose] [--report-frame-times FILE]
                Whirlex simulate --matches N --seed S [--threads T] [--verbose]
         """;
 
@@ -57,6 +57,7 @@ internal static class Program
             Height = cmd.Height,
             VSync = !cmd.NoVSync,
             ExitAfterFrames = cmd.Frames,
+            KeepFrameTimes = cmd.FrameTimesFile is not null,
             FirstFrameShown = cmd.ReportFirstFrame ? ReportFirstFrame : null,
             ConfigureServices = services =>
             {
@@ -66,8 +67,23 @@ internal static class Program
         });
         if (!host.Open()) return 3;
         host.Run();
+        if (cmd.FrameTimesFile is { } report && !WriteFrameTimes(host, report)) return 1;
         // Leaving the scope disposes the host, and with it the runtime, which flushes what the scene's teardown wrote.
         return 0;
+    }
+
+    private static bool WriteFrameTimes(DesktopHost host, string path)
+    {
+        try
+        {
+            host.Stats.WriteReport(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The frame times could not be written to {path}: {e.Message}");
+            return false;
+        }
     }
 
     private static ulong LaunchSeed(DiagnosticLog log)
@@ -100,6 +116,7 @@ internal sealed class CommandLine
     public bool NavTest { get; private set; }
     public bool BareWindow { get; private set; }
     public bool ReportFirstFrame { get; private set; }
+    public string? FrameTimesFile { get; private set; }
     public bool NoVSync { get; private set; }
     public long Frames { get; private set; }
     public int Width { get; private set; } = 1280;
@@ -127,6 +144,7 @@ internal sealed class CommandLine
                 case "--nav-test": c.NavTest = true; break;
                 case "--bare-window": c.BareWindow = true; break;
                 case "--report-first-frame": c.ReportFirstFrame = true; break;
+                case "--report-frame-times": c.FrameTimesFile = Text(args, ref i); break;
                 case "--no-vsync": c.NoVSync = true; break;
                 case "--frames": c.Frames = Number(args, ref i, 1, long.MaxValue); break;
                 case "--width": c.Width = (int)Number(args, ref i, 320, 16384); break;
@@ -137,6 +155,7 @@ internal sealed class CommandLine
             }
         }
         if (!c.Simulate && args.Contains("--matches")) throw new FormatException("--matches belongs to the simulate command.");
+        if (c.Simulate && c.FrameTimesFile is not null) throw new FormatException("--report-frame-times belongs to the window game.");
         if (!c.Simulate && args.Contains("--threads")) throw new FormatException("--threads belongs to the simulate command.");
         return c;
     }

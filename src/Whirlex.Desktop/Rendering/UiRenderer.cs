@@ -19,6 +19,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Whether the shipped TTF loaded (otherwise raylib's built-in font is used).</summary>
     public bool FontLoaded => ownFont;
 
+    /// <summary>The font widgets are drawn with.</summary>
+    public Font Font => font;
+
     /// <summary>Loads the font shipped beside the program. Needs the window to exist.</summary>
     public void Load(string fontPath)
     {
