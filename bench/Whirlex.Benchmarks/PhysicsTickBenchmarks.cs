@@ -20,8 +20,8 @@ namespace Whirlex.Benchmarks;
 /// <remarks>
 /// Both worlds have the same broad phase: the engine's small starting pair table, and a pair filter that drops a body's own shape
 /// pairs and every pair with an eye (the engine finds eye overlaps itself; bare Jitter2 is given no trigger work at all, so the
-/// difference includes the engine's whole trigger detection). Eye shapes: "Sphere" is a ball ahead of the body; "Cylinder" is the
-/// game's own, an upright disc of sight around the body. Read the growth from 100 to 1,000 bodies of each side off the table
+/// difference includes the engine's whole trigger detection). Eye shapes: "Sphere" is a ball ahead of a ball-shaped body;
+/// "Cylinder" is the game's own spinner, an upright disc of sight around an upright cylinder body. Read the growth from 100 to 1,000 bodies of each side off the table
 /// (the mean at 1,000 over the mean at 100).
 /// </remarks>
 [MemoryDiagnoser]
@@ -49,6 +49,7 @@ public class PhysicsTickBenchmarks : IDisposable
     private const float SightRadius = 4.5f;
     private const float SightHeight = 0.5f;
     private const float SightLift = 0.4f;
+    private const float BodyHeight = 0.5f;
 
     [GlobalSetup]
     public void Setup()
@@ -131,8 +132,14 @@ public class PhysicsTickBenchmarks : IDisposable
                 bodies[i] = TestBodies.Spinner(scene, at, eyeRadius: 1.5f, eyeOffset: 1.5f, name: "Spinner" + i);
                 continue;
             }
-            bodies[i] = TestBodies.Spinner(scene, at, name: "Spinner" + i);
-            var eye = scene.Create("Eye", bodies[i].SceneObject);
+            var root = scene.Create("Spinner" + i);
+            root.Tag = "Enemy";
+            root.Position = at;
+            bodies[i] = root.AddComponent(new Rigidbody { Mass = 1, KeepUpright = true, Drag = 0.1f });
+            var shell = scene.Create("Body", root);
+            shell.LocalPosition = new Vector3(0, BodyHeight / 2, 0);
+            shell.AddComponent(new CylinderCollider { Radius = 0.5f, Height = BodyHeight });
+            var eye = scene.Create("Eye", root);
             eye.LocalPosition = new Vector3(0, SightLift, 0);
             eye.AddComponent(new CylinderCollider { IsTrigger = true, Radius = SightRadius, Height = SightHeight });
         }
@@ -157,7 +164,9 @@ public class PhysicsTickBenchmarks : IDisposable
         for (var i = 0; i < Bodies; i++)
         {
             var b = bare.CreateRigidBody();
-            b.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
+            b.AddShape(CylinderEye
+                ? new TransformedShape(new CylinderShape(BodyHeight, 0.5f), new JVector(0, BodyHeight / 2, 0))
+                : new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
             b.AddShape(CylinderEye
                 ? new EyeShape(new CylinderShape(SightHeight, SightRadius), new JVector(0, SightLift, 0))
                 : new EyeShape(new SphereShape(1.5f), new JVector(0, 0, 1.5f)), MassInertiaUpdateMode.Preserve);
