@@ -57,6 +57,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly QuickClicks quickClicks = new();
     private XRawButtons? rawButtons;
+    private GlfwKeyEvents? keyEvents;
     private RaylibScreenCapture capture = null!;
     private bool windowOpen;
     private bool altLastFrame;
@@ -99,22 +100,30 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(hz is >= 30 and <= 480 ? hz : 60);
         }
         renderer.Load();
-        uiRenderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Comfortaa-Bold.ttf"));
+        var fontDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        uiRenderer.Load(Path.Combine(fontDir, "Comfortaa-Bold.ttf"), Path.Combine(fontDir, "DejaVuSans-Bold.ttf"));
         if (!uiRenderer.FontLoaded) options.Log.Line("The shipped font could not be loaded; using raylib's built-in font.");
         audio.Open(options.Log);
         rawButtons = XRawButtons.Open(options.Log);
+        keyEvents = GlfwKeyEvents.Open(options.Log);
 
         var services = new ServiceRegistry();
         var files = new UserFileService();
-        capture = new RaylibScreenCapture(files);
+        var shell = new DesktopShell(CopyToClipboard);
+        capture = new RaylibScreenCapture(files, () =>
+        {
+            try { return shell.PicturesDirectory; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        });
         services.Set<IScreen>(screen);
+        services.Set(uiRenderer.Coverage);
         services.Set<IAudioBackend>(audio);
         services.Set<IBrowser>(new XdgBrowser());
         services.Set<IFileService>(files);
         services.Set<IScreenCapture>(capture);
         services.Set<IApplication>(application);
         services.Set<IAdvertising>(new NoAdvertising());
-        services.Set<IDesktopShell>(new DesktopShell(CopyToClipboard));
+        services.Set<IDesktopShell>(shell);
         services.Set<IDisplayMode>(new DesktopDisplayMode());
         options.ConfigureServices?.Invoke(services);
         Runtime = new GameRuntime(new RuntimeOptions
@@ -151,7 +160,7 @@ internal sealed class DesktopHost : IDisposable
         var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         var input = Runtime.Input;
         input.BeginFrame();
-        RaylibInput.Fill(input, rawButtons, quickClicks);
+        RaylibInput.Fill(input, rawButtons, quickClicks, keyEvents);
         var alt = AltDown(input);
         if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (alt || altLastFrame))) ToggleFullscreen();
         altLastFrame = alt;
@@ -254,6 +263,8 @@ internal sealed class DesktopHost : IDisposable
         renderer.Dispose();
         rawButtons?.Dispose();
         rawButtons = null;
+        keyEvents?.Dispose();
+        keyEvents = null;
         Raylib.CloseWindow();
         windowOpen = false;
     }

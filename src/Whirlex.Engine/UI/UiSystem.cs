@@ -311,38 +311,40 @@ public sealed class UiSystem : ISceneSystem
             FocusedField = null;
             return;
         }
-        // A slow frame can hold several presses of one key; each of them edits. The window reports keys and typed characters
-        // apart, so their order within the frame is lost: deletions go first, as when a typist clears a name and types anew.
-        for (var n = input.GetKeyPresses(Input.Key.Backspace); n > 0; n--) field.Backspace();
-        for (var n = input.GetKeyPresses(Input.Key.Delete); n > 0; n--) field.DeleteForward();
-        var typed = input.TypedCharacters;
-        for (var i = 0; i < typed.Count; i++) field.Insert(typed[i]);
-        // A quick chord can begin and end between two frames: a modifier pressed in this frame counts as held.
-        var shift = Held(input, Input.Key.LeftShift) || Held(input, Input.Key.RightShift);
-        var ctrl = Held(input, Input.Key.LeftControl) || Held(input, Input.Key.RightControl);
-        if (ctrl && input.GetKeyDown(Input.Key.A)) field.SelectAll();
-        Caret(field, input, Input.Key.Left, -1, shift);
-        Caret(field, input, Input.Key.Right, 1, shift);
-        Caret(field, input, Input.Key.Home, int.MinValue / 2, shift);
-        Caret(field, input, Input.Key.End, int.MaxValue / 2, shift);
-        if (input.GetKeyDown(Input.Key.Enter))
+        // Typing and editing keys are replayed in the order they were made.
+        foreach (var stroke in input.Keystrokes)
         {
-            FocusedField = null;
-            field.Commit();
+            if (stroke.IsCharacter)
+            {
+                field.Insert(stroke.Character);
+                continue;
+            }
+            var shift = (stroke.Modifiers & Input.KeyModifiers.Shift) != 0;
+            switch (stroke.Key)
+            {
+                case Input.Key.Backspace: field.Backspace(); break;
+                case Input.Key.Delete: field.DeleteForward(); break;
+                case Input.Key.A when (stroke.Modifiers & Input.KeyModifiers.Control) != 0: field.SelectAll(); break;
+                case Input.Key.Left: Caret(field, -1, shift); break;
+                case Input.Key.Right: Caret(field, 1, shift); break;
+                case Input.Key.Home: Caret(field, int.MinValue / 2, shift); break;
+                case Input.Key.End: Caret(field, int.MaxValue / 2, shift); break;
+            }
+            if (stroke.Key == Input.Key.Enter)
+            {
+                FocusedField = null;
+                field.Commit();
+                break;
+            }
         }
         // A focused field owns the keyboard: letters typed into a name must not also fire the game's key shortcuts.
         input.ConsumeKeyPresses();
     }
 
-    private static bool Held(Input.InputState input, Input.Key key) => input.GetKey(key) || input.GetKeyDown(key);
-
-    private static void Caret(InputField field, Input.InputState input, Input.Key key, int delta, bool shift)
+    private static void Caret(InputField field, int delta, bool shift)
     {
-        for (var n = input.GetKeyPresses(key); n > 0; n--)
-        {
-            if (shift) field.ExtendSelection(delta);
-            else field.MoveCaret(delta);
-        }
+        if (shift) field.ExtendSelection(delta);
+        else field.MoveCaret(delta);
     }
 
     // The nearest list that can scroll, starting with the widget's own object.
