@@ -15,6 +15,8 @@ public sealed class Settings : Component
     public const float SaveDelay = 0.3f;
 
     private int saves;
+    private readonly List<string> pendingSound = [];
+    private readonly List<string> pendingMusic = [];
 
     public Toggle? AmbientSound;
     public Toggle? AmbientMusic;
@@ -50,14 +52,18 @@ public sealed class Settings : Component
     {
         buttonAudioSource?.Play();
         // Each flip runs its own save; starting one by the same name would cancel a save still waiting.
-        StartSequence(nameof(AmbiantSound_Save) + "#" + (++saves), AmbiantSound_Save());
+        var name = nameof(AmbiantSound_Save) + "#" + (++saves);
+        pendingSound.Add(name);
+        StartSequence(name, AmbiantSound_Save(name));
     }
 
     /// <summary>Plays the click, then stores the music toggle's state <see cref="SaveDelay"/> seconds later.</summary>
     public void Set_AmbientMusic()
     {
         buttonAudioSource?.Play();
-        StartSequence(nameof(AmbiantMusic_Save) + "#" + (++saves), AmbiantMusic_Save());
+        var name = nameof(AmbiantMusic_Save) + "#" + (++saves);
+        pendingMusic.Add(name);
+        StartSequence(name, AmbiantMusic_Save(name));
     }
 
     /// <summary>Plays the click and stores the control choice at once (3 touchpad, 0 joystick).</summary>
@@ -115,16 +121,45 @@ public sealed class Settings : Component
     /// <inheritdoc/>
     protected override void OnEnable() => LoadStored();
 
-    private IEnumerator<Wait> AmbiantSound_Save()
+    /// <inheritdoc/>
+    /// <remarks>
+    /// A save still waiting would sleep with the closed panel and, once it is opened again, store what the reload had just shown:
+    /// the flip would be lost. A closed panel's toggles cannot change any more, so the waiting saves are done now.
+    /// </remarks>
+    protected override void OnDisable()
+    {
+        if (pendingSound.Count > 0)
+        {
+            Finish(pendingSound);
+            PlayerPrefsManager.SetAmbientSound(AmbientSound is { IsOn: true } ? 3 : 0);
+            TurnSound();
+        }
+        if (pendingMusic.Count > 0)
+        {
+            Finish(pendingMusic);
+            PlayerPrefsManager.SetAmbientMusic(AmbientMusic is { IsOn: true } ? 3 : 0);
+            TurnMusic();
+        }
+    }
+
+    private void Finish(List<string> pending)
+    {
+        foreach (var name in pending) StopSequence(name);
+        pending.Clear();
+    }
+
+    private IEnumerator<Wait> AmbiantSound_Save(string name)
     {
         yield return Wait.Seconds(SaveDelay);
+        pendingSound.Remove(name);
         PlayerPrefsManager.SetAmbientSound(AmbientSound is { IsOn: true } ? 3 : 0);
         TurnSound();
     }
 
-    private IEnumerator<Wait> AmbiantMusic_Save()
+    private IEnumerator<Wait> AmbiantMusic_Save(string name)
     {
         yield return Wait.Seconds(SaveDelay);
+        pendingMusic.Remove(name);
         PlayerPrefsManager.SetAmbientMusic(AmbientMusic is { IsOn: true } ? 3 : 0);
         TurnMusic();
     }

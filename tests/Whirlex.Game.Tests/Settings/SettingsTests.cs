@@ -175,6 +175,28 @@ public sealed class SettingsTests
         Assert.True(f.Menu.buttonAudioSource!.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Flip_ThenClosingThePanelWithinTheWait_StillStoresTheFlip(bool sound)
+    {
+        // A player who flips a switch and presses Esc at once expects the choice kept, even if the program quits next.
+        using var f = new Fixture(p => { p.SetInt("AmbientSound", 3); p.SetInt("AmbientMusic", 3); });
+        var toggle = sound ? f.Menu.AmbientSound! : f.Menu.AmbientMusic!;
+        var source = sound ? f.Menu.buttonAudioSource! : f.Menu.bgMusicAudioSource!;
+        toggle.IsOn = false;
+        f.Host.Step(2);
+        f.Panel.SetActive(false);
+        f.Host.Step(30);
+
+        Assert.Equal(0, f.Prefs.GetInt(sound ? "AmbientSound" : "AmbientMusic"));
+        Assert.False(source.SceneObject.ActiveSelf);
+        f.Open();
+        Assert.False(toggle.IsOn);
+        f.Host.Step(30);
+        Assert.Equal(0, f.Prefs.GetInt(sound ? "AmbientSound" : "AmbientMusic"));
+    }
+
     [Fact]
     public void MusicFlipOff_SilencesTheMusicAfterTheWait()
     {
