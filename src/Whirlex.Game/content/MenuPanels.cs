@@ -43,6 +43,7 @@ public static class MenuPanels
         var carousel = BuildMenuButtons(menu, store, settings, quit);
         BuildSteering(manager);
         BuildEndShare(manager, card);
+        BuildMatchPanelKeys(scene, manager);
         // The revive is a rewarded video too: the showcase of the player's own skin comes first.
         if (FindButton(canvas, "Revive") is { } revive) RewardedVideos.Guard(revive, PlayerPrefsManager.GetSelectPlayer);
         return new Parts(store, settings, sheet, showcase, toast, quit, card, carousel, music, clicks);
@@ -115,6 +116,15 @@ public static class MenuPanels
         card.hideWhileCapturing = [panel, .. manager.completeGOBs];
         if (panel.FindChild(MatchScreens.EndActions) is not { } actions) return;
         UiKit.Button(actions, "Share Match", "SHARE", card.Share, ButtonRole.Secondary, new Vector2(160, 64));
+    }
+
+    // The pause and end-of-match panels are the only ways out of a match: a keyboard or gamepad player must reach their buttons too.
+    private static void BuildMatchPanelKeys(Scene scene, GameManager manager)
+    {
+        if (scene.FindFirst<PauseMenu>() is { pausePanel: { } pausePanel } pause)
+            pausePanel.AddComponent(new PanelNavigator { OnBack = pause.Resume });
+        // Esc means nothing on the end panel; it walks CONTINUE and whatever stands beside it.
+        manager.levelAccom?.AddComponent(new PanelNavigator());
     }
 
     private static Button? FindButton(SceneObject root, string name)

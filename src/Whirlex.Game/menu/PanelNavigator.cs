@@ -14,6 +14,7 @@ public sealed class PanelNavigator : Component
 {
     private int index = -1;
     private NavigationClock? clock;
+    private long openedFrame = -1;
 
     /// <summary>The buttons and toggles in the order the highlight walks them; empty to walk every one under this object.</summary>
     public List<Widget> items = [];
@@ -80,6 +81,7 @@ public sealed class PanelNavigator : Component
     {
         clock ??= Scene.FindFirst<NavigationClock>() ?? Scene.Create("Navigation Clock").AddComponent<NavigationClock>();
         OpenedAt = ++clock.Ticks;
+        openedFrame = Time.FrameCount;
         clock.Open.Add(this);
         Highlight(false);
         index = -1;
@@ -96,6 +98,8 @@ public sealed class PanelNavigator : Component
     protected override void Tick()
     {
         if (!Listening) return;
+        // The key that opened this panel (Esc pausing the match) is not also a key for the panel: it would close it at once.
+        if (Time.FrameCount == openedFrame) return;
         var input = Input;
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         var handled = true;

@@ -263,6 +263,67 @@ public sealed class MenuPanelsTests
     }
 
     [Fact]
+    public void ThePausePanel_WalksByKeyboard_AndEnterOnBackToMenu_EndsTheMatch()
+    {
+        using var g = new Game(p => p.SetInt("FirstRun", 3));
+        g.Button("Play").Click();
+        Assert.True(g.Host.RunUntil(() => g.Parts.Manager.Phase == MatchPhase.Playing, 10));
+        g.Press(Key.Escape);
+        Assert.True(g.Scene.Paused);
+
+        g.Press(Key.Down);
+        Assert.True(g.Button("Resume").Highlighted);
+        g.Press(Key.Down);
+        Assert.True(g.Button("Back To Menu").Highlighted);
+        g.Press(Key.Enter);
+        Assert.False(g.Scene.Paused);
+        Assert.Equal(MatchPhase.Menu, g.Parts.Manager.Phase);
+    }
+
+    [Fact]
+    public void EscOnTheWalkedPausePanel_ResumesOnce_AndThePauseComesBackClean()
+    {
+        using var g = new Game(p => p.SetInt("FirstRun", 3));
+        g.Button("Play").Click();
+        Assert.True(g.Host.RunUntil(() => g.Parts.Manager.Phase == MatchPhase.Playing, 10));
+        g.Press(Key.Escape);
+        g.Press(Key.Down);
+        g.Press(Key.Escape);
+        Assert.False(g.Scene.Paused);
+        Assert.False(g.Scene.FindByName("Pause Panel")!.ActiveSelf);
+
+        // A new pause starts with nothing highlighted: Enter before any arrow presses nothing.
+        g.Press(Key.Escape);
+        Assert.True(g.Scene.Paused);
+        Assert.False(g.Button("Resume").Highlighted);
+        g.Press(Key.Enter);
+        Assert.True(g.Scene.Paused);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheEndPanel_WalksByKeyboard_AndEnterOnContinue_ReturnsToTheMenu(bool won)
+    {
+        using var g = new Game(p => p.SetInt("FirstRun", 3));
+        var manager = g.Parts.Manager;
+        g.Button("Play").Click();
+        Assert.True(g.Host.RunUntil(() => manager.Phase == MatchPhase.Playing, 10));
+        if (won)
+        {
+            foreach (var bot in manager.instantiatedEnemies.ToArray()) manager.IAmDead(bot);
+            Assert.True(g.Host.RunUntil(() => manager.Phase == MatchPhase.Complete, 3));
+        }
+        else manager.LevelFailed(null);
+        g.Host.Step();
+
+        g.Press(Key.Down);
+        Assert.True(g.Button("Continue").Highlighted);
+        g.Press(Key.Enter);
+        Assert.Equal(MatchPhase.Menu, manager.Phase);
+    }
+
+    [Fact]
     public void TheStoreList_ScrollsToKeepTheHighlightedRowInView()
     {
         using var g = new Game();
