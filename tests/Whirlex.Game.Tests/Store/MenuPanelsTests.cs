@@ -70,6 +70,12 @@ public sealed class MenuPanelsTests
             Host.Step();
         }
 
+        public void PlayUntilInPlay()
+        {
+            Button("Play").Click();
+            Assert.True(Host.RunUntil(() => Parts.Manager.Phase == MatchPhase.Playing, 10));
+        }
+
         public void Seconds(float s) => Host.Step((int)MathF.Ceiling(s / GameTime.DefaultFixedStep));
 
         public void Dispose() => Host.Dispose();
@@ -266,8 +272,7 @@ public sealed class MenuPanelsTests
     public void ThePausePanel_WalksByKeyboard_AndEnterOnBackToMenu_EndsTheMatch()
     {
         using var g = new Game(p => p.SetInt("FirstRun", 3));
-        g.Button("Play").Click();
-        Assert.True(g.Host.RunUntil(() => g.Parts.Manager.Phase == MatchPhase.Playing, 10));
+        g.PlayUntilInPlay();
         g.Press(Key.Escape);
         Assert.True(g.Scene.Paused);
 
@@ -284,8 +289,7 @@ public sealed class MenuPanelsTests
     public void EscOnTheWalkedPausePanel_ResumesOnce_AndThePauseComesBackClean()
     {
         using var g = new Game(p => p.SetInt("FirstRun", 3));
-        g.Button("Play").Click();
-        Assert.True(g.Host.RunUntil(() => g.Parts.Manager.Phase == MatchPhase.Playing, 10));
+        g.PlayUntilInPlay();
         g.Press(Key.Escape);
         g.Press(Key.Down);
         g.Press(Key.Escape);
@@ -307,8 +311,7 @@ public sealed class MenuPanelsTests
     {
         using var g = new Game(p => p.SetInt("FirstRun", 3));
         var manager = g.Parts.Manager;
-        g.Button("Play").Click();
-        Assert.True(g.Host.RunUntil(() => manager.Phase == MatchPhase.Playing, 10));
+        g.PlayUntilInPlay();
         if (won)
         {
             foreach (var bot in manager.instantiatedEnemies.ToArray()) manager.IAmDead(bot);
