@@ -112,7 +112,12 @@ public sealed class PanelNavigator : Component
         else handled = false;
         // What this panel did with a key is not seen again by a panel under it in the same frame.
         if (handled) input.ConsumeKeyPresses();
-        if (input.GetMouseButtonDown(0)) Highlight(false);
+        if (input.GetMouseButtonDown(0))
+        {
+            // The mouse took over: nothing is highlighted, so Enter must not press what was highlighted before.
+            Highlight(false);
+            index = -1;
+        }
     }
 
     private List<Widget> Walk()

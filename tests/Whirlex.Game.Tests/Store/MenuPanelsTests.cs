@@ -327,6 +327,25 @@ public sealed class MenuPanelsTests
     }
 
     [Fact]
+    public void AClickClearsTheKeyboardHighlight_SoEnterThenPressesNothingUnseen()
+    {
+        using var g = new Game(p => p.SetInt("FirstRun", 3));
+        g.Press(Key.Down);
+        Assert.True(g.Button("Play").Highlighted);
+        // A click on the arena, away from every button.
+        g.Host.InputScript = (_, s) => { s.PointerPosition = new System.Numerics.Vector2(5, 360); s.Click(0); };
+        g.Host.Step();
+        g.Host.InputScript = null;
+        Assert.False(g.Button("Play").Highlighted);
+
+        g.Press(Key.Enter);
+        Assert.Equal(MatchPhase.Menu, g.Parts.Manager.Phase);
+        // The next arrow starts the walk again from the top.
+        g.Press(Key.Down);
+        Assert.True(g.Button("Play").Highlighted);
+    }
+
+    [Fact]
     public void TheStoreList_ScrollsToKeepTheHighlightedRowInView()
     {
         using var g = new Game();
