@@ -9,6 +9,12 @@ namespace Whirlex.Game.Content;
 /// </summary>
 public static class ArenaFurniture
 {
+    /// <summary>
+    /// Alpha of a piece faded out of the camera's way. A pillar or gate is several parts one behind the other (capital, bands,
+    /// shaft), and their see-through layers add up, so each part fades further than a single pane would need to.
+    /// </summary>
+    public const float FadedAlpha = 0.07f;
+
     private static readonly FurnitureTheme Temple = new(0xE3CFA6, 0xB08D57, 0xE53935, 0x4DD0E1);
     private static readonly FurnitureTheme Harbour = new(0xB0A79A, 0x7D7264, 0xFF8F00, 0x80DEEA);
     private static readonly FurnitureTheme Ruins = new(0x9FA3B3, 0x6E7285, 0x7C4DFF, 0xB388FF);
