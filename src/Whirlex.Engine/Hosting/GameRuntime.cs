@@ -30,6 +30,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Seconds of one physics step.</summary>
     public float FixedStep { get; init; } = GameTime.DefaultFixedStep;
+
+    /// <summary>Whether anyone looks at the scenes (see <see cref="Scene.Viewed"/>); false for the headless simulation.</summary>
+    public bool Viewed { get; init; } = true;
 }
 
 /// <summary>
@@ -161,6 +164,7 @@ public sealed class GameRuntime : IDisposable
             RequestLoad = LoadScene,
             Index = index,
             FixedStep = options.FixedStep,
+            Viewed = options.Viewed,
         }, def.Name);
         ActiveScene = scene;
         ActiveSceneIndex = index;

@@ -26,5 +26,15 @@ public sealed class WorldAnchor : Component
     public Vector3 WorldOffset { get; set; } = new(0, 1.5f, 0);
 
     /// <summary>Whether the anchored point is in front of the camera this frame (widgets behind are hidden).</summary>
-    public bool OnScreen { get; internal set; } = true;
+    public bool OnScreen
+    {
+        get
+        {
+            UiSystem.Of(SceneObject)?.EnsureLaidOut();
+            return onScreen;
+        }
+        internal set => onScreen = value;
+    }
+
+    private bool onScreen = true;
 }
