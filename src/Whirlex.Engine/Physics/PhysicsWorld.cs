@@ -34,6 +34,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World world;
     private readonly List<BodyBinding> bodies = [];
     private readonly List<ColliderBinding> statics = [];
+
+    // Moves on whenever a static collider joins, leaves, moves or changes shape: what the trigger test keeps of the statics is
+    // good for as long as it stays the same.
+    private int staticsVersion;
     private readonly List<Rigidbody> pendingBodies = [];
     private readonly List<Collider> pendingColliders = [];
     private readonly List<Collider> rebinds = [];
@@ -115,6 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var v = s.Object.TransformVersion;
             if (v == s.Version && !s.GeometryDirty) continue;
             s.Version = v;
+            staticsVersion++;
             if (!s.Refresh(world, forQuery)) rebinds.Add(s.Collider);
         }
         if (rebinds.Count > 0)
@@ -278,7 +283,11 @@ public sealed partial class PhysicsWorld : IDisposable
             var i = owner.Colliders.IndexOf(cb);
             if (i >= 0) owner.Colliders.RemoveAt(i);
         }
-        else RemoveAt(statics, cb.Index);
+        else
+        {
+            RemoveAt(statics, cb.Index);
+            staticsVersion++;
+        }
         if (!disposed) cb.Detach(world);
         cb.InWorld = false;
         ForgetCollider(c.Id);
@@ -366,6 +375,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             cb.Index = statics.Count;
             statics.Add(cb);
+            staticsVersion++;
         }
     }
 
