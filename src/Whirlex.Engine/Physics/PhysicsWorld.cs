@@ -39,7 +39,8 @@ public sealed partial class PhysicsWorld : IDisposable
     // good for as long as it stays the same.
     private int staticsVersion;
     private readonly List<Rigidbody> pendingBodies = [];
-    private readonly List<Collider> pendingColliders = [];
+    private List<Collider> pendingColliders = [];
+    private List<Collider> flushing = [];
     private readonly List<Collider> rebinds = [];
     private Vector3 gravity = new(0, -9.81f, 0);
     private bool disposed;
@@ -65,7 +66,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private const int PairTableSlots = 1024;
 
     /// <summary>Starts the (still empty) pair table of <paramref name="tree"/> small; leaves it alone if Jitter2's insides differ.</summary>
-    private static void ShrinkPairTable(Jitter2.Collision.DynamicTree tree)
+    internal static void ShrinkPairTable(Jitter2.Collision.DynamicTree tree)
     {
         const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
         if (tree.HashSetInfo.Count != 0) return;
@@ -345,13 +346,14 @@ public sealed partial class PhysicsWorld : IDisposable
         if (pendingColliders.Count > 0)
         {
             pendingColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
-            var batch = pendingColliders.ToArray();
-            pendingColliders.Clear();
-            foreach (var c in batch)
+            // Swapped rather than copied: a collider switched back on (a bot's eye after a ram) comes through here mid-match.
+            (pendingColliders, flushing) = (flushing, pendingColliders);
+            foreach (var c in flushing)
             {
                 if (c.binding is not null || !c.IsActiveAndEnabled) continue;
                 Bind(c);
             }
+            flushing.Clear();
             foreach (var b in bodies)
                 if (b.MassDirty) b.ApplyMass();
         }

@@ -83,8 +83,8 @@ public sealed class FoodSpawner : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnContactBegin(Contact contact) => Scene.Log.Line(contact.OtherObject.Name);
+    protected override void OnContactBegin(Contact contact) => Scene.Log.Debug(contact.OtherObject.Name);
 
     /// <inheritdoc/>
-    protected override void OnTriggerEnter(Collider other) => Scene.Log.Line("other.transform.name");
+    protected override void OnTriggerEnter(Collider other) => Scene.Log.Debug("other.transform.name");
 }
