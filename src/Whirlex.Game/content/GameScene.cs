@@ -32,6 +32,8 @@ public static class GameScene
         var levels = Arenas.BuildAll(scene);
 
         if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
+        scene.Create("Name Labels").AddComponent<Hud.NameLabels>();
+        scene.Create("Menu Stage").AddComponent<MenuStage>();
         if (scene.Services.Get<ShotMode>() is { } shots) scene.Create("Shot Director").AddComponent(new ShotDirector { mode = shots });
 
         var canvasObject = scene.Create("Canvas");
