@@ -43,6 +43,7 @@ public sealed class ShotDirector : Component
         Capture("menu");
         yield return Wait.Seconds(0.5f);
         Capture("menu-later");
+        yield return Wait.NextFrame;
 
         manager.mainMenu.Play();
         for (var t = 0; t < 600 && !(manager.Player.Exists() && manager.Player.GetComponent<FidgetController>() is { CanControl: true }); t++)
@@ -54,6 +55,9 @@ public sealed class ShotDirector : Component
 
         var player = manager.Player;
         if (!player.Exists()) yield break;
+        // From here on the bots hold still, so each staged moment shows what it stages.
+        foreach (var bot in manager.instantiatedEnemies)
+            if (bot.Exists() && bot.GetComponent<SpinnerCore>() is { } core) core.speed = 0;
         var particles = ParticleSystem.Of(Scene);
 
         // A ram: a bot thrown at the player from the side.
@@ -83,6 +87,7 @@ public sealed class ShotDirector : Component
             Hold(player, edge + new Vector3(0, 0.05f, 2.5f));
             yield return Wait.Seconds(1.2f);
             Capture("edge");
+            yield return Wait.NextFrame;
             faller.Position = edge + new Vector3(2.2f, 0.6f, -2.0f);
             if (faller.GetComponent<Engine.Physics.Rigidbody>() is { } fb) fb.Velocity = new Vector3(0, -2, -1);
             var drowning = faller.GetComponent<FidgetBot>();
@@ -97,6 +102,10 @@ public sealed class ShotDirector : Component
         foreach (var bot in manager.instantiatedEnemies.ToArray()) manager.IAmDead(bot);
         yield return Wait.Seconds(1.6f);
         Capture("win");
+        yield return Wait.Seconds(0.5f);
+        Capture("win-later");
+        // A picture is drawn at the end of the frame it was asked in, so the board changes only from the next one.
+        yield return Wait.NextFrame;
 
         manager.ResetContinue();
         yield return Wait.Seconds(0.5f);

@@ -55,6 +55,7 @@ public static class GameScene
         // it to take in the whole arena.
         menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 26, zoomMax = 54, yTargetOffset = 0.5f });
         MatchScreens.Build(scene, canvasObject, manager);
+        WinScreen.Build(scene, manager);
         HudScreens.Build(scene, canvasObject, manager);
         var pause = MenuScreens.BuildPause(scene, manager);
         MenuScreens.BuildCameraTuning(scene, canvasObject, menu.cam);

@@ -15,7 +15,7 @@ namespace Whirlex.Game.Menu;
 public sealed class MenuStage : Component
 {
     /// <summary>Field of view of the lens while the menu shows.</summary>
-    public float heroFieldOfView = 17f;
+    public float heroFieldOfView = 20f;
 
     /// <summary>Spin of the spinner on display, degrees per second.</summary>
     public float heroSpin = 45f;
@@ -35,14 +35,14 @@ public sealed class MenuStage : Component
         var glow = Scene.Create("Stage Glow", ring);
         glow.AddComponent(new MeshRenderer
         {
-            Mesh = Mesh.Torus(0.95f, 0.05f, 48),
+            Mesh = Mesh.Torus(0.85f, 0.05f, 48),
             SharedMaterial = new Material(ColorRgba.FromHex(0xFFD35A), "stage ring") { Emission = 1f, Lit = false },
         });
         var pool = Scene.Create("Stage Light", ring);
         pool.LocalPosition = new Vector3(0, -0.005f, 0);
         pool.AddComponent(new MeshRenderer
         {
-            Mesh = Mesh.Cylinder(1.15f, 0.01f, 48),
+            Mesh = Mesh.Cylinder(1.05f, 0.01f, 48),
             SharedMaterial = new Material(ColorRgba.FromHex(0xFFF1C4, 0.35f), "stage light") { Lit = false },
         });
         ring.SetActive(false);
