@@ -64,8 +64,14 @@ public static class ArenaFurniture
         // Where the arms meet the middle: the way in and out of every arm.
         foreach (var x in new[] { -4.7f, 4.7f })
             foreach (var z in new[] { -4.7f, 4.7f }) FurnitureParts.Bumper(arena, new Vector2(x, z), t);
-        // The tips, where a spinner driven down an arm goes over.
-        foreach (var d in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY }) FurnitureParts.Bumper(arena, d * 16.6f, t);
+        // The corners of the tips, where a spinner knocked down an arm goes over; the middle of each tip stays open, so a
+        // straight run down an arm still ends in the water.
+        foreach (var d in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
+        {
+            var side = new Vector2(d.Y, d.X);
+            FurnitureParts.Bumper(arena, d * 16.6f + side * 3.3f, t);
+            FurnitureParts.Bumper(arena, d * 16.6f - side * 3.3f, t);
+        }
         FurnitureParts.Arch(arena, new Vector2(0, -11), 0, t, 3.6f);
         FurnitureParts.Arch(arena, new Vector2(0, 11), 0, t, 3.6f);
         FurnitureParts.Arch(arena, new Vector2(-11, 0), 90, t, 3.6f);
@@ -77,11 +83,11 @@ public static class ArenaFurniture
     private static void Twin(SceneObject arena, PowerUpStock stock)
     {
         var t = Grove;
-        // Both mouths of the bridge, on either island, and each island's far side.
+        // Both mouths of the bridge, on either island, and each island's far side (off its middle, as on the cross's tips).
         foreach (var x in new[] { -2.6f, 2.6f })
             foreach (var z in new[] { -3.5f, 3.5f }) FurnitureParts.Bumper(arena, new Vector2(x, z), t);
-        FurnitureParts.Bumper(arena, new Vector2(-18.2f, 0), t);
-        FurnitureParts.Bumper(arena, new Vector2(18.2f, 0), t);
+        foreach (var x in new[] { -17.4f, 17.4f })
+            foreach (var z in new[] { -3.6f, 3.6f }) FurnitureParts.Bumper(arena, new Vector2(x, z), t);
         foreach (var cx in new[] { -10.5f, 10.5f })
             foreach (var p in Ring(new Vector2(cx, 0), 3.6f, 3, cx < 0 ? 0 : 60)) FurnitureParts.Pillar(arena, p, t, 3.6f, brazier: cx > 0);
         stock.Spots.AddRange([new(0, 0), new(-10.5f, -6.5f), new(10.5f, 0)]);

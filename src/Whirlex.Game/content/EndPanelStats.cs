@@ -44,9 +44,9 @@ public static class EndPanelStats
         var caption = new TextStyle(17, UiTheme.TextMuted, Outline: false);
         var value = new TextStyle(26, UiTheme.Gold);
         UiKit.Text(chip.SceneObject, "Best Spin Caption", "BEST SPIN", caption, 92, TextAlign.Left).Pin(Anchor.Left, 16);
-        bests.bestSpin = UiKit.Text(chip.SceneObject, "Best Spin", "0", value, 66, TextAlign.Left).Pin(Anchor.Left, 106);
-        UiKit.Text(chip.SceneObject, "Best Kills Caption", "BEST KILLS", caption, 96, TextAlign.Left).Pin(Anchor.Left, 178);
-        bests.bestKills = UiKit.Text(chip.SceneObject, "Best Kills", "0", value, 56, TextAlign.Left).Pin(Anchor.Left, 276);
+        bests.bestSpin = UiKit.Text(chip.SceneObject, "Best Spin", "0", value, 60, TextAlign.Left).Pin(Anchor.Left, 114);
+        UiKit.Text(chip.SceneObject, "Best Kills Caption", "BEST KILLS", caption, 96, TextAlign.Left).Pin(Anchor.Left, 182);
+        bests.bestKills = UiKit.Text(chip.SceneObject, "Best Kills", "0", value, 50, TextAlign.Left).Pin(Anchor.Left, 286);
         chip.SceneObject.AddComponent(bests);
         return bests;
     }

@@ -70,6 +70,16 @@ public static class HudScreens
         for (var i = 0; i < KillFeed.Lines; i++)
             killFeed.lines.Add(UiKit.Text(feedBox.SceneObject, "Feed Line " + i, "", new TextStyle(20, UiTheme.TextLight), BoardWidth + 160, TextAlign.Right));
 
+        board.SceneObject.AddComponent(new BoardFit
+        {
+            board = board,
+            rows = rows.SceneObject,
+            feed = feedBox,
+            chrome = BoardHeading + 8 - RowGap,
+            rowPitch = RowHeight + RowGap,
+            feedGap = 8,
+        });
+
         ui.countDownGob = BuildCountdown(hud, ui);
         ui.failedDia = BuildFailedDialog(hud, ui);
 

@@ -60,6 +60,21 @@ public class FurnitureTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
+    public void AStraightRunSidewaysFromTheStart_MeetsNoBumper_SoHoldingOneKeyStillEndsInTheWater(string name)
+    {
+        using var host = TestScenes.Empty();
+        var arena = Layout(host, name);
+        var start = Flat(arena.GetComponent<Level>()!.GetPlayerPos()!.Position);
+        var clearance = SpinnerTemplates.Radius + FurnitureParts.BumperRadius;
+        foreach (var b in arena.GetComponentsInChildren<BounceEffect>())
+        {
+            var p = Flat(b.SceneObject.Position);
+            Assert.True(MathF.Abs(p.Y - start.Y) > clearance, $"the bumper at {p} stands in the way of a run along x from {start}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
     public void EveryLayout_HasTallPiecesThatCanStandInTheCamerasWay_WithCollidersAndRenderers(string name)
     {
         using var host = TestScenes.Empty();

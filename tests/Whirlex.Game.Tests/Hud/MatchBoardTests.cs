@@ -81,6 +81,21 @@ public sealed class MatchBoardTests
     }
 
     [Fact]
+    public void BoardPlate_ShrinksToItsRows_AndTheFeedFollowsItsBottom()
+    {
+        using var match = HudMatch.Create();
+        match.PlayUntilPlaying();
+        var fit = match.Scene.FindFirst<BoardFit>()!;
+        var full = fit.board!.Rect;
+        foreach (var bot in match.Bots.Take(5).ToList()) match.Drown(bot);
+        match.Host.Step(2);
+        var smaller = fit.board.Rect;
+        Assert.Equal(full.Y, smaller.Y, 2);
+        Assert.Equal(full.Height - 5 * fit.rowPitch * fit.board.PixelScale, smaller.Height, 2);
+        Assert.Equal(smaller.Bottom + fit.feedGap * fit.board.PixelScale, fit.feed!.Rect.Y, 2);
+    }
+
+    [Fact]
     public void ResetContinue_ClearsTheBoard_AndTheNextMatchHasFreshRows()
     {
         using var match = HudMatch.Create();
