@@ -24,8 +24,6 @@ public sealed class MenuStage : Component
     public float lensSpeed = 4f;
 
     private SceneObject? ring;
-    private SpinnerCore? hero;
-    private float heroOwnSpin;
     private bool staged;
 
     /// <inheritdoc/>
@@ -58,13 +56,13 @@ public sealed class MenuStage : Component
         var display = onMenu ? manager!.mainMenu!.DisplayedPlayer : null;
         var core = display.Exists() ? display.GetComponent<SpinnerCore>() : null;
 
-        if (!ReferenceEquals(core, hero))
+        // The spinner keeps its own spin settings; the stage turns its visual back by the difference, so it shows the slow turn
+        // and nothing needs restoring when the match takes it over.
+        if (core?.objectToRotate is { } visual)
         {
-            if (hero.Exists()) hero.rotationSpeed = heroOwnSpin;
-            hero = core;
-            if (hero is not null) heroOwnSpin = hero.rotationSpeed;
+            var own = core.rotationSpeed + (display!.GetComponent<FidgetRotationManager>()?.speed ?? 0);
+            visual.RotateAround(display.Position, display.Up, (heroSpin - own) * Time.DeltaTime);
         }
-        if (hero is not null) hero.rotationSpeed = heroSpin;
 
         if (onMenu && cam.Exists())
         {
