@@ -76,14 +76,15 @@ internal sealed class RaylibInput
         if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) input.PressKey(Key.Down);
         if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) input.PressKey(Key.Left);
         if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) input.PressKey(Key.Right);
-        var y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-        var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-        var dir = Math.Abs(y) >= Math.Abs(x)
-            ? (y < -0.5f ? Key.Up : y > 0.5f ? Key.Down : Key.None)
-            : (x < -0.5f ? Key.Left : x > 0.5f ? Key.Right : Key.None);
+        var dir = StickKey(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         if (dir != Key.None && dir != padStickKey) input.PressKey(dir);
         padStickKey = dir;
     }
+
+    /// <summary>The arrow a stick position stands for (raylib's axes: +Y is down), or none inside the half-way mark.</summary>
+    internal static Key StickKey(float x, float y) => Math.Abs(y) >= Math.Abs(x)
+        ? (y < -0.5f ? Key.Up : y > 0.5f ? Key.Down : Key.None)
+        : (x < -0.5f ? Key.Left : x > 0.5f ? Key.Right : Key.None);
 
     [ThreadStatic] private static Key padStickKey;
 

@@ -172,28 +172,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             f.Width = l.Rect.Width;
             f.Size = size;
             f.Fit = l.Fit;
-            (f.Text, f.DrawSize) = Fit(l.Text, l.Rect.Width, size, l.Fit);
+            (f.Text, f.DrawSize) = TextFitting.Fit(l.Text, l.Rect.Width, size, l.Fit, (t, sz) => Measure(t, sz).X);
         }
         DrawText(f.Text, l.Rect, f.DrawSize, l.Color, l.Align, l.Outline);
-    }
-
-    /// <summary>The text and size that fit <paramref name="width"/> pixels.</summary>
-    public (string Text, float Size) Fit(string text, float width, float size, TextFit fit)
-    {
-        var w = Measure(text, size).X;
-        if (w <= width || width <= 0) return (text, size);
-        if (fit == TextFit.Shrink)
-        {
-            var smaller = Math.Max(size * 0.5f, size * width / w * 0.98f);
-            if (Measure(text, smaller).X <= width) return (text, smaller);
-            size = smaller;
-        }
-        for (var n = text.Length - 1; n > 0; n--)
-        {
-            var cut = text[..n].TrimEnd() + "...";
-            if (Measure(cut, size).X <= width) return (cut, size);
-        }
-        return ("...", size);
     }
 
     private readonly Dictionary<string, (int Version, Texture2D Texture)> pictures = [];

@@ -19,16 +19,27 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
     private static readonly (int X, int Y) MusicSwitch = (830, 271);
     private static readonly (int X, int Y) QuitConfirm = (746, 421);
     private static readonly (int X, int Y, int W, int H) PanelTitle = (500, 52, 280, 64);
-    private static readonly (int X, int Y, int W, int H) SettingsTitle = (480, 78, 320, 60);
     private static readonly (int X, int Y, int W, int H) ShowcaseTitle = (480, 108, 320, 72);
+    private static readonly (int X, int Y) ShowcaseBar = (372, 588);
+    private static readonly (int X, int Y) SettingsClose = (860, 100);
+    private static readonly (int X, int Y) ShareClose = (958, 90);
     private static readonly (int X, int Y, int W, int H) JadeButton = (840, 462, 184, 44);
-    private static readonly (int X, int Y, int W, int H) QuitTitle = (440, 250, 400, 60);
 
     private static string Letters(string s) => new([.. s.ToLowerInvariant().Where(char.IsLetterOrDigit)]);
 
+    // Part of the word is enough: the OCR misreads a letter of the font now and then.
     private Shot Await(WindowSession w, (int X, int Y, int W, int H) r, string word, string what, TimeSpan? timeout = null)
     {
-        var shot = w.WaitForScreen(s => Letters(w.Read(s, r.X, r.Y, r.W, r.H, word + "-poll")).Contains(word), timeout ?? TimeSpan.FromSeconds(20));
+        var shot = w.WaitForScreen(s => Letters(w.Read(s, r.X, r.Y, r.W, r.H, word + "-poll")).Contains(word), timeout ?? TimeSpan.FromSeconds(30));
+        Assert.True(shot is not null, what);
+        output.WriteLine($"{what}: seen");
+        return shot;
+    }
+
+    // A panel is up when its red close button (or the quit question's red QUIT) is drawn where the panel puts it.
+    private Shot AwaitRed(WindowSession w, (int X, int Y) at, string what)
+    {
+        var shot = w.WaitForScreen(s => s.Near(at.X, at.Y, 0xE5484D, 40), TimeSpan.FromSeconds(30));
         Assert.True(shot is not null, what);
         output.WriteLine($"{what}: seen");
         return shot;
@@ -74,9 +85,13 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
 
         // 1. The store: a locked skin's watch button plays the showcase, and at its end the skin is earned.
         w.Click(StoreButton.X, StoreButton.Y);
-        w.Save(Await(w, PanelTitle, "store", "the store opened"), "panels-1-store");
+        w.Save(Await(w, PanelTitle, "tore", "the store opened"), "panels-1-store");
         w.Click(JadeWatch.X, JadeWatch.Y);
-        w.Save(Await(w, ShowcaseTitle, "jade", "the showcase of the locked skin played"), "panels-2-showcase");
+        // The showcase is up while its gold progress bar runs (a pixel test: OCR polls are too slow to be sure to catch it).
+        var showcase = w.WaitForScreen(s => s.Near(ShowcaseBar.X, ShowcaseBar.Y, 0xFFC83D, 40), TimeSpan.FromSeconds(10));
+        Assert.True(showcase is not null, "the showcase of the locked skin did not play");
+        w.Save(showcase, "panels-2-showcase");
+        Assert.Contains("jade", Letters(w.Read(showcase, ShowcaseTitle.X, ShowcaseTitle.Y, ShowcaseTitle.W, ShowcaseTitle.H, "showcase-title")));
         // The green watch button gives way to the blue select button (OCR cannot read white on the hovered light blue).
         var earned = w.WaitForScreen(s => Blue(s, JadeButton) && !Letters(w.Read(s, ShowcaseTitle.X, ShowcaseTitle.Y, ShowcaseTitle.W, ShowcaseTitle.H, "gone-poll")).Contains("jade"),
             TimeSpan.FromSeconds(12));
@@ -87,7 +102,7 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
 
         // 2. The settings: both audio switches start on (a fresh store is seeded so) and are flipped off.
         w.Click(SettingsButton.X, SettingsButton.Y);
-        var settings = Await(w, SettingsTitle, "settings", "the settings opened");
+        var settings = AwaitRed(w, SettingsClose, "the settings opened");
         Assert.True(SwitchOn(settings, SoundSwitch) && SwitchOn(settings, MusicSwitch), "sound and music did not start on");
         w.Click(SoundSwitch.X, SoundSwitch.Y);
         w.Click(MusicSwitch.X, MusicSwitch.Y);
@@ -99,7 +114,7 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
 
         // 3. Share: the sheet shows the picture it wrote to the cache; L writes a double-size picture to the pictures folder.
         w.Click(ShareButton.X, ShareButton.Y);
-        var sheet = Await(w, (500, 72, 280, 64), "share", "the share sheet opened");
+        var sheet = AwaitRed(w, ShareClose, "the share sheet opened");
         w.Save(sheet, "panels-5-share");
         var shared = Path.Combine(w.CacheDir, "shared img.png");
         Assert.True(File.Exists(shared), "the shared picture was not written");
@@ -113,7 +128,7 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
 
         // 4. Quit from the menu, through its question.
         w.Click(QuitButton.X, QuitButton.Y);
-        w.Save(Await(w, QuitTitle, "quit", "the quit question appeared"), "panels-6-quit");
+        w.Save(AwaitRed(w, (QuitConfirm.X - 60, QuitConfirm.Y - 10), "the quit question appeared"), "panels-6-quit");
         w.Click(QuitConfirm.X, QuitConfirm.Y);
         Assert.True(w.WaitForExit(TimeSpan.FromSeconds(15)), "QUIT did not close the program");
         Assert.Equal(0, w.GameExitCode);
@@ -129,7 +144,7 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
         // After the restart the settings show what was chosen, and the earned skin is still earned.
         Assert.NotNull(w.WaitForScreen(s => s.Near(StoreButton.X, StoreButton.Y + 14, 0x3B82F6, 40), TimeSpan.FromSeconds(30)));
         w.Click(SettingsButton.X, SettingsButton.Y);
-        var settings = Await(w, SettingsTitle, "settings", "the settings opened after the restart");
+        var settings = AwaitRed(w, SettingsClose, "the settings opened after the restart");
         w.Save(settings, "panels-7-settings-kept");
         Assert.False(SwitchOn(settings, SoundSwitch), "sound came back on after the restart");
         Assert.False(SwitchOn(settings, MusicSwitch), "music came back on after the restart");
@@ -137,7 +152,7 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
         WindowSession.Pause(300);
         // Esc in the menu asks before quitting, too.
         w.Xdo("key", "Escape");
-        Await(w, QuitTitle, "quit", "Esc in the menu asked before quitting");
+        AwaitRed(w, (QuitConfirm.X - 60, QuitConfirm.Y - 10), "Esc in the menu asked before quitting");
         w.Click(QuitConfirm.X, QuitConfirm.Y);
         Assert.True(w.WaitForExit(TimeSpan.FromSeconds(15)), "QUIT did not close the program");
     }

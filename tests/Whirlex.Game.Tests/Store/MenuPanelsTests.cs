@@ -372,6 +372,20 @@ public sealed class MenuPanelsTests
         Assert.True(display.Fullscreen);
     }
 
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void TheSoundSwitch_SilencesTheHitsToo(int sound, bool heard)
+    {
+        using var g = new Game(p => { p.SetInt("FirstRun", 3); p.SetInt("AmbientSound", sound); });
+        g.Button("Play").Click();
+        Assert.True(g.Host.RunUntil(() => g.Parts.Manager.Phase == MatchPhase.Playing, 10));
+        var a = g.Parts.Manager.instantiatedEnemies[0].GetComponent<Whirlex.Game.Spinners.FidgetBot>()!;
+        var b = g.Parts.Manager.instantiatedEnemies[1];
+        a.HandleContact(MatchFixture.ContactWith(b));
+        Assert.Equal(heard, a.GetComponent<Engine.Audio.AudioSource>()!.IsPlaying);
+    }
+
     private sealed class FakeDisplay : IDisplayMode
     {
         public bool Fullscreen { get; set; }
