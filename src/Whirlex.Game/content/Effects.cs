@@ -18,21 +18,21 @@ public static class Effects
 
     private static readonly ParticleBurst SparkStreaks = new()
     {
-        Look = ParticleLook.Streak, Count = 14, Color = ColorRgba.FromHex(0xFFF3B0), EndColor = ColorRgba.FromHex(0xFF6A00, 0),
-        Life = 0.32f, Speed = 7.5f, SpeedJitter = 0.6f, Spread = 1.1f, Size = 0.07f, EndSize = 0.03f, Stretch = 0.045f,
+        Look = ParticleLook.Streak, Count = 18, Color = ColorRgba.FromHex(0xFFF3B0), EndColor = ColorRgba.FromHex(0xFF6A00, 0),
+        Life = 0.45f, Speed = 8f, SpeedJitter = 0.6f, Spread = 1.1f, Size = 0.09f, EndSize = 0.04f, Stretch = 0.05f,
         Gravity = 14f, Drag = 2.5f,
     };
 
     private static readonly ParticleBurst SparkFlash = new()
     {
         Look = ParticleLook.Glow, Count = 1, Color = ColorRgba.FromHex(0xFFFFFF, 0.95f), EndColor = ColorRgba.FromHex(0xFFC640, 0),
-        Life = 0.13f, LifeJitter = 0, Size = 1.5f, EndSize = 2.4f,
+        Life = 0.2f, LifeJitter = 0, Size = 1.8f, EndSize = 2.8f,
     };
 
     private static readonly ParticleBurst SparkRing = new()
     {
         Look = ParticleLook.Ring, Count = 1, Color = ColorRgba.FromHex(0xFFE7A0, 0.8f), EndColor = ColorRgba.FromHex(0xFFB040, 0),
-        Life = 0.28f, LifeJitter = 0, Size = 0.25f, EndSize = 1.3f,
+        Life = 0.4f, LifeJitter = 0, Size = 0.25f, EndSize = 1.6f,
     };
 
     private static readonly ParticleBurst SplashDrops = new()
