@@ -32,6 +32,9 @@ internal sealed class HostOptions
     /// <summary>Called once after the first frame has been shown.</summary>
     public Action? FirstFrameShown { get; init; }
 
+    /// <summary>Keep every frame's timing for <see cref="DesktopHost.Stats"/> (the report file of the measurements).</summary>
+    public bool KeepFrameTimes { get; init; }
+
     /// <summary>Called once after the services are registered and before the runtime is made (the test scene adds its own here).</summary>
     public Action<ServiceRegistry>? ConfigureServices { get; init; }
 }
@@ -54,9 +57,11 @@ internal sealed class DesktopHost : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly QuickClicks quickClicks = new();
     private XRawButtons? rawButtons;
+    private GlfwKeyEvents? keyEvents;
     private RaylibScreenCapture capture = null!;
     private bool windowOpen;
     private bool altLastFrame;
+    private FrameStats stats = new();
 
     public DesktopHost(HostOptions options) => this.options = options;
 
@@ -66,6 +71,9 @@ internal sealed class DesktopHost : IDisposable
     internal SceneRenderer Renderer => renderer;
 
     public long Frames { get; private set; }
+
+    /// <summary>Frame times and allocations of the window (F9 shows them).</summary>
+    public FrameStats Stats => stats;
 
     /// <summary>Opens the window and everything that needs it. Returns false (after one line on stderr) when no window could be opened.</summary>
     public bool Open()
@@ -81,6 +89,7 @@ internal sealed class DesktopHost : IDisposable
             return false;
         }
         windowOpen = true;
+        stats = new FrameStats(options.KeepFrameTimes);
         // Escape belongs to the game (it closes dialogs); the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -91,22 +100,30 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(hz is >= 30 and <= 480 ? hz : 60);
         }
         renderer.Load();
-        uiRenderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Comfortaa-Bold.ttf"));
+        var fontDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        uiRenderer.Load(Path.Combine(fontDir, "Comfortaa-Bold.ttf"), Path.Combine(fontDir, "DejaVuSans-Bold.ttf"));
         if (!uiRenderer.FontLoaded) options.Log.Line("The shipped font could not be loaded; using raylib's built-in font.");
         audio.Open(options.Log);
         rawButtons = XRawButtons.Open(options.Log);
+        keyEvents = GlfwKeyEvents.Open(options.Log);
 
         var services = new ServiceRegistry();
         var files = new UserFileService();
-        capture = new RaylibScreenCapture(files);
+        var shell = new DesktopShell(CopyToClipboard);
+        capture = new RaylibScreenCapture(files, () =>
+        {
+            try { return shell.PicturesDirectory; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        });
         services.Set<IScreen>(screen);
+        services.Set(uiRenderer.Coverage);
         services.Set<IAudioBackend>(audio);
         services.Set<IBrowser>(new XdgBrowser());
         services.Set<IFileService>(files);
         services.Set<IScreenCapture>(capture);
         services.Set<IApplication>(application);
         services.Set<IAdvertising>(new NoAdvertising());
-        services.Set<IDesktopShell>(new DesktopShell(CopyToClipboard));
+        services.Set<IDesktopShell>(shell);
         services.Set<IDisplayMode>(new DesktopDisplayMode());
         options.ConfigureServices?.Invoke(services);
         Runtime = new GameRuntime(new RuntimeOptions
@@ -139,13 +156,15 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>One whole frame.</summary>
     public void Frame()
     {
+        stats.BeginFrame();
         var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         var input = Runtime.Input;
         input.BeginFrame();
-        RaylibInput.Fill(input, rawButtons, quickClicks);
+        RaylibInput.Fill(input, rawButtons, quickClicks, keyEvents);
         var alt = AltDown(input);
         if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (alt || altLastFrame))) ToggleFullscreen();
         altLastFrame = alt;
+        if (input.GetKeyDown(Key.F9)) stats.Visible = !stats.Visible;
 
         Runtime.BeginFrame(dt);
         var scene = Runtime.ActiveScene;
@@ -157,6 +176,9 @@ internal sealed class DesktopHost : IDisposable
         // The end of the frame runs before the picture is shown, so a capture taken there sees this frame, widgets included.
         Runtime.EndFrame();
         audio.Update();
+        stats.EndWork();
+        // Drawn after any capture, so shared pictures never show it.
+        stats.Draw(uiRenderer.Font, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), clock.Elapsed.TotalSeconds);
         Raylib.EndDrawing();
         Frames++;
         if (Frames == 1) options.FirstFrameShown?.Invoke();
@@ -241,6 +263,8 @@ internal sealed class DesktopHost : IDisposable
         renderer.Dispose();
         rawButtons?.Dispose();
         rawButtons = null;
+        keyEvents?.Dispose();
+        keyEvents = null;
         Raylib.CloseWindow();
         windowOpen = false;
     }

@@ -8,8 +8,32 @@ namespace Whirlex.Desktop;
 internal static class Program
 {
     private const string Usage = """
+        Usage: Whirlex [--demo] [--seed S] [--verbose] [--report-frame-times FILE]
+               Whirlex simulate --matches N --seed S [--threads T] [--verbose]
+               Whirlex --help
+        """;
+
+    private const string Help = """
+        Whirlex: steer a spinning top across a floating arena and knock ten bots into the water.
+
         Usage: Whirlex [--demo] [--seed S] [--verbose]
                Whirlex simulate --matches N --seed S [--threads T] [--verbose]
+               Whirlex --help
+
+          --demo       the autopilot steers your spinner (you still press PLAY and CONTINUE)
+          --seed S     draw arenas, bots and names from seed S (a whole number) instead of anew each launch
+          --verbose    copy the developer log, debug lines included, to standard error
+          simulate     play whole matches with no window and print one line per match
+          --matches N  how many matches simulate plays
+          --threads T  how many matches simulate plays side by side (default: every core but one)
+          --help       print this and exit
+
+        Preferences live in $XDG_CONFIG_HOME/whirlex/prefs.json, the log in $XDG_STATE_HOME/whirlex/whirlex.log
+        (WHIRLEX_CONFIG_DIR and WHIRLEX_STATE_DIR override the directories).
+
+        Exit codes: 0 done; 2 bad command line; 3 the window did not open; 4 no display; 5 Wayland without X11;
+        6 the X display did not open; 7 no OpenGL library; 8 no GLX on the X server; 9 no 24-bit colour visual;
+        10 OpenGL older than 3.3.
         """;
 
     private static int Main(string[] args)
@@ -23,21 +47,22 @@ internal static class Program
             return 2;
         }
 
-        using var log = new DiagnosticLog();
+        if (cmd.Help)
+        {
+            Console.Out.WriteLine(Help);
+            return 0;
+        }
+
+        using var log = new DiagnosticLog { Verbose = cmd.Verbose };
         if (cmd.Verbose) log.AddStderrSink();
 
         if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out, cmd.Threads);
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var problem = Platform.DisplayProbe.Check(out var why);
+        if (problem != Platform.DisplayProblem.None)
         {
-            Console.Error.WriteLine("Whirlex needs a graphical display, and none was found (DISPLAY is not set).");
-            return 2;
-        }
-
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !Platform.DisplayProbe.CanOpenX11Display())
-        {
-            Console.Error.WriteLine($"Whirlex could not open the display '{Environment.GetEnvironmentVariable("DISPLAY")}'; is the X server running?");
-            return 2;
+            Console.Error.WriteLine(why);
+            return (int)problem;
         }
 
         if (cmd.BareWindow) return BareWindow.Run();
@@ -57,6 +82,7 @@ internal static class Program
             Height = cmd.Height,
             VSync = !cmd.NoVSync,
             ExitAfterFrames = cmd.Frames,
+            KeepFrameTimes = cmd.FrameTimesFile is not null,
             FirstFrameShown = cmd.ReportFirstFrame ? ReportFirstFrame : null,
             ConfigureServices = services =>
             {
@@ -66,8 +92,23 @@ internal static class Program
         });
         if (!host.Open()) return 3;
         host.Run();
+        if (cmd.FrameTimesFile is { } report && !WriteFrameTimes(host, report)) return 1;
         // Leaving the scope disposes the host, and with it the runtime, which flushes what the scene's teardown wrote.
         return 0;
+    }
+
+    private static bool WriteFrameTimes(DesktopHost host, string path)
+    {
+        try
+        {
+            host.Stats.WriteReport(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The frame times could not be written to {path}: {e.Message}");
+            return false;
+        }
     }
 
     private static ulong LaunchSeed(DiagnosticLog log)
@@ -89,6 +130,7 @@ internal static class Program
 internal sealed class CommandLine
 {
     public bool Simulate { get; private set; }
+    public bool Help { get; private set; }
     public int Matches { get; private set; } = 1;
     // Matches are independent: by default they play side by side on every core but one, which keeps the machine responsive.
     public int Threads { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
@@ -100,6 +142,7 @@ internal sealed class CommandLine
     public bool NavTest { get; private set; }
     public bool BareWindow { get; private set; }
     public bool ReportFirstFrame { get; private set; }
+    public string? FrameTimesFile { get; private set; }
     public bool NoVSync { get; private set; }
     public long Frames { get; private set; }
     public int Width { get; private set; } = 1280;
@@ -121,12 +164,14 @@ internal sealed class CommandLine
                 case "--threads": c.Threads = (int)Number(args, ref i, 1, 1024); break;
                 case "--seed": c.Seed = (ulong)Number(args, ref i, 0, long.MaxValue); c.SeedGiven = true; break;
                 case "--verbose": c.Verbose = true; break;
+                case "--help" or "-h": c.Help = true; break;
                 case "--demo": c.Demo = true; break;
                 // Hidden options used by the window tests and the measurements.
                 case "--test-scene": c.TestScene = true; break;
                 case "--nav-test": c.NavTest = true; break;
                 case "--bare-window": c.BareWindow = true; break;
                 case "--report-first-frame": c.ReportFirstFrame = true; break;
+                case "--report-frame-times": c.FrameTimesFile = Text(args, ref i); break;
                 case "--no-vsync": c.NoVSync = true; break;
                 case "--frames": c.Frames = Number(args, ref i, 1, long.MaxValue); break;
                 case "--width": c.Width = (int)Number(args, ref i, 320, 16384); break;
@@ -137,6 +182,7 @@ internal sealed class CommandLine
             }
         }
         if (!c.Simulate && args.Contains("--matches")) throw new FormatException("--matches belongs to the simulate command.");
+        if (c.Simulate && c.FrameTimesFile is not null) throw new FormatException("--report-frame-times belongs to the window game.");
         if (!c.Simulate && args.Contains("--threads")) throw new FormatException("--threads belongs to the simulate command.");
         return c;
     }

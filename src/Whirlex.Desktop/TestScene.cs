@@ -98,6 +98,7 @@ internal static class TestScene
         Corner(field, new Vector2(1, 0), new Vector2(-250, 300), new Vector2(-30, 350));
         field.OnValueChanged = t => events.WriteLine($"text {t}");
         field.OnEndEdit = t => events.WriteLine($"commit {t}");
+        field.OnRefused = c => events.WriteLine(string.Create(CultureInfo.InvariantCulture, $"refused U+{c:X4}"));
 
         var joystick = scene.Create("Joystick", canvasObj).AddComponent(new Joystick { Range = 80 });
         Corner(joystick, new Vector2(0, 1), new Vector2(40, -240), new Vector2(240, -40));

@@ -20,8 +20,8 @@ internal static class Program
         var log = new DiagnosticLog();
         log.AddStderrSink();
         using var store = new FilePreferenceStore(args[0], log);
-        // A large text makes each write take long enough for kills to land inside it.
-        var padding = new string('x', 256 * 1024);
+        // Many long texts make each write take long enough for kills to land inside it.
+        var padding = new string('x', 1000);
         var n = store.GetInt("counter");
         var stdout = Console.Out;
         while (true)
@@ -29,7 +29,7 @@ internal static class Program
             n++;
             store.SetInt("counter", n);
             store.SetString("echo", "value " + n.ToString(CultureInfo.InvariantCulture));
-            store.SetString("padding", padding + n.ToString(CultureInfo.InvariantCulture));
+            for (var k = 0; k < 256; k++) store.SetString("padding" + k.ToString(CultureInfo.InvariantCulture), padding + n.ToString(CultureInfo.InvariantCulture));
             store.Flush();
             stdout.WriteLine("flushed " + n.ToString(CultureInfo.InvariantCulture));
             stdout.Flush();

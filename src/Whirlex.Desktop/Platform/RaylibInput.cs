@@ -25,7 +25,7 @@ internal sealed class RaylibInput
     /// Reads this frame's input; the caller has already called <see cref="InputState.BeginFrame"/>. With <paramref name="raw"/>
     /// listening, a whole click that raylib missed counts as a click at the pointer position raylib reports.
     /// </summary>
-    public static void Fill(InputState input, XRawButtons? raw = null, QuickClicks? quick = null)
+    public static void Fill(InputState input, XRawButtons? raw = null, QuickClicks? quick = null, GlfwKeyEvents? keys = null)
     {
         // Only clicks meant for this window: raw events come from the whole screen.
         var ours = raw is { Active: true } && quick is not null && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
@@ -47,6 +47,40 @@ internal sealed class RaylibInput
             else input.SetMouseButton(b, down);
         }
 
+        foreach (var (rk, ek) in Keys) input.SetKeyHeld(ek, Raylib.IsKeyDown(rk));
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.SetKeyHeld(Key.Enter, true);
+        if (keys is not null) FromEvents(input, keys);
+        else FromQueues(input);
+
+        if (Raylib.IsGamepadAvailable(0)) PadMenuKeys(input);
+        input.Stick = Stick(input, out var padFast);
+        input.SetButtonHeld("Fast", input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || padFast);
+    }
+
+    // Keys and characters in the order they were made, repeats of the editing keys included.
+    private static void FromEvents(InputState input, GlfwKeyEvents keys)
+    {
+        foreach (var (k, mods, ch) in keys.Events)
+        {
+            if (ch != 0)
+            {
+                input.Type(ch);
+                continue;
+            }
+            var key = Map((KeyboardKey)k);
+            if (key == Key.None) continue;
+            var m = ((mods & 1) != 0 ? KeyModifiers.Shift : KeyModifiers.None) | ((mods & 2) != 0 ? KeyModifiers.Control : KeyModifiers.None);
+            input.PressKey(key, m);
+        }
+        keys.Clear();
+        // raylib's own queues fill from the same events; they are emptied so that they do not pile up.
+        while (Raylib.GetKeyPressed() != 0) { }
+        while (Raylib.GetCharPressed() != 0) { }
+    }
+
+    // raylib's queues: every press is counted, but keys and characters are two lists, so their order within a frame is lost.
+    private static void FromQueues(InputState input)
+    {
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             var key = Map((KeyboardKey)k);
@@ -55,15 +89,7 @@ internal sealed class RaylibInput
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(Key.Backspace);
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) input.PressKey(Key.Left);
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) input.PressKey(Key.Right);
-        foreach (var (rk, ek) in Keys) input.SetKeyHeld(ek, Raylib.IsKeyDown(rk));
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.SetKeyHeld(Key.Enter, true);
-
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c is > 0 and < 0xD800 or > 0xDFFF and < 0x10000) input.Type((char)c);
-
-        if (Raylib.IsGamepadAvailable(0)) PadMenuKeys(input);
-        input.Stick = Stick(input, out var padFast);
-        input.SetButtonHeld("Fast", input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || padFast);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.Type(c);
     }
 
     // The gamepad walks the menus as the keyboard does: A is Enter, B is Escape, the d-pad and the left stick are the arrows (a stick

@@ -11,9 +11,15 @@ namespace Whirlex.Desktop.Platform;
 internal sealed unsafe class RaylibScreenCapture : IScreenCapture
 {
     private readonly IFileService files;
+    private readonly Func<string?> picturesFolder;
     private readonly List<(string Path, int Factor, Action<string, string?>? Written)> pending = [];
 
-    public RaylibScreenCapture(IFileService files) => this.files = files;
+    /// <summary>A capture that writes into the cache directory of <paramref name="files"/>, or into <paramref name="pictures"/>'s folder.</summary>
+    public RaylibScreenCapture(IFileService files, Func<string?>? pictures = null)
+    {
+        this.files = files;
+        picturesFolder = pictures ?? (() => null);
+    }
 
     /// <summary>File captures asked for this frame.</summary>
     public List<(string Path, int Factor, Action<string, string?>? Written)> Pending => pending;
@@ -34,12 +40,37 @@ internal sealed unsafe class RaylibScreenCapture : IScreenCapture
         }
     }
 
+    /// <remarks>
+    /// Only a plain file name is taken: it goes into the cache directory, or into the pictures folder when the whole path names
+    /// a file right in that folder. Anything else (a folder part, "..", another absolute path) writes nothing, and
+    /// <paramref name="written"/> hears why; the result is then "".
+    /// </remarks>
     public string CaptureToFile(string fileName, int sizeFactor = 2, Action<string, string?>? written = null)
     {
-        var path = Path.IsPathRooted(fileName) ? fileName : Path.Combine(files.CacheDirectory, fileName);
+        var path = Resolve(fileName ?? "");
+        if (path is null)
+        {
+            written?.Invoke(fileName ?? "", $"'{fileName}' is not a plain file name");
+            return "";
+        }
         pending.Add((path, Math.Clamp(sizeFactor, 1, 8), written));
         return path;
     }
+
+    private string? Resolve(string name)
+    {
+        if (IsPlainFileName(name)) return Path.Combine(files.CacheDirectory, name);
+        if (!Path.IsPathFullyQualified(name) || !IsPlainFileName(Path.GetFileName(name))) return null;
+        var pictures = picturesFolder();
+        if (string.IsNullOrEmpty(pictures)) return null;
+        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(pictures));
+        return string.Equals(Path.GetDirectoryName(name), folder, StringComparison.Ordinal) ? name : null;
+    }
+
+    /// <summary>Whether <paramref name="name"/> names a file and nothing else: no folder, no "." or "..", no control characters.</summary>
+    public static bool IsPlainFileName(string name) =>
+        name.Length is > 0 and <= 255 && name is not ("." or "..") && name.IndexOfAny(['/', '\\']) < 0 &&
+        !name.Any(char.IsControl) && name.Trim().Length > 0;
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>, readable by the user only, replacing any old file.</summary>
     public static void WritePrivate(string path, byte[] bytes)

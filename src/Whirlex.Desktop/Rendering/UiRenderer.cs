@@ -14,24 +14,25 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const int FontBaseSize = 64;
     private readonly TextCache texts = new();
     private Font font;
-    private bool ownFont;
+    private FontSet? fonts;
 
     /// <summary>Whether the shipped TTF loaded (otherwise raylib's built-in font is used).</summary>
-    public bool FontLoaded => ownFont;
+    public bool FontLoaded => fonts is { Own: true };
 
-    /// <summary>Loads the font shipped beside the program. Needs the window to exist.</summary>
-    public void Load(string fontPath)
+    /// <summary>The font widgets are drawn with.</summary>
+    public Font Font => font;
+
+    /// <summary>Which characters the loaded fonts draw (after <see cref="Load"/>).</summary>
+    public IGlyphCoverage Coverage => fonts!;
+
+    /// <summary>
+    /// Loads the font shipped beside the program, with <paramref name="fallbackPath"/> for the characters of a name it lacks. Needs
+    /// the window to exist.
+    /// </summary>
+    public void Load(string fontPath, string? fallbackPath = null)
     {
-        if (File.Exists(fontPath))
-        {
-            // Latin-1 covers the names players type on a western keyboard.
-            var codepoints = new int[224];
-            for (var i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-            font = Raylib.LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
-            ownFont = Raylib.IsFontValid(font) && font.Texture.Id != 0;
-        }
-        if (ownFont) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        else font = Raylib.GetFontDefault();
+        fonts = FontSet.Load(fontPath, fallbackPath, FontBaseSize);
+        font = fonts.Font;
     }
 
     /// <summary>Draws every laid-out widget; <paramref name="time"/> drives the caret blink.</summary>
@@ -411,6 +412,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         foreach (var (_, p) in pictures)
             if (p.Texture.Id != 0) Raylib.UnloadTexture(p.Texture);
         pictures.Clear();
-        if (ownFont) Raylib.UnloadFont(font);
+        fonts?.Dispose();
+        fonts = null;
     }
 }

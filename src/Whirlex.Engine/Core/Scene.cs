@@ -27,6 +27,9 @@ public sealed class SceneContext
 
     /// <summary>Seconds of one physics step.</summary>
     public float FixedStep { get; init; } = GameTime.DefaultFixedStep;
+
+    /// <summary>Whether anyone looks at the scene (see <see cref="Scene.Viewed"/>).</summary>
+    public bool Viewed { get; init; } = true;
 }
 
 /// <summary>A scene: its objects, its clock, its random stream, scheduler and physics world.</summary>
@@ -63,6 +66,7 @@ public sealed partial class Scene
         Log = context.Log;
         Services = context.Services;
         requestLoad = context.RequestLoad;
+        Viewed = context.Viewed;
         Scheduler = new Scheduler(Time);
         Physics = new Physics.PhysicsWorld(this);
         AddSystem(new UI.UiSystem());
@@ -94,6 +98,10 @@ public sealed partial class Scene
 
     /// <summary>The physics world.</summary>
     public Physics.PhysicsWorld Physics { get; }
+
+    /// <summary>Whether anyone looks at the scene: a window, or a test that checks what it shows. False for the headless
+    /// simulation, where work that only changes how things look (and never what happens) is skipped.</summary>
+    public bool Viewed { get; }
 
     /// <summary>While true, frames run no physics, no scheduler and only the ticks of components that tick while paused.</summary>
     public bool Paused { get; set; }

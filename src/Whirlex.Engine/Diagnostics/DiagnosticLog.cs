@@ -9,17 +9,23 @@ namespace Whirlex.Engine.Diagnostics;
 /// </summary>
 /// <remarks>
 /// The usual sinks are the log file (<see cref="AddFileSink"/>, normally <see cref="DefaultFilePath"/>) and, when the program runs
-/// with --verbose, standard error (<see cref="AddStderrSink"/>). Line breaks inside a line are written as spaces, so every call is
-/// exactly one line in a sink. Writing never throws: a sink that fails drops the line. The file is buffered and reaches the disk at
-/// <see cref="Flush"/>, which the runtime calls at the end of every frame, and at <see cref="Dispose"/>.
+/// with --verbose, standard error (<see cref="AddStderrSink"/>). Control characters inside a line (line breaks, escapes of a
+/// terminal) are written as <c>\n</c>, <c>\t</c> or <c>\u001B</c>, so every call is exactly one line in a sink and a name read
+/// from a file cannot forge lines or drive the terminal that shows the log. Writing never throws: a sink that fails drops the line.
+/// The file is buffered and reaches the disk at <see cref="Flush"/>, which the runtime calls at the end of every frame, and at
+/// <see cref="Dispose"/>. It is kept under <see cref="RotateBytes"/>: past that it is renamed to "*.1" (replacing the older one) and
+/// started afresh, so the log never holds more than twice that. Lines that come in great numbers (one per contact) go through
+/// <see cref="Debug"/> and are written only with <see cref="Verbose"/> on.
 /// </remarks>
 public sealed class DiagnosticLog : IDisposable
 {
-    /// <summary>A log file larger than this when it is opened is renamed to "*.1" (replacing the older one) and started afresh.</summary>
+    /// <summary>A log file that would grow past this is renamed to "*.1" (replacing the older one) and started afresh.</summary>
     public const long RotateBytes = 4 * 1024 * 1024;
 
+    private static readonly System.Buffers.SearchValues<char> Controls = System.Buffers.SearchValues.Create(ControlCharacters());
+
     private readonly List<Action<string>> sinks = [];
-    private readonly List<TextWriter> writers = [];
+    private readonly List<RotatingFile> writers = [];
     private readonly Queue<string> recent = new();
 
     /// <summary>Where the program keeps its log: whirlex.log in <see cref="UserDirectories.State"/>.</summary>
@@ -27,6 +33,12 @@ public sealed class DiagnosticLog : IDisposable
 
     /// <summary>How many recent lines are kept in memory.</summary>
     public int KeepRecent { get; set; } = 256;
+
+    /// <summary>Whether <see cref="Debug"/> lines are written (the --verbose switch).</summary>
+    public bool Verbose { get; set; }
+
+    /// <summary>Largest size of the log file before it is rotated (tests make it small).</summary>
+    public long FileLimit { get; init; } = RotateBytes;
 
     /// <summary>Recently written lines, oldest first.</summary>
     public IReadOnlyCollection<string> Recent => recent;
@@ -42,14 +54,9 @@ public sealed class DiagnosticLog : IDisposable
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > RotateBytes) File.Move(path, path + ".1", overwrite: true);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = false, NewLine = "\n" };
-            writers.Add(writer);
-            sinks.Add(line => writer.WriteLine(line));
+            var file = new RotatingFile(path, FileLimit);
+            writers.Add(file);
+            sinks.Add(file.WriteLine);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
@@ -73,7 +80,7 @@ public sealed class DiagnosticLog : IDisposable
     public void Line(string text)
     {
         text ??= "";
-        if (text.AsSpan().IndexOfAny('\n', '\r') >= 0) text = text.Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ');
+        if (text.AsSpan().IndexOfAny(Controls) >= 0) text = Escape(text);
         if (KeepRecent > 0)
         {
             recent.Enqueue(text);
@@ -84,6 +91,36 @@ public sealed class DiagnosticLog : IDisposable
             try { s(text); }
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Writes one line of the kind that comes in great numbers (contacts, sightings); only with <see cref="Verbose"/> on.</summary>
+    public void Debug(string text)
+    {
+        if (Verbose) Line(text);
+    }
+
+    private static string Escape(string text)
+    {
+        var sb = new StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            if (!Controls.Contains(c)) sb.Append(c);
+            else if (c == '\n') sb.Append("\\n");
+            else if (c == '\r') sb.Append("\\r");
+            else if (c == '\t') sb.Append("\\t");
+            else sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    // C0, DEL, C1, and the invisible marks that reorder or hide text on a terminal.
+    private static string ControlCharacters()
+    {
+        var sb = new StringBuilder();
+        for (var c = 0; c < 0x20; c++) sb.Append((char)c);
+        for (var c = 0x7F; c <= 0x9F; c++) sb.Append((char)c);
+        sb.Append("\u2028\u2029\u200E\u200F\u202A\u202B\u202C\u202D\u202E\u2066\u2067\u2068\u2069");
+        return sb.ToString();
     }
 
     /// <summary>Pushes buffered lines of the file sinks to the operating system.</summary>
@@ -106,5 +143,63 @@ public sealed class DiagnosticLog : IDisposable
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
         }
         writers.Clear();
+    }
+}
+
+/// <summary>The log file: appended to, private to its owner, and rotated once when it would pass its limit.</summary>
+internal sealed class RotatingFile : IDisposable
+{
+    private readonly string path;
+    private readonly long limit;
+    private StreamWriter? writer;
+    private long length;
+
+    public RotatingFile(string path, long limit)
+    {
+        this.path = path;
+        this.limit = limit;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+            else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        Open();
+    }
+
+    private void Open()
+    {
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length >= limit) File.Move(path, path + ".1", overwrite: true);
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var stream = new FileStream(path, options);
+        if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(stream.SafeFileHandle) & (UnixFileMode)0b000_111_111) != 0)
+            File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        length = stream.Length;
+        writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = false, NewLine = "\n" };
+    }
+
+    public void WriteLine(string line)
+    {
+        if (writer is null) return;
+        var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+        if (length > 0 && length + bytes > limit)
+        {
+            writer.Dispose();
+            writer = null;
+            File.Move(path, path + ".1", overwrite: true);
+            Open();
+        }
+        writer!.WriteLine(line);
+        length += bytes;
+    }
+
+    public void Flush() => writer?.Flush();
+
+    public void Dispose()
+    {
+        writer?.Dispose();
+        writer = null;
     }
 }

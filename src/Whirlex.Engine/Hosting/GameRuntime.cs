@@ -30,6 +30,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Seconds of one physics step.</summary>
     public float FixedStep { get; init; } = GameTime.DefaultFixedStep;
+
+    /// <summary>Whether anyone looks at the scenes (see <see cref="Scene.Viewed"/>); false for the headless simulation.</summary>
+    public bool Viewed { get; init; } = true;
 }
 
 /// <summary>
@@ -52,12 +55,23 @@ public sealed class GameRuntime : IDisposable
         if (options.Scenes.Count == 0) throw new ArgumentException("The scene order is empty.", nameof(options));
         this.options = options;
         options.Services.Set(options.Preferences);
+        var previous = current;
         current = this;
-        Load(0);
+        try
+        {
+            Load(0);
+        }
+        catch
+        {
+            // A runtime whose first scene failed to build is never handed out: the thread goes back to the one it had.
+            if (current == this) current = previous;
+            throw;
+        }
     }
 
     /// <summary>
-    /// The runtime that was last built, stepped or disposed on the calling thread, until it is disposed; null when none.
+    /// The runtime that was last built (its first scene included), stepped or disposed on the calling thread, until it is disposed;
+    /// null when none.
     /// Code that runs inside a frame (components, scene builders) reaches its own runtime's services through it.
     /// </summary>
     public static GameRuntime? Current => current;
@@ -161,6 +175,7 @@ public sealed class GameRuntime : IDisposable
             RequestLoad = LoadScene,
             Index = index,
             FixedStep = options.FixedStep,
+            Viewed = options.Viewed,
         }, def.Name);
         ActiveScene = scene;
         ActiveSceneIndex = index;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Whirlex.Engine.Input;
 
@@ -16,8 +17,8 @@ public sealed class InputState
     private readonly bool[] held = new bool[ButtonCount];
     private readonly bool[] pressed = new bool[ButtonCount];
     private readonly bool[] released = new bool[ButtonCount];
-    private readonly HashSet<Key> keysPressed = [];
-    private readonly Dictionary<Key, int> pressCounts = [];
+    private readonly Dictionary<Key, int> keysPressed = [];
+    private readonly List<Keystroke> strokes = [];
     private readonly HashSet<Key> keysHeld = [];
     private readonly HashSet<string> buttonsHeld = [];
     private readonly List<char> typed = [];
@@ -34,8 +35,14 @@ public sealed class InputState
     /// <summary>The steering stick, each axis in [-1, 1] (+Y forward).</summary>
     public Vector2 Stick { get; set; }
 
-    /// <summary>Characters typed this frame, in order.</summary>
+    /// <summary>Characters typed this frame, in order (UTF-16: a character outside the basic plane is a surrogate pair).</summary>
     public IReadOnlyList<char> TypedCharacters => typed;
+
+    /// <summary>
+    /// This frame's typed characters and key presses (auto-repeats included) together, in the order they were made, so that text
+    /// editing can replay them: "ab", Backspace, "c" is "ac", not "abc" less one character.
+    /// </summary>
+    public IReadOnlyList<Keystroke> Keystrokes => strokes;
 
     /// <summary>Whether mouse button <paramref name="button"/> went down this frame.</summary>
     public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && pressed[button];
@@ -47,10 +54,10 @@ public sealed class InputState
     public bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && released[button];
 
     /// <summary>Whether <paramref name="key"/> was pressed this frame.</summary>
-    public bool GetKeyDown(Key key) => keysPressed.Contains(key);
+    public bool GetKeyDown(Key key) => keysPressed.ContainsKey(key);
 
-    /// <summary>How many times <paramref name="key"/> went down this frame (a fast typist's repeated presses all count).</summary>
-    public int GetKeyPresses(Key key) => pressCounts.TryGetValue(key, out var n) ? n : 0;
+    /// <summary>How many times <paramref name="key"/> was pressed this frame (a key pressed twice, or held to repeat, counts each time).</summary>
+    public int GetKeyPresses(Key key) => keysPressed.GetValueOrDefault(key);
 
     /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => keysHeld.Contains(key);
@@ -66,7 +73,7 @@ public sealed class InputState
         Array.Clear(pressed);
         Array.Clear(released);
         keysPressed.Clear();
-        pressCounts.Clear();
+        strokes.Clear();
         typed.Clear();
         PointerAxes = Vector2.Zero;
         ScrollAxis = 0;
@@ -89,19 +96,23 @@ public sealed class InputState
         released[button] = true;
     }
 
-    /// <summary>Records a key press this frame.</summary>
-    public void PressKey(Key key)
+    /// <summary>Records a key press this frame, with the modifiers held at that moment (by default the held Shift and Control keys).</summary>
+    public void PressKey(Key key, KeyModifiers? modifiers = null)
     {
-        keysPressed.Add(key);
-        pressCounts[key] = GetKeyPresses(key) + 1;
+        if (key == Key.None) return;
+        keysPressed[key] = keysPressed.GetValueOrDefault(key) + 1;
+        strokes.Add(new Keystroke(key, 0, modifiers ?? HeldModifiers()));
     }
 
+    // A quick chord can begin and end between two frames: a modifier pressed earlier in this frame counts as held.
+    private KeyModifiers HeldModifiers() =>
+        (Down(Key.LeftShift) || Down(Key.RightShift) ? KeyModifiers.Shift : KeyModifiers.None) |
+        (Down(Key.LeftControl) || Down(Key.RightControl) ? KeyModifiers.Control : KeyModifiers.None);
+
+    private bool Down(Key key) => keysHeld.Contains(key) || keysPressed.ContainsKey(key);
+
     /// <summary>Forgets this frame's key presses (held keys stay), so that nothing after the caller sees them as shortcuts.</summary>
-    public void ConsumeKeyPresses()
-    {
-        keysPressed.Clear();
-        pressCounts.Clear();
-    }
+    public void ConsumeKeyPresses() => keysPressed.Clear();
 
     /// <summary>Sets whether a key is held.</summary>
     public void SetKeyHeld(Key key, bool isHeld)
@@ -110,8 +121,23 @@ public sealed class InputState
         else keysHeld.Remove(key);
     }
 
-    /// <summary>Records a typed character.</summary>
-    public void Type(char c) => typed.Add(c);
+    /// <summary>Records a typed character of the basic plane (a lone surrogate is not a character and is ignored).</summary>
+    public void Type(char c)
+    {
+        if (char.IsSurrogate(c)) return;
+        Type((int)c);
+    }
+
+    /// <summary>Records a typed character by its Unicode code point (any plane; anything that is not a scalar value is ignored).</summary>
+    public void Type(int codePoint)
+    {
+        if (!Rune.IsValid(codePoint) || codePoint == 0) return;
+        var rune = new Rune(codePoint);
+        Span<char> units = stackalloc char[2];
+        var n = rune.EncodeToUtf16(units);
+        for (var i = 0; i < n; i++) typed.Add(units[i]);
+        strokes.Add(new Keystroke(Key.None, codePoint, KeyModifiers.None));
+    }
 
     /// <summary>Sets whether a named virtual button is held.</summary>
     public void SetButtonHeld(string name, bool isHeld)
@@ -119,4 +145,23 @@ public sealed class InputState
         if (isHeld) buttonsHeld.Add(name);
         else buttonsHeld.Remove(name);
     }
+}
+
+/// <summary>Modifier keys held with a key press.</summary>
+[Flags]
+public enum KeyModifiers
+{
+    /// <summary>None held.</summary>
+    None = 0,
+    /// <summary>Either Shift key.</summary>
+    Shift = 1,
+    /// <summary>Either Control key.</summary>
+    Control = 2,
+}
+
+/// <summary>One step of typing: a character (<see cref="Character"/> is its code point) or a key press (<see cref="Key"/>).</summary>
+public readonly record struct Keystroke(Key Key, int Character, KeyModifiers Modifiers)
+{
+    /// <summary>Whether this step typed a character.</summary>
+    public bool IsCharacter => Character != 0;
 }

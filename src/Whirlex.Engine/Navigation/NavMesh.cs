@@ -177,8 +177,10 @@ public sealed partial class NavMesh
         var bestSq = maxDistance * maxDistance;
         var bestPoint = Vector3.Zero;
         var p2 = new Vector2(point.X, point.Z);
-        foreach (var p in grid.Candidates(p2, maxDistance))
+        var candidates = grid.Candidates(p2, maxDistance);
+        for (var i = 0; i < candidates.Count; i++)
         {
+            var p = candidates[i];
             var (lo, hi) = bounds[p];
             // Quick reject on the polygon's box.
             var dx = MathF.Max(0, MathF.Max(lo.X - p2.X, p2.X - hi.X));
@@ -384,6 +386,7 @@ public sealed partial class NavMesh
         private readonly int count;
         private int stamp;
         private readonly int[] seen;
+        private readonly List<int> found = [];
 
         public float CellSize => cellSize;
 
@@ -430,9 +433,12 @@ public sealed partial class NavMesh
         }
 
         /// <summary>Polygons whose boxes may lie within <paramref name="radius"/> of <paramref name="p"/> (each once, in index order per cell).</summary>
-        public IEnumerable<int> Candidates(Vector2 p, float radius)
+        /// <remarks>The list is the grid's own and is refilled by the next call: agents sample every frame, and a fresh
+        /// sequence each time was garbage.</remarks>
+        public List<int> Candidates(Vector2 p, float radius)
         {
-            if (count == 0) yield break;
+            found.Clear();
+            if (count == 0) return found;
             var r = float.IsFinite(radius) ? radius : float.MaxValue / 4;
             Cell(p - new Vector2(r), out var x0, out var z0);
             Cell(p + new Vector2(r), out var x1, out var z1);
@@ -442,13 +448,15 @@ public sealed partial class NavMesh
                 {
                     var list = cells[z * width + x];
                     if (list is null) continue;
-                    foreach (var poly in list)
+                    for (var i = 0; i < list.Count; i++)
                     {
+                        var poly = list[i];
                         if (seen[poly] == mark) continue;
                         seen[poly] = mark;
-                        yield return poly;
+                        found.Add(poly);
                     }
                 }
+            return found;
         }
     }
 }

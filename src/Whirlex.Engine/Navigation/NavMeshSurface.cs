@@ -85,8 +85,10 @@ public static class NavMeshQueries
         var registry = scene.GetSystem<NavMeshRegistry>();
         if (registry is null) return null;
         NavMesh? best = null;
-        foreach (var s in registry.Surfaces)
+        var surfaces = registry.Surfaces;
+        for (var i = 0; i < surfaces.Count; i++)
         {
+            var s = surfaces[i];
             if (s.Mesh is not { } mesh || !s.IsActiveAndEnabled) continue;
             if (!mesh.SamplePosition(point, maxDistance, out var h)) continue;
             if (best is not null && h.Distance >= hit.Distance) continue;

@@ -12,13 +12,17 @@ namespace Whirlex.Engine.Preferences;
 /// </summary>
 /// <remarks>
 /// <para>File format, version 1: <c>{"format":"whirlex-preferences","version":1,"ints":{key:int,...},"texts":{key:string,...}}</c>,
-/// keys sorted ordinally. A key lives in exactly one of the two maps.</para>
-/// <para>Writes stay in memory until <see cref="Flush"/>, which does nothing unless a value changed. A flush writes a temporary file
-/// in the same directory, forces it to disk, renames it over the old file and forces the directory entry to disk, so a kill or a
-/// crash at any moment leaves either the previous or the new file, never a mix.</para>
-/// <para>A file that cannot be read (not JSON, wrong value types, a newer format version, an I/O error) is moved aside as
-/// <c>prefs.json.corrupt-N</c>; the store then starts empty and writes one line to the diagnostic log. No operation throws for a
-/// problem of the file system: a failed flush keeps the values in memory, logs one line, and is retried at the next flush.</para>
+/// keys sorted ordinally. A key lives in exactly one of the two maps. A leading UTF-8 byte order mark is allowed.</para>
+/// <para>Writes stay in memory until <see cref="Flush()"/>, which does nothing unless a value changed. A flush takes a lock on the
+/// directory, reads the file as it is now, lays only the keys this store changed over it (another copy of the game may have saved
+/// its own changes meanwhile), writes the result to a new private temporary file in the same directory, forces it to disk, renames
+/// it over the old file and forces the directory entry to disk, so a kill or a crash at any moment leaves either the previous or
+/// the new file, never a mix. A preference file that is a link keeps being one: its target is the file replaced.</para>
+/// <para>Only a regular file of at most <see cref="MaxFileBytes"/> is read. Anything else at the path (a directory, a device, a
+/// pipe), a longer file, and a file that cannot be read (not JSON, wrong value types, a newer format version, an I/O error) is
+/// moved aside as <c>prefs.json.corrupt-N</c>; the store then starts empty and writes one line to the diagnostic log. Texts are
+/// cut to <see cref="MaxTextLength"/>. No operation throws for a problem of the file system: a failed flush keeps the values in
+/// memory, logs one line, and is retried at the next flush.</para>
 /// <para>Main-thread use is intended; the operations are nevertheless serialised so that a flush from an exit handler is safe.</para>
 /// </remarks>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
@@ -29,14 +33,25 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The newest file format version this store reads and the one it writes.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>Longest preference file read; the game's own file is a few hundred bytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Longest text kept (UTF-16 units); longer ones are cut, in the file and when written.</summary>
+    public const int MaxTextLength = 1024;
+
     private const string FormatTag = "whirlex-preferences";
     private const string TempSuffix = ".tmp";
 
+    // How long a save waits for another copy of the game to finish its own before trying again at the next flush.
+    private static readonly TimeSpan LockPatience = TimeSpan.FromMilliseconds(250);
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    // What this copy changed since its last save: a key mapped to its new value (int or string). Only these reach the file.
+    private readonly Dictionary<string, object> changed = new(StringComparer.Ordinal);
     private readonly DiagnosticLog? log;
     private readonly Lock gate = new();
-    private readonly string tempPath;
+    private bool cleared;
     private bool dirty;
     private bool lastFlushFailed;
 
@@ -45,7 +60,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         DirectoryPath = directory ?? UserDirectories.Config;
         FilePath = Path.Combine(DirectoryPath, FileName);
-        tempPath = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix;
         this.log = log;
         RemoveStaleTemporaryFiles();
         Load();
@@ -77,9 +91,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         lock (gate)
         {
-            if (texts.Remove(key)) dirty = true;
-            if (ints.TryGetValue(key, out var old) && old == value) return;
+            var wasText = texts.Remove(key);
+            if (!wasText && ints.TryGetValue(key, out var old) && old == value) return;
             ints[key] = value;
+            changed[key] = value;
             dirty = true;
         }
     }
@@ -91,16 +106,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <inheritdoc/>
-    /// <remarks>Unpaired UTF-16 surrogates cannot be stored in the file and are replaced by U+FFFD, here and in memory alike,
-    /// so a later read in the same launch sees what a later launch will see.</remarks>
+    /// <remarks>Unpaired UTF-16 surrogates cannot be stored in the file and are replaced by U+FFFD, and texts longer than
+    /// <see cref="MaxTextLength"/> are cut, here and in memory alike, so a later read in the same launch sees what a later launch
+    /// will see.</remarks>
     public void SetString(string key, string value)
     {
-        value = Sanitize(value ?? "");
+        value = Cut(Sanitize(value ?? ""));
         lock (gate)
         {
-            if (ints.Remove(key)) dirty = true;
-            if (texts.TryGetValue(key, out var old) && old == value) return;
+            var wasInt = ints.Remove(key);
+            if (!wasInt && texts.TryGetValue(key, out var old) && old == value) return;
             texts[key] = value;
+            changed[key] = value;
             dirty = true;
         }
     }
@@ -119,25 +136,51 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (ints.Count == 0 && texts.Count == 0 && !File.Exists(FilePath)) return;
             ints.Clear();
             texts.Clear();
+            changed.Clear();
+            cleared = true;
             dirty = true;
         }
     }
 
     /// <inheritdoc/>
-    public void Flush()
+    public void Flush() => Flush(LockPatience);
+
+    private void Flush(TimeSpan patience)
     {
         lock (gate)
         {
             if (!dirty) return;
             try
             {
-                WriteAtomically();
+                PreferenceFile.EnsurePrivateDirectory(DirectoryPath);
+                using var held = PreferenceFile.Lock(DirectoryPath, patience);
+                // Another copy is saving right now: this copy's changes stay pending for the next flush.
+                if (held is null) return;
+                var target = PreferenceFile.WriteTarget(FilePath);
+                var (baseInts, baseTexts) = CurrentFile(target);
+                if (cleared)
+                {
+                    baseInts.Clear();
+                    baseTexts.Clear();
+                }
+                foreach (var (key, value) in changed)
+                {
+                    baseInts.Remove(key);
+                    baseTexts.Remove(key);
+                    if (value is int n) baseInts[key] = n;
+                    else baseTexts[key] = (string)value;
+                }
+                WriteAtomically(target, baseInts, baseTexts);
+                // What the other copies saved is now this copy's view too.
+                Replace(ints, baseInts);
+                Replace(texts, baseTexts);
+                changed.Clear();
+                cleared = false;
                 dirty = false;
                 lastFlushFailed = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
             {
-                TryDelete(tempPath);
                 // One line per run of failures, not one per frame.
                 if (!lastFlushFailed) log?.Line($"preferences: could not save {FilePath} ({e.Message}); keeping the values in memory and retrying");
                 lastFlushFailed = true;
@@ -145,33 +188,54 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Flushes pending changes (the exit path).</summary>
-    public void Dispose() => Flush();
+    /// <summary>Flushes pending changes (the exit path), waiting longer for another copy's save than a frame would.</summary>
+    public void Dispose() => Flush(TimeSpan.FromSeconds(2));
+
+    private static void Replace<T>(Dictionary<string, T> into, Dictionary<string, T> from)
+    {
+        into.Clear();
+        foreach (var (k, v) in from) into[k] = v;
+    }
+
+    // The file as another copy may have left it; when it is gone or cannot be read, this store's own view is what gets written.
+    private (Dictionary<string, int>, Dictionary<string, string>) CurrentFile(string target)
+    {
+        var fileInts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var fileTexts = new Dictionary<string, string>(StringComparer.Ordinal);
+        var outcome = PreferenceFile.Read(target, MaxFileBytes, out var bytes, out _);
+        if (outcome == PreferenceFile.Outcome.Read && Parse(bytes, fileInts, fileTexts, out _) is null) return (fileInts, fileTexts);
+        if (outcome == PreferenceFile.Outcome.Missing && !cleared && changed.Count == ints.Count + texts.Count) return (fileInts, fileTexts);
+        return (new Dictionary<string, int>(ints, StringComparer.Ordinal), new Dictionary<string, string>(texts, StringComparer.Ordinal));
+    }
 
     private void Load()
     {
-        byte[] bytes;
-        try
+        var outcome = PreferenceFile.Read(FilePath, MaxFileBytes, out var bytes, out var problem);
+        if (outcome == PreferenceFile.Outcome.Missing) return;
+        if (outcome == PreferenceFile.Outcome.Read)
         {
-            if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            problem = Parse(bytes, ints, texts, out var cut);
+            if (problem is null)
+            {
+                if (cut > 0) log?.Line($"preferences: {cut} text(s) in {FilePath} were longer than {MaxTextLength} characters and were cut");
+                return;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            Recover(e.Message);
-            return;
-        }
-
-        var problem = Parse(bytes);
-        if (problem is not null) Recover(problem);
+        Recover(problem!);
     }
 
-    /// <summary>Fills the maps from <paramref name="bytes"/>; returns what is wrong with them, or null (the caller then empties the maps).</summary>
-    private string? Parse(byte[] bytes)
+    /// <summary>
+    /// Fills the maps from <paramref name="bytes"/>; returns what is wrong with them, or null (on a problem the maps may hold part of
+    /// the file). <paramref name="cut"/> counts the texts that were too long.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, string> texts, out int cut)
     {
+        cut = 0;
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
             if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatTag)
@@ -195,7 +259,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 foreach (var p in textMap.EnumerateObject())
                 {
                     if (p.Value.ValueKind != JsonValueKind.String) return $"\"{p.Name}\" is not a text";
-                    if (ints.ContainsKey(p.Name) || !texts.TryAdd(p.Name, p.Value.GetString()!)) return $"\"{p.Name}\" appears twice";
+                    var text = p.Value.GetString()!;
+                    var kept = Cut(text);
+                    if (kept.Length != text.Length) cut++;
+                    if (ints.ContainsKey(p.Name) || !texts.TryAdd(p.Name, kept)) return $"\"{p.Name}\" appears twice";
                 }
             }
             return null;
@@ -206,6 +273,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    private static string Cut(string s)
+    {
+        if (s.Length <= MaxTextLength) return s;
+        var n = MaxTextLength;
+        if (char.IsHighSurrogate(s[n - 1])) n--;
+        return s[..n];
+    }
+
     private void Recover(string reason)
     {
         ints.Clear();
@@ -213,6 +288,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         var backup = NextBackupPath();
         try
         {
+            // A link is moved as a link: what it points at is none of the store's business.
             if (Directory.Exists(FilePath)) Directory.Move(FilePath, backup);
             else File.Move(FilePath, backup);
             RecoveredBackupPath = backup;
@@ -229,11 +305,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         for (var n = 1; ; n++)
         {
             var candidate = FilePath + ".corrupt-" + n.ToString(CultureInfo.InvariantCulture);
-            if (!File.Exists(candidate) && !Directory.Exists(candidate)) return candidate;
+            if (!Path.Exists(candidate) && new FileInfo(candidate).LinkTarget is null) return candidate;
         }
     }
 
-    private void Serialize(Stream into)
+    private static void Serialize(Stream into, Dictionary<string, int> ints, Dictionary<string, string> texts)
     {
         using var w = new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
@@ -262,16 +338,26 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return list;
     }
 
-    private void WriteAtomically()
+    private static void WriteAtomically(string target, Dictionary<string, int> ints, Dictionary<string, string> texts)
     {
-        Directory.CreateDirectory(DirectoryPath);
-        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 16 * 1024, FileOptions.None))
+        var temp = target + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix;
+        // Only a file of this process can be there (a writer killed before its rename, whose pid came round again).
+        TryDelete(temp);
+        try
         {
-            Serialize(fs);
-            fs.Flush(flushToDisk: true);
+            using (var fs = PreferenceFile.CreateExclusive(temp))
+            {
+                Serialize(fs, ints, texts);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: true);
         }
-        File.Move(tempPath, FilePath, overwrite: true);
-        DirectorySync.TrySync(DirectoryPath);
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        DirectorySync.TrySync(Path.GetDirectoryName(target) ?? ".");
     }
 
     private void RemoveStaleTemporaryFiles()

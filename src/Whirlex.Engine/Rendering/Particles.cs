@@ -129,7 +129,8 @@ public sealed class ParticleSystem : ISceneSystem
     /// <summary>Most particles alive at once.</summary>
     public const int Capacity = 4096;
 
-    private readonly Particle[] particles = new Particle[Capacity];
+    // Made on the first burst that is drawn: a scene nobody watches never needs it.
+    private Particle[] particles = [];
     private ulong random = 0x9E3779B97F4A7C15UL;
 
     /// <summary>The scene's particle system, added on first use.</summary>
@@ -138,14 +139,15 @@ public sealed class ParticleSystem : ISceneSystem
         var system = scene.GetSystem<ParticleSystem>();
         if (system is null)
         {
-            system = new ParticleSystem();
+            system = new ParticleSystem { Enabled = scene.Viewed };
             scene.AddSystem(system);
         }
         return system;
     }
 
     /// <summary>
-    /// When false, bursts are counted but no particle is made (a run that nobody watches pays nothing for effects).
+    /// When false, bursts are counted but no particle is made (a run that nobody watches pays nothing for effects). Starts false
+    /// in a scene that is not <see cref="Scene.Viewed"/>.
     /// </summary>
     public bool Enabled { get; set; } = true;
 
@@ -171,6 +173,7 @@ public sealed class ParticleSystem : ISceneSystem
         Bursts++;
         Emitted?.Invoke(burst, at, scale);
         if (!Enabled) return;
+        if (particles.Length == 0) particles = new Particle[Capacity];
         var n = Math.Min((int)MathF.Round(Math.Max(0, burst.Count) * Math.Clamp(scale, 0.35f, 3f)), Capacity - Count);
         var dir = burst.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(burst.Direction) : Vector3.UnitY;
         for (var i = 0; i < n; i++)

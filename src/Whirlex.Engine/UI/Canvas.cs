@@ -32,5 +32,15 @@ public sealed class WorldAnchor : Component
     public int Layer { get; set; }
 
     /// <summary>Whether the anchored point is in front of the camera this frame (widgets behind are hidden).</summary>
-    public bool OnScreen { get; internal set; } = true;
+    public bool OnScreen
+    {
+        get
+        {
+            UiSystem.Of(SceneObject)?.EnsureLaidOut();
+            return onScreen;
+        }
+        internal set => onScreen = value;
+    }
+
+    private bool onScreen = true;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Whirlex.Engine.Rendering;
 
 namespace Whirlex.Engine.UI;
@@ -204,7 +205,7 @@ public sealed class InputField : Widget
         set
         {
             var v = value ?? "";
-            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..(char.IsHighSurrogate(v[CharacterLimit - 1]) ? CharacterLimit - 1 : CharacterLimit)];
             if (v == text) return;
             text = v;
             Caret = Math.Min(Caret, text.Length);
@@ -292,26 +293,57 @@ public sealed class InputField : Widget
         if (DeleteSelection()) return;
         var caret = Math.Clamp(Caret, 0, text.Length);
         if (caret >= text.Length) return;
-        Text = text.Remove(caret, 1);
+        var n = caret + 1 < text.Length && char.IsSurrogatePair(text[caret], text[caret + 1]) ? 2 : 1;
+        Text = text.Remove(caret, n);
         Caret = caret;
     }
 
     /// <summary>Inserts typed characters at the caret, up to the character limit. Control characters are ignored.</summary>
     public void Insert(string typed)
     {
-        foreach (var ch in typed) Insert(ch);
+        foreach (var rune in (typed ?? "").EnumerateRunes()) Insert(rune.Value);
     }
 
     /// <summary>Inserts one typed character at the caret, unless it is a control character or the field is full.</summary>
     public void Insert(char ch)
     {
-        if (char.IsControl(ch)) return;
-        DeleteSelection();
-        if (CharacterLimit > 0 && text.Length >= CharacterLimit) return;
-        var caret = Math.Clamp(Caret, 0, text.Length);
-        Text = text.Insert(caret, ch.ToString());
-        Caret = caret + 1;
+        if (char.IsSurrogate(ch)) return;
+        Insert((int)ch);
     }
+
+    /// <summary>
+    /// Inserts the character <paramref name="codePoint"/> at the caret. Control characters (and line or paragraph breaks) are
+    /// ignored; a character the scene's <see cref="IGlyphCoverage"/> cannot draw is refused: nothing changes, and
+    /// <see cref="OnRefused"/> hears it, so the user can be told instead of the character silently going missing. Nothing goes in
+    /// when the field is full.
+    /// </summary>
+    public void Insert(int codePoint)
+    {
+        if (!Rune.IsValid(codePoint) || IsControl(codePoint)) return;
+        var coverage = SceneObject is null ? null : Scene.Services.Get<IGlyphCoverage>();
+        if (coverage is not null && !coverage.CanDraw(codePoint))
+        {
+            Refusals++;
+            OnRefused?.Invoke(codePoint);
+            return;
+        }
+        var units = new Rune(codePoint).ToString();
+        DeleteSelection();
+        if (CharacterLimit > 0 && text.Length + units.Length > CharacterLimit) return;
+        var caret = Math.Clamp(Caret, 0, text.Length);
+        Text = text.Insert(caret, units);
+        Caret = caret + units.Length;
+    }
+
+    /// <summary>Whether <paramref name="codePoint"/> is a control character, a line or paragraph break, or a direction override: none belongs in a one-line field.</summary>
+    public static bool IsControl(int codePoint) =>
+        codePoint is < 0x20 or (>= 0x7F and <= 0x9F) or 0x2028 or 0x2029 or (>= 0x202A and <= 0x202E) or (>= 0x2066 and <= 0x2069);
+
+    /// <summary>How many typed characters were refused because nothing could draw them.</summary>
+    public int Refusals { get; private set; }
+
+    /// <summary>Called with the code point of each refused character.</summary>
+    public Action<int>? OnRefused { get; set; }
 
     /// <summary>Deletes the character before the caret, or the selection.</summary>
     public void Backspace()
@@ -319,8 +351,9 @@ public sealed class InputField : Widget
         if (DeleteSelection()) return;
         var caret = Math.Clamp(Caret, 0, text.Length);
         if (caret == 0) return;
-        Text = text.Remove(caret - 1, 1);
-        Caret = caret - 1;
+        var n = caret >= 2 && char.IsSurrogatePair(text[caret - 2], text[caret - 1]) ? 2 : 1;
+        Text = text.Remove(caret - n, n);
+        Caret = caret - n;
     }
 
     /// <summary>Ends editing: focus leaves and <see cref="OnEndEdit"/> runs with the text.</summary>
@@ -364,4 +397,11 @@ public sealed class InputField : Widget
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => Commit();
+}
+
+/// <summary>Which characters the text drawing of the host can show (a scene service; without one every character counts as drawable).</summary>
+public interface IGlyphCoverage
+{
+    /// <summary>Whether some loaded font has a glyph for <paramref name="codePoint"/>.</summary>
+    bool CanDraw(int codePoint);
 }

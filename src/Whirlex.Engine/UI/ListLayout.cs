@@ -72,15 +72,30 @@ public sealed class ListLayout : Widget
     /// <summary>How far the content is scrolled, in canvas units from the start; kept in [0, <see cref="MaxScroll"/>] at each layout.</summary>
     public float ScrollOffset
     {
-        get => scroll;
+        get
+        {
+            Fresh();
+            return scroll;
+        }
         set => scroll = float.IsFinite(value) ? Math.Clamp(value, 0, MaxScroll) : 0;
     }
 
     /// <summary>Length of the content along the axis at the last layout, padding included, in canvas units.</summary>
-    public float ContentLength { get; private set; }
+    public float ContentLength
+    {
+        get { Fresh(); return contentLength; }
+        private set => contentLength = value;
+    }
+
+    private float contentLength;
+    private float viewLength;
 
     /// <summary>Length of the box along the axis at the last layout, in canvas units.</summary>
-    public float ViewLength { get; private set; }
+    public float ViewLength
+    {
+        get { Fresh(); return viewLength; }
+        private set => viewLength = value;
+    }
 
     /// <summary>The furthest the content can scroll: how much longer it is than the box (0 when it fits).</summary>
     public float MaxScroll => Math.Max(0, ContentLength - ViewLength);
@@ -90,7 +105,13 @@ public sealed class ListLayout : Widget
 
     /// <summary>Index in <see cref="UiSystem.DrawList"/> just past the last widget under this list, as of the last layout: a
     /// renderer draws the scroll bar there, over the rows and under whatever comes after the list.</summary>
-    public int DrawListEnd { get; internal set; }
+    public int DrawListEnd
+    {
+        get { Fresh(); return drawListEnd; }
+        internal set => drawListEnd = value;
+    }
+
+    private int drawListEnd;
 
     /// <summary>Where the scroll bar's thumb is, in window pixels, as of the last layout; null while the content fits.</summary>
     public UiRect? ScrollThumb

@@ -4,8 +4,9 @@ using Whirlex.Engine.Rendering;
 namespace Whirlex.Engine.UI;
 
 /// <summary>
-/// The user-interface event system every scene has. Before the ticks it lays out the widgets, hit-tests the pointer and delivers
-/// presses, drags, releases and typing; after the late ticks it lays them out again so drawing sees this frame's changes.
+/// The user-interface event system every scene has. Before the ticks it hit-tests the pointer and delivers presses, drags, releases
+/// and typing. The widgets are laid out only when something reads the layout after the frame moved on (the renderer's
+/// <see cref="DrawList"/>, a widget's <see cref="Widget.Rect"/>, a click): with no window and no pointer, nothing is laid out at all.
 /// </summary>
 /// <remarks>
 /// <para>Layout: each <see cref="Canvas"/> (an object with one and no canvas above it) covers the window; one canvas unit is
@@ -29,13 +30,26 @@ public sealed class UiSystem : ISceneSystem
     private Widget? pressed;
     private ListLayout? pressList;
     private Vector2 pressOrigin;
+    private Vector2 lastPointer = new(float.NaN);
     private Scene? scene;
+    private bool stale = true;
+    private bool laying;
 
     /// <summary>Raised after the user has clicked a button or a toggle (not when code calls <see cref="Button.Click"/>).</summary>
     public event Action<Widget>? Activated;
 
+    /// <summary>Layouts made so far (a measure: an idle scene nobody draws makes none).</summary>
+    public long Layouts { get; private set; }
+
     /// <summary>Widgets in draw order, as of the last layout.</summary>
-    public IReadOnlyList<Widget> DrawList => drawList;
+    public IReadOnlyList<Widget> DrawList
+    {
+        get
+        {
+            EnsureLaidOut();
+            return drawList;
+        }
+    }
 
     /// <summary>The topmost hit widget under the pointer at the last pointer pass, or null.</summary>
     public Widget? Hovered { get; private set; }
@@ -56,8 +70,18 @@ public sealed class UiSystem : ISceneSystem
     public void BeforeTicks(Scene scene)
     {
         this.scene = scene;
-        Layout(scene);
-        HandlePointer(scene.Input);
+        stale = true;
+        var input = scene.Input;
+        if (PointerBusy(input)) HandlePointer(input);
+        else
+        {
+            // A still pointer with no buttons only hovers: test it against the picture on screen rather than lay out again.
+            var hit = HitTestAsShown(input.PointerPosition);
+            if (Hovered is Button oldButton && oldButton != hit) oldButton.Hovered = false;
+            Hovered = hit;
+            if (hit is Button hb) hb.Hovered = true;
+        }
+        lastPointer = input.PointerPosition;
         HandleKeys(scene.Input);
         var stick = ActiveStick;
         if (stick is not null && stick.Dragging) scene.Input.Stick = stick.Value;
@@ -67,11 +91,54 @@ public sealed class UiSystem : ISceneSystem
     public void AfterLateTicks(Scene scene)
     {
         this.scene = scene;
-        Layout(scene);
+        stale = true;
     }
 
-    /// <summary>Lays the widgets of <paramref name="scene"/> out now (the system does it twice a frame by itself).</summary>
+    /// <summary>The UI system of the scene <paramref name="o"/> is in, or null (for an object being torn down).</summary>
+    internal static UiSystem? Of(SceneObject? o) => o?.Scene?.GetSystem<UiSystem>();
+
+    /// <summary>Lays the widgets out if the frame moved on since the last layout; does nothing while a layout runs.</summary>
+    internal void EnsureLaidOut()
+    {
+        if (stale && !laying && scene is not null) Layout(scene);
+    }
+
+    private bool PointerBusy(Input.InputState input)
+    {
+        if (pressed is not null || input.ScrollAxis != 0 || input.PointerPosition != lastPointer) return true;
+        for (var b = 0; b < Input.InputState.ButtonCount; b++)
+            if (input.GetMouseButton(b) || input.GetMouseButtonDown(b) || input.GetMouseButtonUp(b)) return true;
+        return false;
+    }
+
+    private Widget? HitTestAsShown(Vector2 pointer)
+    {
+        for (var i = drawList.Count - 1; i >= 0; i--)
+        {
+            var wd = drawList[i];
+            if (wd.RaycastTarget && wd.LaidAsShown && wd.IsActiveAndEnabled && wd.HitsAsShown(pointer)) return wd;
+        }
+        return null;
+    }
+
+    /// <summary>Lays the widgets of <paramref name="scene"/> out now (reading the layout does it by itself when the frame moved on).</summary>
     public void Layout(Scene scene)
+    {
+        this.scene = scene;
+        laying = true;
+        stale = false;
+        Layouts++;
+        try
+        {
+            LayoutNow(scene);
+        }
+        finally
+        {
+            laying = false;
+        }
+    }
+
+    private void LayoutNow(Scene scene)
     {
         var screen = scene.Services.Get<IScreen>() ?? fallbackScreen;
         float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
@@ -143,6 +210,7 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>The topmost widget at <paramref name="position"/> that catches the pointer, as of the last layout.</summary>
     public Widget? HitTest(Vector2 position)
     {
+        EnsureLaidOut();
         for (var i = drawList.Count - 1; i >= 0; i--)
         {
             var wd = drawList[i];
@@ -243,38 +311,40 @@ public sealed class UiSystem : ISceneSystem
             FocusedField = null;
             return;
         }
-        // A slow frame can hold several presses of one key; each of them edits. The window reports keys and typed characters
-        // apart, so their order within the frame is lost: deletions go first, as when a typist clears a name and types anew.
-        for (var n = input.GetKeyPresses(Input.Key.Backspace); n > 0; n--) field.Backspace();
-        for (var n = input.GetKeyPresses(Input.Key.Delete); n > 0; n--) field.DeleteForward();
-        var typed = input.TypedCharacters;
-        for (var i = 0; i < typed.Count; i++) field.Insert(typed[i]);
-        // A quick chord can begin and end between two frames: a modifier pressed in this frame counts as held.
-        var shift = Held(input, Input.Key.LeftShift) || Held(input, Input.Key.RightShift);
-        var ctrl = Held(input, Input.Key.LeftControl) || Held(input, Input.Key.RightControl);
-        if (ctrl && input.GetKeyDown(Input.Key.A)) field.SelectAll();
-        Caret(field, input, Input.Key.Left, -1, shift);
-        Caret(field, input, Input.Key.Right, 1, shift);
-        Caret(field, input, Input.Key.Home, int.MinValue / 2, shift);
-        Caret(field, input, Input.Key.End, int.MaxValue / 2, shift);
-        if (input.GetKeyDown(Input.Key.Enter))
+        // Typing and editing keys are replayed in the order they were made.
+        foreach (var stroke in input.Keystrokes)
         {
-            FocusedField = null;
-            field.Commit();
+            if (stroke.IsCharacter)
+            {
+                field.Insert(stroke.Character);
+                continue;
+            }
+            var shift = (stroke.Modifiers & Input.KeyModifiers.Shift) != 0;
+            switch (stroke.Key)
+            {
+                case Input.Key.Backspace: field.Backspace(); break;
+                case Input.Key.Delete: field.DeleteForward(); break;
+                case Input.Key.A when (stroke.Modifiers & Input.KeyModifiers.Control) != 0: field.SelectAll(); break;
+                case Input.Key.Left: Caret(field, -1, shift); break;
+                case Input.Key.Right: Caret(field, 1, shift); break;
+                case Input.Key.Home: Caret(field, int.MinValue / 2, shift); break;
+                case Input.Key.End: Caret(field, int.MaxValue / 2, shift); break;
+            }
+            if (stroke.Key == Input.Key.Enter)
+            {
+                FocusedField = null;
+                field.Commit();
+                break;
+            }
         }
         // A focused field owns the keyboard: letters typed into a name must not also fire the game's key shortcuts.
         input.ConsumeKeyPresses();
     }
 
-    private static bool Held(Input.InputState input, Input.Key key) => input.GetKey(key) || input.GetKeyDown(key);
-
-    private static void Caret(InputField field, Input.InputState input, Input.Key key, int delta, bool shift)
+    private static void Caret(InputField field, int delta, bool shift)
     {
-        for (var n = input.GetKeyPresses(key); n > 0; n--)
-        {
-            if (shift) field.ExtendSelection(delta);
-            else field.MoveCaret(delta);
-        }
+        if (shift) field.ExtendSelection(delta);
+        else field.MoveCaret(delta);
     }
 
     // The nearest list that can scroll, starting with the widget's own object.

@@ -27,22 +27,52 @@ public abstract class Widget : Component
     /// <summary>Whether the widget reacts to the user.</summary>
     public bool Interactable { get; set; } = true;
 
-    /// <summary>The rectangle in window pixels, computed by the <see cref="UiSystem"/> before the ticks and again before drawing.</summary>
-    public UiRect Rect { get; internal set; }
+    private UiRect rect;
+    private UiRect? clipRect;
+    private float pixelScale = 1f;
+    private bool laid;
+
+    /// <summary>The rectangle in window pixels, as the <see cref="UiSystem"/> lays it out (when it is read or drawn after a change
+    /// of frame).</summary>
+    public UiRect Rect
+    {
+        get { Fresh(); return rect; }
+        internal set => rect = value;
+    }
 
     /// <summary>The box this widget is clipped to (drawn and hit only inside it) by the <see cref="ListLayout"/>s above it, or null
     /// when nothing clips it.</summary>
-    public UiRect? ClipRect { get; internal set; }
+    public UiRect? ClipRect
+    {
+        get { Fresh(); return clipRect; }
+        internal set => clipRect = value;
+    }
 
     /// <summary>Whether <paramref name="p"/> lies inside the rectangle and inside the clip box, if any.</summary>
     public bool Hits(Vector2 p) => Rect.Contains(p) && (ClipRect is not { } clip || clip.Contains(p));
 
     /// <summary>Window pixels per canvas unit at the last layout (multiply font sizes and offsets by it to draw).</summary>
-    public float PixelScale { get; internal set; } = 1f;
+    public float PixelScale
+    {
+        get { Fresh(); return pixelScale; }
+        internal set => pixelScale = value;
+    }
 
     /// <summary>Whether the last layout placed the widget on screen (false for a world label behind the camera or an
     /// object outside any canvas and without a <see cref="WorldAnchor"/>).</summary>
-    public bool Laid { get; internal set; }
+    public bool Laid
+    {
+        get { Fresh(); return laid; }
+        internal set => laid = value;
+    }
+
+    // What the last layout left, without laying out again: the pointer's hover test between frames uses the picture on screen.
+    internal bool LaidAsShown => laid;
+
+    internal bool HitsAsShown(Vector2 p) => rect.Contains(p) && (clipRect is not { } clip || clip.Contains(p));
+
+    /// <summary>Brings the layout up to date if the frame moved on since it was made (the UI is laid out only when read or drawn).</summary>
+    protected internal void Fresh() => UiSystem.Of(SceneObject)?.EnsureLaidOut();
 
     /// <summary>The primary pointer button went down over this widget (the topmost hit).</summary>
     protected internal virtual void OnPointerDown(Vector2 position) { }

@@ -32,8 +32,9 @@ internal static class Autopilot
 
         SceneObject? nearest = null;
         var best = float.PositiveInfinity;
-        foreach (var bot in bots)
+        for (var i = 0; i < bots.Count; i++)
         {
+            var bot = bots[i];
             if (!bot.Exists()) continue;
             var d = Vector3.DistanceSquared(bot.Position, pos);
             if (d < best)

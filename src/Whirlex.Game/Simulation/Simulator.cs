@@ -159,6 +159,8 @@ public sealed class MatchSession : IDisposable
             Seed = seed,
             Preferences = new MemoryPreferenceStore(),
             Services = services,
+            // Nobody watches a simulated match: what only changes its looks is skipped, and the results are the same.
+            Viewed = false,
         });
         host = new HeadlessHost(runtime, Simulator.FrameTime);
         try

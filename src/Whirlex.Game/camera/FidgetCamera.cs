@@ -113,7 +113,7 @@ public sealed partial class FidgetCamera : Component
     protected override void LateTick()
     {
         if (!target.Exists()) return;
-        if (fadeOutObstructions) FadeObstructions();
+        if (fadeOutObstructions && Scene.Viewed) FadeObstructions();
         if (Input.GetKeyDown(Key.P)) ShakeScreen();
 
         var rig = SceneObject.Parent;
@@ -131,6 +131,7 @@ public sealed partial class FidgetCamera : Component
             var lens = GetComponent<EngineCamera>();
             if (lens is not null) lens.FieldOfView = CameraMath.Lerp(lens.FieldOfView, targetZoom, zoomSpeed * Time.DeltaTime);
         }
-        if (fadeOutObstructions && controller.Exists() && controller.trackPlayer) TestSightLine();
+        // Fading what hides the spinner is for eyes only.
+        if (fadeOutObstructions && Scene.Viewed && controller.Exists() && controller.trackPlayer) TestSightLine();
     }
 }

@@ -40,6 +40,7 @@ public static class EndPanelStats
     {
         var chip = UiKit.Chip(menuObject, "Bests", new Vector2(340, 54)).Pin(Anchor.TopLeft, 24, new Vector2(0, 122));
         chip.Roundness = 0.5f;
+        chip.Color = UiTheme.Chip.WithAlpha(0.9f);
         var bests = new MenuBests();
         var caption = new TextStyle(17, UiTheme.TextMuted, Outline: false);
         var value = new TextStyle(26, UiTheme.Gold);

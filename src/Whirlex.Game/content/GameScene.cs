@@ -19,6 +19,7 @@ public static class GameScene
     /// <summary>Builds the game scene into <paramref name="scene"/> (call inside the scene's build batch).</summary>
     public static Parts Build(Scene scene)
     {
+        MatchPhysics.Tune(scene);
         var light = scene.Create("Directional Light");
         light.Rotation = SceneObject.Euler(50, -30, 0);
 

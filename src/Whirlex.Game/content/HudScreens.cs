@@ -48,6 +48,8 @@ public static class HudScreens
 
         var readouts = UiKit.Chip(hud, "Readouts", new Vector2(300, 66)).Pin(Anchor.TopLeft, Edge);
         readouts.Roundness = 0.35f;
+        // Nearly opaque: the labels over spinners passing under the plate must not show through the figures.
+        readouts.Color = UiTheme.Chip.WithAlpha(0.92f);
         ui.rotaionalSpeed = Readout(readouts.SceneObject, "Spin", "SPIN", -100);
         ui.enemiesKilled = Readout(readouts.SceneObject, "Kills", "KILLS", 0);
         ui.timeOfSurvive = Readout(readouts.SceneObject, "Time", "TIME", 100);
@@ -56,19 +58,20 @@ public static class HudScreens
 
         var board = UiKit.Chip(hud, "Leaderboard", new Vector2(BoardWidth, BoardHeight)).Pin(Anchor.TopRight, Edge);
         board.Roundness = 0.08f;
+        board.Color = UiTheme.Chip.WithAlpha(0.9f);
         UiKit.Text(board.SceneObject, "Board Title", "LEADERBOARD", new TextStyle(16, UiTheme.Gold, Outline: false), BoardWidth - 20).Pin(Anchor.Top, 6);
         var rows = UiKit.List(board.SceneObject, "Rows", new Vector2(BoardWidth - 12, BoardRows * (RowHeight + RowGap)), RowGap).Pin(Anchor.Top, 0, new Vector2(0, BoardHeading));
         rows.Scrollable = false;
         rows.RaycastTarget = false;
         ui.leaderBoardPanel = rows.SceneObject;
 
-        var feedBox = UiKit.List(hud, "Kill Feed", new Vector2(BoardWidth + 160, KillFeed.Lines * 28), 2)
+        var feedBox = UiKit.List(hud, "Kill Feed", new Vector2(BoardWidth + 160, KillFeed.Lines * 26), 2)
             .Pin(Anchor.TopRight, Edge, new Vector2(0, BoardHeight + 8));
         feedBox.Scrollable = false;
         feedBox.RaycastTarget = false;
         var killFeed = feedBox.SceneObject.AddComponent(new KillFeed());
         for (var i = 0; i < KillFeed.Lines; i++)
-            killFeed.lines.Add(UiKit.Text(feedBox.SceneObject, "Feed Line " + i, "", new TextStyle(20, UiTheme.TextLight), BoardWidth + 160, TextAlign.Right));
+            killFeed.lines.Add(UiKit.Text(feedBox.SceneObject, "Feed Line " + i, "", new TextStyle(18, UiTheme.TextLight), BoardWidth + 160, TextAlign.Right));
 
         board.SceneObject.AddComponent(new BoardFit
         {

@@ -13,7 +13,7 @@ namespace Whirlex.Game.Content;
 public static class MenuScreens
 {
     /// <summary>Characters the name field takes: a name must fit the label over a spinner.</summary>
-    public const int NameLimit = 16;
+    public const int NameLimit = PlayerNames.Limit;
 
     /// <summary>
     /// Builds the menu screen under <paramref name="menuObject"/> (the object that carries <paramref name="menu"/> and is shown and
@@ -31,6 +31,7 @@ public static class MenuScreens
         UiKit.Text(picker.SceneObject, "Name Caption", "YOUR NAME", UiTheme.CaptionOnArena, width: 360);
         var field = UiKit.Field(picker.SceneObject, "Name Field", "type a name, Enter", NameLimit, new Vector2(360, 52));
         field.OnEndEdit = _ => menu.SetPlayerName();
+        field.OnRefused = _ => Toast.Tell(scene, PlayerNames.RefusedMessage);
         menu.nameField = field;
 
         var carousel = UiKit.HorizontalRow(picker.SceneObject, "Carousel", new Vector2(532, 64));

@@ -68,8 +68,8 @@ public static partial class PlayerPrefsManager
     public static void SetBestSurvivalTimePref(int value) => Store.SetInt(BestSurvivalTimePref, value);
     public static int GetBestSurvivalTimePref() => Store.GetInt(BestSurvivalTimePref);
 
-    public static void SetPlayerName(string value) => Store.SetString(PlayerNamePref, value);
-    public static string GetPlayerName() => Store.GetString(PlayerNamePref);
+    public static void SetPlayerName(string value) => Store.SetString(PlayerNamePref, PlayerNames.Clean(value));
+    public static string GetPlayerName() => PlayerNames.Clean(Store.GetString(PlayerNamePref));
 
     /// <summary>Selection mark of skin <paramref name="key"/> (3 selected, 0 not).</summary>
     public static void SetPlayer(int key, int value) => Store.SetInt(SkinKey(PlayerPref, key), value);

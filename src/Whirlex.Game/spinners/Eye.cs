@@ -18,9 +18,9 @@ public sealed class Eye : Component
     internal void HandleSight(Collider other)
     {
         var seen = other.SceneObject;
-        Scene.Log.Line(seen.Name);
+        Scene.Log.Debug(seen.Name);
         if (seen.Tag != "Player") return;
-        Scene.Log.Line(seen.Name + "Enter");
+        Scene.Log.Debug(seen.Name + "Enter");
         fidgetBot?.SetIsInFront(true, seen.Position, seen);
     }
 }

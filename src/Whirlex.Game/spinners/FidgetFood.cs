@@ -7,8 +7,8 @@ namespace Whirlex.Game.Spinners;
 public sealed class FidgetFood : Component
 {
     /// <inheritdoc/>
-    protected override void OnContactBegin(Contact contact) => Scene.Log.Line(contact.OtherObject.Name);
+    protected override void OnContactBegin(Contact contact) => Scene.Log.Debug(contact.OtherObject.Name);
 
     /// <inheritdoc/>
-    protected override void OnTriggerEnter(Collider other) => Scene.Log.Line("other.transform.name");
+    protected override void OnTriggerEnter(Collider other) => Scene.Log.Debug("other.transform.name");
 }

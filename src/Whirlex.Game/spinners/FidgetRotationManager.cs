@@ -94,7 +94,7 @@ public sealed class FidgetRotationManager : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
-        objectToRotate?.RotateAround(SceneObject.Position, SceneObject.Up, speed * Time.DeltaTime);
+        if (Scene.Viewed) objectToRotate?.RotateAround(SceneObject.Position, SceneObject.Up, speed * Time.DeltaTime);
         // The menu renames the spinner on display through its controller; the row follows.
         if (registered && isPlayer && controller is not null && controller.playerName != playerName) SetName();
     }

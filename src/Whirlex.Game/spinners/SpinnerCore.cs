@@ -84,7 +84,8 @@ public abstract class SpinnerCore : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
-        objectToRotate?.RotateAround(SceneObject.Position, SceneObject.Up, rotationSpeed * Time.DeltaTime);
+        // The visual spin carries no collider: unwatched, it is skipped.
+        if (Scene.Viewed) objectToRotate?.RotateAround(SceneObject.Position, SceneObject.Up, rotationSpeed * Time.DeltaTime);
         if (Input.GetKeyDown(LevelUpKey)) UpdateLevel();
     }
 

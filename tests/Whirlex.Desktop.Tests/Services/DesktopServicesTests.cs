@@ -84,4 +84,49 @@ public class DesktopServicesTests
         try { Assert.Throws<ArgumentException>(() => new UserFileService(root.FullName).WriteCacheFile(name, [1])); }
         finally { root.Delete(true); }
     }
+
+    [Theory]
+    [InlineData("../escape.png")]
+    [InlineData("sub/dir.png")]
+    [InlineData("/tmp/anywhere.png")]
+    [InlineData("/pictures/../etc/cron.png")]
+    [InlineData("/pictures/sub/x.png")]
+    [InlineData("..")]
+    [InlineData("")]
+    [InlineData("bad\nname.png")]
+    public void Capture_TakesAFileNameOnly_AndSaysWhyNotOtherwise(string name)
+    {
+        var root = Directory.CreateTempSubdirectory("whirlex-cache-");
+        try
+        {
+            var capture = new RaylibScreenCapture(new UserFileService(root.FullName), () => "/pictures");
+            string? error = null;
+
+            var path = capture.CaptureToFile(name, 2, (_, e) => error = e);
+
+            Assert.Equal("", path);
+            Assert.Empty(capture.Pending);
+            Assert.Contains("not a plain file name", error);
+        }
+        finally { root.Delete(true); }
+    }
+
+    [Theory]
+    [InlineData("shared img.png", "cache")]
+    [InlineData("/pictures/Background.png", "/pictures")]
+    public void Capture_PlainNameGoesToTheCache_APicturesFileStaysThere(string name, string folder)
+    {
+        var root = Directory.CreateTempSubdirectory("whirlex-cache-");
+        try
+        {
+            var files = new UserFileService(root.FullName);
+            var capture = new RaylibScreenCapture(files, () => "/pictures");
+
+            var path = capture.CaptureToFile(name, 2);
+
+            Assert.Equal(folder == "cache" ? Path.Combine(files.CacheDirectory, name) : name, path);
+            Assert.Equal(path, Assert.Single(capture.Pending).Path);
+        }
+        finally { root.Delete(true); }
+    }
 }

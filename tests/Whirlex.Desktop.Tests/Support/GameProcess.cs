@@ -145,6 +145,13 @@ internal sealed class GameProcess : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Ends the program at once (SIGKILL), as a crash or a power cut would.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
     public void Dispose()
     {
         try

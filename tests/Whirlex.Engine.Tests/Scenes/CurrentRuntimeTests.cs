@@ -58,4 +58,14 @@ public class CurrentRuntimeTests
         Assert.NotSame(here, builtThere);
         Assert.Same(here, GameRuntime.Current);
     }
+
+    [Fact]
+    public void Current_StaysTheEarlierRuntime_WhenANewOnesFirstSceneFailsToBuild()
+    {
+        using var before = TestScenes.Over(new MemoryPreferenceStore());
+
+        Assert.Throws<InvalidOperationException>(() => TestScenes.Host(_ => throw new InvalidOperationException("broken scene")));
+
+        Assert.Same(before, GameRuntime.Current);
+    }
 }

@@ -82,7 +82,11 @@ public class InputFieldTests
         var (f, field, _) = Make();
         f.Click(FieldAt);
         Type(f, "old");
-        Type(f, "Z", Key.Backspace, Key.Backspace, Key.Backspace);
+        f.Frame(new Vector2(5, 5), more: input =>
+        {
+            for (var i = 0; i < 3; i++) input.PressKey(Key.Backspace);
+            input.Type('Z');
+        });
         Assert.Equal("Z", field.Text);
     }
 

@@ -84,7 +84,7 @@ public class BotSpinnerTests
     }
 
     [Fact]
-    public void Eye_LogsEverySightingAndChargesOnlyAtThePlayer()
+    public void Eye_LogsEverySightingAtDebugLevel_AndChargesOnlyAtThePlayer()
     {
         using var f = MatchFixture.Create();
         f.StartAndWaitForControl();
@@ -92,6 +92,11 @@ public class BotSpinnerTests
         var eye = bot.eye!.GetComponent<Eye>()!;
         var otherBotBody = f.Bot(1).SceneObject.FindChild("Body")!.GetComponent<Collider>()!;
         var playerBody = f.Player!.FindChild("Body")!.GetComponent<Collider>()!;
+        var quiet = f.Scene.Log.Recent.Count;
+        eye.HandleSight(otherBotBody);
+        Assert.Equal(quiet, f.Scene.Log.Recent.Count);
+        bot.isInFront = false;
+        f.Scene.Log.Verbose = true;
         var before = f.Scene.Log.Recent.Count;
 
         eye.HandleSight(otherBotBody);
@@ -100,6 +105,7 @@ public class BotSpinnerTests
         Assert.True(bot.isInFront);
         Assert.Equal(playerBody.SceneObject.Position, bot.sightObjectPosition);
         Assert.Equal(["Body", "Body", "BodyEnter"], f.Scene.Log.Recent.Skip(before).ToArray());
+        f.Scene.Log.Verbose = false;
     }
 
     [Fact]

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Whirlex.Engine.Input;
+using Whirlex.Engine.UI;
+
+namespace Whirlex.Engine.Tests.UI;
+
+/// <summary>Everything typed within one frame (slow frames gather several keystrokes) lands as if typed one by one.</summary>
+public class TypingOrderTests
+{
+    private static readonly Vector2 FieldAt = new(300, 100);
+
+    // One step of a script: a character to type, or a key to press (with Shift when the key name starts with '+').
+    private static void Replay(InputState input, string script)
+    {
+        foreach (var step in script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (step.StartsWith('[') && step.EndsWith(']'))
+            {
+                var name = step[1..^1];
+                var shift = name.StartsWith('+');
+                var ctrl = name.StartsWith('^');
+                var key = Enum.Parse<Key>(name.TrimStart('+', '^'));
+                input.PressKey(key, (shift ? KeyModifiers.Shift : 0) | (ctrl ? KeyModifiers.Control : 0));
+            }
+            else foreach (var rune in step.EnumerateRunes()) input.Type(rune.Value);
+        }
+    }
+
+    private static (UiFixture F, InputField Field) Focused(string start = "")
+    {
+        var f = new UiFixture();
+        var field = f.Add<InputField>("field", FieldAt, new Vector2(300, 40));
+        field.CharacterLimit = 16;
+        f.Click(FieldAt);
+        if (start.Length > 0) f.Frame(new Vector2(5, 5), more: input => Replay(input, start));
+        return (f, field);
+    }
+
+    public static TheoryData<string, string> OneFrame => new()
+    {
+        { "ab [Backspace] c", "ac" },
+        { "abc [Backspace] [Backspace]", "a" },
+        { "abc [Backspace] [Backspace] [Backspace] [Backspace] xy", "xy" },
+        { "ab [Left] c", "acb" },
+        { "ab [Home] c [End] d", "cabd" },
+        { "abc [Left] [Left] [Delete] z", "azc" },
+        { "abc [+Left] [+Left] Q", "aQ" },
+        { "abc [^A] Z", "Z" },
+        { "Zed [Backspace] [Backspace] [Backspace] ZEBRA", "ZEBRA" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneFrame))]
+    public void KeystrokesOfOneFrame_AreAppliedInTheOrderTheyWereMade(string script, string expected)
+    {
+        var (f, field) = Focused();
+        using var scope = f;
+
+        f.Frame(new Vector2(5, 5), more: input => Replay(input, script));
+
+        Assert.Equal(expected, field.Text);
+    }
+
+    [Fact]
+    public void EnterInTheMiddleOfAFrame_CommitsWhatCameBefore_TheRestGoesNowhere()
+    {
+        var (f, field) = Focused();
+        using var scope = f;
+        var ends = new List<string>();
+        field.OnEndEdit = ends.Add;
+
+        f.Frame(new Vector2(5, 5), more: input => Replay(input, "ok [Enter] xx"));
+
+        Assert.Equal(["ok"], ends);
+        Assert.Equal("ok", field.Text);
+        Assert.False(field.Focused);
+    }
+
+    [Fact]
+    public void AKeyPressedTwiceInAFrame_CountsTwice()
+    {
+        var input = new InputState();
+        input.PressKey(Key.Backspace);
+        input.PressKey(Key.Backspace);
+        input.PressKey(Key.K);
+
+        Assert.Equal(2, input.GetKeyPresses(Key.Backspace));
+        Assert.Equal(1, input.GetKeyPresses(Key.K));
+        Assert.True(input.GetKeyDown(Key.Backspace));
+        Assert.Equal(0, input.GetKeyPresses(Key.J));
+        input.BeginFrame();
+        Assert.Equal(0, input.GetKeyPresses(Key.Backspace));
+        Assert.Empty(input.Keystrokes);
+    }
+
+    [Fact]
+    public void ACharacterOutsideTheBasicPlane_IsOneKeystroke_AndOneBackspaceRemovesIt()
+    {
+        var (f, field) = Focused("a\U0001F300");
+        using var scope = f;
+        Assert.Equal("a\U0001F300", field.Text);
+
+        f.Frame(new Vector2(5, 5), more: input => Replay(input, "[Backspace]"));
+
+        Assert.Equal("a", field.Text);
+    }
+
+    private sealed class LatinOnly : IGlyphCoverage
+    {
+        public bool CanDraw(int codePoint) => codePoint < 0x250;
+    }
+
+    [Fact]
+    public void ACharacterNothingCanDraw_IsRefused_AndTheFieldSaysSo()
+    {
+        var f = new UiFixture();
+        using var scope = f;
+        f.Host.Runtime.Services.Set<IGlyphCoverage>(new LatinOnly());
+        var field = f.Add<InputField>("field", FieldAt, new Vector2(300, 40));
+        var refused = new List<int>();
+        field.OnRefused = refused.Add;
+        f.Click(FieldAt);
+
+        f.Frame(new Vector2(5, 5), more: input => Replay(input, "a\U0001F600 ש é"));
+
+        Assert.Equal("aé", field.Text);
+        Assert.Equal([0x1F600, 0x05E9], refused);
+        Assert.Equal(2, field.Refusals);
+    }
+
+    [Theory]
+    [InlineData('\n')]
+    [InlineData('\t')]
+    [InlineData('\0')]
+    [InlineData('\u001b')]
+    [InlineData('\u2028')]
+    [InlineData('\u202E')]
+    public void ControlCharacters_AreNotTyped(char c)
+    {
+        var (f, field) = Focused();
+        using var scope = f;
+
+        f.Frame(new Vector2(5, 5), more: input => { input.Type('a'); input.Type(c); input.Type('b'); });
+
+        Assert.Equal("ab", field.Text);
+    }
+}
