@@ -7,10 +7,12 @@ using Whirlex.Game.Spinners;
 
 namespace Whirlex.Game.Simulation;
 
-/// <summary>Asks the game scene to stage its screens one after another and picture each (a hidden option of the program).</summary>
-/// <param name="Directory">Where the pictures go.</param>
+/// <summary>
+/// Asks the game scene to stage its screens one after another and picture each into the per-user cache directory (a hidden
+/// option of the program).
+/// </summary>
 /// <param name="Layout">The layout to stage them in, or null for the one the seed picks.</param>
-public sealed record ShotMode(string Directory, string? Layout = null);
+public sealed record ShotMode(string? Layout = null);
 
 /// <summary>
 /// Stages the game's screens for pictures: the menu, a match in play, a ram, a level gained, the island's edge with the bots held
@@ -22,7 +24,7 @@ public sealed class ShotDirector : Component
     private const string Sequence = "Shots";
 
     /// <summary>What to picture and where.</summary>
-    public ShotMode mode = new(".");
+    public ShotMode mode = new();
 
     private long burstsSeen;
 
@@ -176,7 +178,7 @@ public sealed class ShotDirector : Component
     {
         var capture = Scene.Services.Get<IScreenCapture>();
         if (capture is null) return;
-        var path = capture.CaptureToFile(Path.Combine(mode.Directory, name + ".png"), 1);
+        var path = capture.CaptureToFile("shot-" + name + ".png", 1);
         Scene.Log.Line("shot " + path);
     }
 }

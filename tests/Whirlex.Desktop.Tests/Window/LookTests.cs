@@ -15,48 +15,46 @@ public sealed class LookTests
     [WindowFact]
     public void StagedScreens_WaterMoves_AndTheWinHasItsOwnScreen()
     {
-        var dir = Directory.CreateTempSubdirectory("whirlex-look-").FullName;
-        try
-        {
-            using var game = GameProcess.Start($"--seed 1 --layout Round --shots {dir}");
-            game.WaitForExit(TimeSpan.FromSeconds(150));
-            foreach (var name in Screens) Assert.True(File.Exists(Path.Combine(dir, name + ".png")), $"no picture of {name}");
+        using var game = GameProcess.Start("--seed 1 --layout Round --shots");
+        var dir = game.CacheDir;
+        var code = game.WaitForExit(TimeSpan.FromSeconds(150));
+        foreach (var name in Screens)
+            Assert.True(File.Exists(Path.Combine(dir, "shot-" + name + ".png")), $"no picture of {name} (exit {code}): {game.Errors}");
 
-            var (w, h, _, before) = Pictures.Load(Path.Combine(dir, "edge.png"));
-            var (_, _, _, after) = Pictures.Load(Path.Combine(dir, "edge-later.png"));
-            long water = 0;
-            double change = 0;
-            for (var i = 0; i < w * h; i++)
-            {
-                if (!Water(before[i]) || !Water(after[i])) continue;
-                water++;
-                change += Math.Abs(before[i].R - after[i].R) + Math.Abs(before[i].G - after[i].G) + Math.Abs(before[i].B - after[i].B);
-            }
-            Assert.True(water > w * h / 20, $"too little water in the pictures ({water} pixels)");
-            Assert.True(change / water > 2.0, $"the water did not move in half a second (mean change {change / water:F2})");
-
-            // The gold ribbon over the card is the win's own; the loss shows the card alone.
-            Assert.True(Ribbon(Path.Combine(dir, "win.png")) > 3000, "the win shows no ribbon");
-            Assert.True(Ribbon(Path.Combine(dir, "failed.png")) < 300, "the loss shows the win's ribbon");
-        }
-        finally
+        var (w, h, _, before) = Pictures.Load(Path.Combine(dir, "shot-edge.png"));
+        var (_, _, _, after) = Pictures.Load(Path.Combine(dir, "shot-edge-later.png"));
+        long water = 0;
+        double change = 0;
+        for (var i = 0; i < w * h; i++)
         {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            if (!Water(before[i]) || !Water(after[i])) continue;
+            water++;
+            change += Math.Abs(before[i].R - after[i].R) + Math.Abs(before[i].G - after[i].G) + Math.Abs(before[i].B - after[i].B);
         }
+        Assert.True(water > w * h / 20, $"too little water in the pictures ({water} pixels)");
+        Assert.True(change / water > 2.0, $"the water did not move in half a second (mean change {change / water:F2})");
+
+        // The solid gold ribbon over the card is the win's own; the loss shows the card alone (gold text elsewhere, no ribbon).
+        var win = Ribbon(Path.Combine(dir, "shot-win.png"));
+        var loss = Ribbon(Path.Combine(dir, "shot-failed.png"));
+        Assert.True(win > 0.4, $"the win shows no ribbon ({win:P0} gold)");
+        Assert.True(loss < 0.2, $"the loss shows the win's ribbon ({loss:P0} gold)");
     }
 
     private static bool Water(Color c) => c.B > c.R + 40 && c.B > 90;
 
-    private static int Ribbon(string path)
+    // The share of gold in the band where the ribbon lies, at its left and right ends (clear of the headline's letters).
+    private static double Ribbon(string path)
     {
         var (w, h, _, px) = Pictures.Load(path);
-        var n = 0;
-        for (var y = 0; y < h * 170 / 720; y++)
-            for (var x = w * 380 / 1280; x < w * 900 / 1280; x++)
-            {
-                var c = px[y * w + x];
-                if (c.R > 230 && c.G is > 165 and < 220 && c.B < 110) n++;
-            }
-        return n;
+        int gold = 0, all = 0;
+        for (var y = h * 55 / 720; y < h * 100 / 720; y++)
+            foreach (var (from, to) in new[] { (400, 470), (810, 880) })
+                for (var x = w * from / 1280; x < w * to / 1280; x++, all++)
+                {
+                    var c = px[y * w + x];
+                    if (c.R > 230 && c.G is > 165 and < 220 && c.B < 110) gold++;
+                }
+        return gold / (double)all;
     }
 }
