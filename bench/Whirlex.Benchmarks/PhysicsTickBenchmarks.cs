@@ -13,10 +13,17 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Whirlex.Benchmarks;
 
 /// <summary>
-/// One physics tick of N spinner bodies circling on an arena floor, each with an eye trigger ahead of it: through the engine's
-/// physics layer (a scene frame with one physics step: the pushes of a driver component, transform sync, forces and drag, the
+/// One physics tick of N spinner bodies circling on an arena floor, each with an eye trigger: through the engine's physics layer
+/// (a scene frame with one physics step: the pushes of a driver component, transform sync, forces and drag, trigger overlaps, the
 /// Jitter2 step, write-back and event collection), against the same bodies stepped directly with Jitter2.
 /// </summary>
+/// <remarks>
+/// Both worlds have the same broad phase: the engine's small starting pair table, and a pair filter that drops a body's own shape
+/// pairs and every pair with an eye (the engine finds eye overlaps itself; bare Jitter2 is given no trigger work at all, so the
+/// difference includes the engine's whole trigger detection). Eye shapes: "Sphere" is a ball ahead of a ball-shaped body;
+/// "Cylinder" is the game's own spinner, an upright disc of sight around an upright cylinder body. Read the growth from 100 to 1,000 bodies of each side off the table
+/// (the mean at 1,000 over the mean at 100).
+/// </remarks>
 [MemoryDiagnoser]
 public class PhysicsTickBenchmarks : IDisposable
 {
@@ -31,6 +38,18 @@ public class PhysicsTickBenchmarks : IDisposable
     /// <summary>Number of spinners.</summary>
     [Params(10, 100, 1000)]
     public int Bodies { get; set; }
+
+    /// <summary>Shape of each spinner's eye trigger.</summary>
+    [Params("Sphere", "Cylinder")]
+    public string Eye { get; set; } = "Sphere";
+
+    private bool CylinderEye => Eye == "Cylinder";
+
+    // The game's sight disc (see the bot template): radius 4.5, half a unit tall, at body height.
+    private const float SightRadius = 4.5f;
+    private const float SightHeight = 0.5f;
+    private const float SightLift = 0.4f;
+    private const float BodyHeight = 0.5f;
 
     [GlobalSetup]
     public void Setup()
@@ -106,7 +125,24 @@ public class PhysicsTickBenchmarks : IDisposable
         TestBodies.Floor(scene, size);
         var bodies = new Rigidbody[Bodies];
         for (var i = 0; i < Bodies; i++)
-            bodies[i] = TestBodies.Spinner(scene, homes[i] + new Vector3(1, 0, 0), eyeRadius: 1.5f, eyeOffset: 1.5f, name: "Spinner" + i);
+        {
+            var at = homes[i] + new Vector3(1, 0, 0);
+            if (!CylinderEye)
+            {
+                bodies[i] = TestBodies.Spinner(scene, at, eyeRadius: 1.5f, eyeOffset: 1.5f, name: "Spinner" + i);
+                continue;
+            }
+            var root = scene.Create("Spinner" + i);
+            root.Tag = "Enemy";
+            root.Position = at;
+            bodies[i] = root.AddComponent(new Rigidbody { Mass = 1, KeepUpright = true, Drag = 0.1f });
+            var shell = scene.Create("Body", root);
+            shell.LocalPosition = new Vector3(0, BodyHeight / 2, 0);
+            shell.AddComponent(new CylinderCollider { Radius = 0.5f, Height = BodyHeight });
+            var eye = scene.Create("Eye", root);
+            eye.LocalPosition = new Vector3(0, SightLift, 0);
+            eye.AddComponent(new CylinderCollider { IsTrigger = true, Radius = SightRadius, Height = SightHeight });
+        }
         scene.Create("Driver").AddComponent(new Driver(this, bodies));
     }
 
@@ -116,9 +152,9 @@ public class PhysicsTickBenchmarks : IDisposable
         {
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
-            NarrowPhaseFilter = new TriggerFilter(),
-            BroadPhaseFilter = new EyePairFilter(),
         };
+        PhysicsWorld.ShrinkPairTable(bare.DynamicTree);
+        bare.DynamicTree.Filter = SameBroadPhase;
         var floor = bare.CreateRigidBody();
         floor.AddShape(new BoxShape(size, 1f, size), MassInertiaUpdateMode.Preserve);
         floor.Position = new JVector(0, -0.5f, 0);
@@ -128,8 +164,12 @@ public class PhysicsTickBenchmarks : IDisposable
         for (var i = 0; i < Bodies; i++)
         {
             var b = bare.CreateRigidBody();
-            b.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
-            b.AddShape(new EyeShape(new SphereShape(1.5f), new JVector(0, 0, 1.5f)), MassInertiaUpdateMode.Preserve);
+            b.AddShape(CylinderEye
+                ? new TransformedShape(new CylinderShape(BodyHeight, 0.5f), new JVector(0, BodyHeight / 2, 0))
+                : new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
+            b.AddShape(CylinderEye
+                ? new EyeShape(new CylinderShape(SightHeight, SightRadius), new JVector(0, SightLift, 0))
+                : new EyeShape(new SphereShape(1.5f), new JVector(0, 0, 1.5f)), MassInertiaUpdateMode.Preserve);
             var p = homes[i] + new Vector3(1, 0, 0);
             b.Position = new JVector(p.X, p.Y, p.Z);
             b.Damping = (0f, 0f);
@@ -143,7 +183,7 @@ public class PhysicsTickBenchmarks : IDisposable
     /// <summary>Pushes every spinner each physics tick, as the game's controllers do.</summary>
     private sealed class Driver(PhysicsTickBenchmarks owner, Rigidbody[] bodies) : Component
     {
-        protected override void FixedTick()
+        protected internal override void FixedTick()
         {
             for (var i = 0; i < bodies.Length; i++)
             {
@@ -155,19 +195,12 @@ public class PhysicsTickBenchmarks : IDisposable
 
     private sealed class EyeShape(RigidBodyShape inner, JVector offset) : TransformedShape(inner, offset);
 
-    /// <summary>The least Jitter2 needs for the eyes to push nothing.</summary>
-    private sealed class TriggerFilter : INarrowPhaseFilter
+    /// <summary>The engine's broad-phase rule for bare bodies: a body never meets itself, and an eye meets nothing in Jitter2.</summary>
+    private static bool SameBroadPhase(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-            shapeA is not EyeShape && shapeB is not EyeShape;
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        return a.RigidBody != b.RigidBody && a is not EyeShape && b is not EyeShape;
     }
-}
-
-/// <summary>Two eyes never meet (the engine drops those pairs before the narrow phase too).</summary>
-internal sealed class EyePairFilter : IBroadPhaseFilter
-{
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is not TransformedShape || proxyB is not TransformedShape;
 }
 
 internal static class BenchConvert

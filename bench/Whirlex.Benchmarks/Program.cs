@@ -4,5 +4,13 @@ namespace Whirlex.Benchmarks;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "census")
+        {
+            FrameCensus.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 8);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -100,8 +100,10 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(hz is >= 30 and <= 480 ? hz : 60);
         }
         renderer.Load();
+        var fontClock = Stopwatch.StartNew();
         var fontDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         uiRenderer.Load(Path.Combine(fontDir, "Comfortaa-Bold.ttf"), Path.Combine(fontDir, "DejaVuSans-Bold.ttf"));
+        options.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fonts {fontClock.Elapsed.TotalMilliseconds:F0} ms"));
         if (!uiRenderer.FontLoaded) options.Log.Line("The shipped font could not be loaded; using raylib's built-in font.");
         audio.Open(options.Log);
         rawButtons = XRawButtons.Open(options.Log);

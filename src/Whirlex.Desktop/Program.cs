@@ -58,7 +58,9 @@ internal static class Program
 
         if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out, cmd.Threads);
 
+        var probeClock = Stopwatch.StartNew();
         var problem = Platform.DisplayProbe.Check(out var why);
+        log.Debug(string.Create(CultureInfo.InvariantCulture, $"display probe {probeClock.Elapsed.TotalMilliseconds:F0} ms"));
         if (problem != Platform.DisplayProblem.None)
         {
             Console.Error.WriteLine(why);

@@ -60,7 +60,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 case UiImage img: DrawImage(img); break;
                 case Label l: DrawLabel(l); break;
                 case Button b: DrawButton(b); if (b.Highlighted) Ring(b.Rect, b.Roundness, b.PixelScale); break;
-                case Toggle t: DrawToggle(t); if (t.Highlighted) Ring(t.Rect, 0.4f, t.PixelScale); break;
+                case Toggle t: DrawToggle(t); if (t.Highlighted) Ring(t.Rect, 0.5f, t.PixelScale); break;
                 case Slider s: DrawSlider(s); break;
                 case InputField f: DrawField(f, time); break;
                 case Joystick j: DrawJoystick(j); break;
@@ -136,11 +136,13 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private static ColorRgba Shade(ColorRgba c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
-    // The ring that shows where keyboard or gamepad navigation rests.
+    // The ring that shows where keyboard or gamepad navigation rests. It lies just inside the widget, so a list that clips its
+    // rows to its box never cuts it.
     private static void Ring(UiRect r, float roundness, float scale)
     {
-        var pad = 5 * scale;
+        var pad = -1 * scale;
         var ring = new UiRect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        Raylib.DrawRectangleRounded(R(ring), Math.Clamp(roundness, 0.05f, 1f), 8, new RlColor(255, 255, 255, 22));
         Raylib.DrawRectangleRoundedLinesEx(R(ring), Math.Clamp(roundness, 0.05f, 1f), 8, Math.Max(2, 3 * scale), SceneRenderer.ToColor(ColorRgba.FromHex(0xFFD166)));
     }
 

@@ -62,24 +62,50 @@ public sealed partial class Scene
 
         void Walk(SceneObject o)
         {
-            // Copy: OnEnable/Awake may add components to this very object.
-            var comps = o.Components.ToArray();
-            foreach (var c in comps)
+            // Copy: OnEnable/Awake may add components to this very object. The copy is rented, since switching objects on and off
+            // is what a running match does all the time.
+            var list = o.Components;
+            var count = list.Count;
+            var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+            for (var i = 0; i < count; i++) comps[i] = list[i];
+            try
             {
-                if (c.IsDestroyed) continue;
-                if (!c.Awoken)
-                {
-                    if (!o.ActiveInHierarchy) continue;
-                    // Inside a batch the tree is not complete yet: wake it with the rest of the batch.
-                    if (batchDepth > 0)
-                    {
-                        if (!batchAwake.Contains(c)) batchAwake.Add(c);
-                    }
-                    else AwakeAndEnable(c);
-                }
-                else UpdateEnabledState(c);
+                for (var i = 0; i < count; i++) Visit(o, comps[i]);
             }
-            foreach (var ch in o.Children.ToArray()) Walk(ch);
+            finally
+            {
+                Array.Clear(comps, 0, count);
+                System.Buffers.ArrayPool<Component>.Shared.Return(comps);
+            }
+            var children = o.Children;
+            var n = children.Count;
+            var kids = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(n);
+            for (var i = 0; i < n; i++) kids[i] = children[i];
+            try
+            {
+                for (var i = 0; i < n; i++) Walk(kids[i]);
+            }
+            finally
+            {
+                Array.Clear(kids, 0, n);
+                System.Buffers.ArrayPool<SceneObject>.Shared.Return(kids);
+            }
+        }
+
+        void Visit(SceneObject o, Component c)
+        {
+            if (c.IsDestroyed) return;
+            if (!c.Awoken)
+            {
+                if (!o.ActiveInHierarchy) return;
+                // Inside a batch the tree is not complete yet: wake it with the rest of the batch.
+                if (batchDepth > 0)
+                {
+                    if (!batchAwake.Contains(c)) batchAwake.Add(c);
+                }
+                else AwakeAndEnable(c);
+            }
+            else UpdateEnabledState(c);
         }
     }
 

@@ -124,6 +124,8 @@ internal sealed class ColliderBinding
     internal RigidBodyShape Inner = null!;
     internal bool InWorld = true;
     internal bool GeometryDirty;
+    /// <summary>The trigger test's last pass over the statics that counted this one in (see PhysicsWorld.DetectTriggerOverlaps).</summary>
+    internal int ProbePass;
     internal int Index;
     internal int Version;
     internal SceneObject? Parent;

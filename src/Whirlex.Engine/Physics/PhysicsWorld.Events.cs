@@ -226,7 +226,7 @@ public sealed partial class PhysicsWorld
     /// are tested by <see cref="DetectTriggerOverlaps"/>). It must give the same answer for a pair for as long as both shapes
     /// live, which holds: a collider that turns into a trigger (or back) gets a new shape.
     /// </summary>
-    private static bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    internal static bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (a.RigidBody == b.RigidBody) return false;

@@ -24,6 +24,62 @@ public sealed partial class PhysicsWorld
     private Probe[] solidProbes = new Probe[32];
     private int triggerCount;
     private int solidCount;
+    private Probe[] movingTriggerProbes = new Probe[16];
+    private Probe[] movingSolidProbes = new Probe[16];
+    private int movingTriggerCount;
+    private int movingSolidCount;
+    private Probe[] staticTriggerProbes = new Probe[16];
+    private Probe[] staticSolidProbes = new Probe[16];
+    private int staticTriggerCount;
+    private int staticSolidCount;
+    private int cachedStaticsVersion = -1;
+
+    private int probePass;
+
+    /// <summary>Keeps the probes of statics still in the world, in their last order, with their bounds worked out anew.</summary>
+    private void Refill(ref Probe[] probes, ref int count, bool trigger)
+    {
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var b = probes[i].Binding;
+            if (!b.InWorld || b.Owner is not null || b.IsTrigger != trigger || b.StaticBody is null || b.ProbePass == probePass) continue;
+            b.ProbePass = probePass;
+            ref var p = ref probes[kept++];
+            p = probes[i];
+            p.Body = b.StaticBody;
+            b.Shape.CalculateBoundingBox(p.Body.Data.Orientation, p.Body.Data.Position, out p.Box);
+        }
+        // What is left behind would keep the bindings of colliders long gone alive.
+        Array.Clear(probes, kept, count - kept);
+        count = kept;
+    }
+
+    // Nearly sorted runs (the last order with a few newcomers at the end) sort in about one pass.
+    private static void InsertionSort(Probe[] probes, int count)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var item = probes[i];
+            var j = i - 1;
+            while (j >= 0 && ByLeftEdge(probes[j], item) > 0)
+            {
+                probes[j + 1] = probes[j];
+                j--;
+            }
+            probes[j + 1] = item;
+        }
+    }
+
+    private static void Merge(Probe[] a, int na, Probe[] b, int nb, ref Probe[] into, out int count)
+    {
+        count = na + nb;
+        if (into.Length < count) into = new Probe[Math.Max(count, into.Length * 2)];
+        int i = 0, j = 0, k = 0;
+        while (i < na && j < nb) into[k++] = ByLeftEdge(a[i], b[j]) <= 0 ? a[i++] : b[j++];
+        while (i < na) into[k++] = a[i++];
+        while (j < nb) into[k++] = b[j++];
+    }
 
     /// <summary>
     /// Finds every solid collider overlapping a trigger, on the poses the bodies have before the step (what Jitter2's narrow phase
@@ -33,33 +89,49 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DetectTriggerOverlaps()
     {
+        if (cachedStaticsVersion != staticsVersion)
+        {
+            // Static colliders stay where they are between changes, so their sorted bounds are kept from one step to the next and
+            // only brought up to date when one joins, leaves or moves. Pellets come and go every few steps: the last order is
+            // kept and the few newcomers are sorted into it, rather than sorting a few hundred bounds afresh.
+            probePass++;
+            Refill(ref staticTriggerProbes, ref staticTriggerCount, trigger: true);
+            Refill(ref staticSolidProbes, ref staticSolidCount, trigger: false);
+            for (var i = 0; i < statics.Count; i++)
+            {
+                var s = statics[i];
+                if (s.ProbePass == probePass) continue;
+                if (s.IsTrigger) AddProbe(ref staticTriggerProbes, ref staticTriggerCount, s, s.StaticBody!);
+                else AddProbe(ref staticSolidProbes, ref staticSolidCount, s, s.StaticBody!);
+            }
+            InsertionSort(staticTriggerProbes, staticTriggerCount);
+            InsertionSort(staticSolidProbes, staticSolidCount);
+            cachedStaticsVersion = staticsVersion;
+        }
+        movingTriggerCount = 0;
+        movingSolidCount = 0;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var list = b.Colliders;
+            for (var k = 0; k < list.Count; k++)
+            {
+                if (list[k].IsTrigger) AddProbe(ref movingTriggerProbes, ref movingTriggerCount, list[k], b.Body);
+                else AddProbe(ref movingSolidProbes, ref movingSolidCount, list[k], b.Body);
+            }
+        }
         triggerCount = 0;
         solidCount = 0;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            var list = b.Colliders;
-            for (var k = 0; k < list.Count; k++)
-                if (list[k].IsTrigger) AddProbe(ref triggerProbes, ref triggerCount, list[k], b.Body);
-        }
-        for (var i = 0; i < statics.Count; i++)
-            if (statics[i].IsTrigger) AddProbe(ref triggerProbes, ref triggerCount, statics[i], statics[i].StaticBody!);
-        if (triggerCount == 0) return;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            var list = b.Colliders;
-            for (var k = 0; k < list.Count; k++)
-                if (!list[k].IsTrigger) AddProbe(ref solidProbes, ref solidCount, list[k], b.Body);
-        }
-        for (var i = 0; i < statics.Count; i++)
-            if (!statics[i].IsTrigger) AddProbe(ref solidProbes, ref solidCount, statics[i], statics[i].StaticBody!);
+        if (movingTriggerCount + staticTriggerCount == 0) return;
+        movingTriggerProbes.AsSpan(0, movingTriggerCount).Sort(ByLeftEdge);
+        movingSolidProbes.AsSpan(0, movingSolidCount).Sort(ByLeftEdge);
+        // Merging two sorted runs under the same total order gives exactly the order a sort of all of them would.
+        Merge(movingTriggerProbes, movingTriggerCount, staticTriggerProbes, staticTriggerCount, ref triggerProbes, out triggerCount);
+        Merge(movingSolidProbes, movingSolidCount, staticSolidProbes, staticSolidCount, ref solidProbes, out solidCount);
 
         // Sweep along x: both lists sorted by the left edge of their bounds; each probe is tested only against the probes of the
         // other list whose bounds are still open at its left edge, so the cost grows with the pairs that share an x range rather
         // than with triggers times solids.
-        triggerProbes.AsSpan(0, triggerCount).Sort(ByLeftEdge);
-        solidProbes.AsSpan(0, solidCount).Sort(ByLeftEdge);
         openTriggers.Clear();
         openSolids.Clear();
         int ti = 0, si = 0;
@@ -135,6 +207,11 @@ public sealed partial class PhysicsWorld
             var reach = ra + rb;
             return dx * dx + dz * dz <= reach * reach;
         }
+        // An upright cylinder (a spinner's sight) and a box standing upright (a crate): exact by hand as well.
+        if (UprightCylinder(ref a, out ca, out ha, out ra) && UprightBox(ref b, out var bc, out var bx, out var bz, out var bh))
+            return CylinderMeetsBox(ca, ha, ra, bc, bx, bz, bh);
+        if (UprightCylinder(ref b, out cb, out hb, out rb) && UprightBox(ref a, out bc, out bx, out bz, out bh))
+            return CylinderMeetsBox(cb, hb, rb, bc, bx, bz, bh);
         // Jitter2's own order: the shape with the lower id goes first.
         var sa = a.Binding.Shape;
         var sb = b.Binding.Shape;
@@ -143,6 +220,56 @@ public sealed partial class PhysicsWorld
         return sa.ShapeId < sb.ShapeId
             ? NarrowPhase.MprEpa(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position, out _, out _, out _, out _)
             : NarrowPhase.MprEpa(sb, sa, db.Orientation, da.Orientation, db.Position, da.Position, out _, out _, out _, out _);
+    }
+
+    private static bool CylinderMeetsBox(JVector c, float halfHeight, float radius, JVector boxCentre, JVector halfX, JVector halfZ, float boxHalfHeight)
+    {
+        if (MathF.Abs(c.Y - boxCentre.Y) > halfHeight + boxHalfHeight) return false;
+        var dx = c.X - boxCentre.X;
+        var dz = c.Z - boxCentre.Z;
+        // The cylinder's centre in the box's own horizontal axes (halfX and halfZ are those axes scaled by the half extents).
+        var ex = MathF.Sqrt(halfX.X * halfX.X + halfX.Z * halfX.Z);
+        var ez = MathF.Sqrt(halfZ.X * halfZ.X + halfZ.Z * halfZ.Z);
+        var lx = ex > 0 ? (dx * halfX.X + dz * halfX.Z) / ex : 0f;
+        var lz = ez > 0 ? (dx * halfZ.X + dz * halfZ.Z) / ez : 0f;
+        var ox = MathF.Max(MathF.Abs(lx) - ex, 0f);
+        var oz = MathF.Max(MathF.Abs(lz) - ez, 0f);
+        return ox * ox + oz * oz <= radius * radius;
+    }
+
+    /// <summary>A box whose up axis stands along the world's up axis: its world centre, its two horizontal half axes and half height.</summary>
+    private static bool UprightBox(ref Probe p, out JVector center, out JVector halfX, out JVector halfZ, out float halfHeight)
+    {
+        center = default;
+        halfX = default;
+        halfZ = default;
+        halfHeight = 0f;
+        var shape = p.Binding.Shape;
+        BoxShape? box;
+        JVector offset;
+        JMatrix turn;
+        if (shape is BoundBox direct)
+        {
+            box = direct;
+            offset = JVector.Zero;
+            turn = JMatrix.Identity;
+        }
+        else if (shape is BoundTransformed { OriginalShape: BoundBox inner } moved)
+        {
+            box = inner;
+            offset = moved.Translation;
+            turn = moved.Transformation;
+        }
+        else return false;
+        ref var data = ref p.Body.Data;
+        var up = JVector.Transform(JVector.Transform(JVector.UnitY, turn), data.Orientation);
+        if (up.X * up.X + up.Z * up.Z > UprightTolerance * UprightTolerance) return false;
+        var half = box.Size * 0.5f;
+        halfX = JVector.Transform(JVector.Transform(JVector.UnitX, turn), data.Orientation) * half.X;
+        halfZ = JVector.Transform(JVector.Transform(JVector.UnitZ, turn), data.Orientation) * half.Z;
+        halfHeight = half.Y;
+        center = data.Position + JVector.Transform(offset, data.Orientation);
+        return true;
     }
 
     /// <summary>A cylinder whose axis stands along the world's up axis: its world centre, half height and radius.</summary>

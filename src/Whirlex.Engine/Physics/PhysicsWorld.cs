@@ -34,8 +34,13 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World world;
     private readonly List<BodyBinding> bodies = [];
     private readonly List<ColliderBinding> statics = [];
+
+    // Moves on whenever a static collider joins, leaves, moves or changes shape: what the trigger test keeps of the statics is
+    // good for as long as it stays the same.
+    private int staticsVersion;
     private readonly List<Rigidbody> pendingBodies = [];
-    private readonly List<Collider> pendingColliders = [];
+    private List<Collider> pendingColliders = [];
+    private List<Collider> flushing = [];
     private readonly List<Collider> rebinds = [];
     private Vector3 gravity = new(0, -9.81f, 0);
     private bool disposed;
@@ -61,7 +66,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private const int PairTableSlots = 1024;
 
     /// <summary>Starts the (still empty) pair table of <paramref name="tree"/> small; leaves it alone if Jitter2's insides differ.</summary>
-    private static void ShrinkPairTable(Jitter2.Collision.DynamicTree tree)
+    internal static void ShrinkPairTable(Jitter2.Collision.DynamicTree tree)
     {
         const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
         if (tree.HashSetInfo.Count != 0) return;
@@ -115,6 +120,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var v = s.Object.TransformVersion;
             if (v == s.Version && !s.GeometryDirty) continue;
             s.Version = v;
+            staticsVersion++;
             if (!s.Refresh(world, forQuery)) rebinds.Add(s.Collider);
         }
         if (rebinds.Count > 0)
@@ -278,7 +284,11 @@ public sealed partial class PhysicsWorld : IDisposable
             var i = owner.Colliders.IndexOf(cb);
             if (i >= 0) owner.Colliders.RemoveAt(i);
         }
-        else RemoveAt(statics, cb.Index);
+        else
+        {
+            RemoveAt(statics, cb.Index);
+            staticsVersion++;
+        }
         if (!disposed) cb.Detach(world);
         cb.InWorld = false;
         ForgetCollider(c.Id);
@@ -336,13 +346,14 @@ public sealed partial class PhysicsWorld : IDisposable
         if (pendingColliders.Count > 0)
         {
             pendingColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
-            var batch = pendingColliders.ToArray();
-            pendingColliders.Clear();
-            foreach (var c in batch)
+            // Swapped rather than copied: a collider switched back on (a bot's eye after a ram) comes through here mid-match.
+            (pendingColliders, flushing) = (flushing, pendingColliders);
+            foreach (var c in flushing)
             {
                 if (c.binding is not null || !c.IsActiveAndEnabled) continue;
                 Bind(c);
             }
+            flushing.Clear();
             foreach (var b in bodies)
                 if (b.MassDirty) b.ApplyMass();
         }
@@ -366,6 +377,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             cb.Index = statics.Count;
             statics.Add(cb);
+            staticsVersion++;
         }
     }
 

@@ -17,6 +17,10 @@ public sealed class Scheduler
     private readonly List<Timer> timers = [];
     private readonly List<Timer> dueTimers = [];
     private readonly List<int> stepSnapshot = [];
+    // Finished timers are kept for the next delayed call: a match schedules them on every ram. They go back only outside the
+    // step, so a timer still in this step's due list is never handed out again while the step runs.
+    private readonly Stack<Timer> spareTimers = new();
+    private bool stepping;
     private long order;
 
     internal Scheduler(GameTime time) => this.time = time;
@@ -103,18 +107,43 @@ public sealed class Scheduler
 
     internal void Invoke(Component owner, string name, Action op, float delay, float period)
     {
-        timers.Add(new Timer
-        {
-            Owner = owner, Name = name, Operation = op, Due = time.Now + Math.Max(0f, delay), Period = period,
-            Order = order++, ReadyFrame = time.FrameCount + (time.InFixedStep ? 0 : 1),
-        });
+        var t = spareTimers.Count > 0 ? spareTimers.Pop() : new Timer();
+        t.Owner = owner;
+        t.Name = name;
+        t.Operation = op;
+        t.Due = time.Now + Math.Max(0f, delay);
+        t.Period = period;
+        t.Order = order++;
+        t.ReadyFrame = time.FrameCount + (time.InFixedStep ? 0 : 1);
+        t.Cancelled = false;
+        timers.Add(t);
     }
 
     internal void CancelInvoke(Component owner, string? name)
     {
         foreach (var t in timers)
             if (t.Owner == owner && (name is null || t.Name == name)) t.Cancelled = true;
-        timers.RemoveAll(t => t.Cancelled);
+        RemoveCancelled();
+    }
+
+    // Drops cancelled and spent timers, keeping the order of the rest.
+    private void RemoveCancelled()
+    {
+        var kept = 0;
+        for (var i = 0; i < timers.Count; i++)
+        {
+            var t = timers[i];
+            if (!t.Cancelled)
+            {
+                timers[kept++] = t;
+                continue;
+            }
+            if (stepping) continue;
+            t.Owner = null!;
+            t.Operation = null!;
+            spareTimers.Push(t);
+        }
+        timers.RemoveRange(kept, timers.Count - kept);
     }
 
     internal bool IsInvoking(Component owner, string name)
@@ -168,6 +197,32 @@ public sealed class Scheduler
     internal void Step()
     {
         var now = time.FrameTime;
+        stepping = true;
+        try
+        {
+            StepTimers(now);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        RemoveCancelled();
+
+        stepSnapshot.Clear();
+        stepSnapshot.AddRange(activeSlots);
+        foreach (var idx in stepSnapshot)
+        {
+            var s = slots[idx];
+            if (s.Body is null || s.ReadyFrame > time.FrameCount) continue;
+            if (s.Waiting == WaitKind.EndOfFrame) continue;
+            if (s.Waiting == WaitKind.Seconds && s.Due > now + GameTime.Epsilon) continue;
+            if (s.Owner is not null && !s.Owner.SceneObject.ActiveInHierarchy) continue; // paused while its object is off
+            Advance(idx);
+        }
+    }
+
+    private void StepTimers(double now)
+    {
         dueTimers.Clear();
         foreach (var t in timers)
             if (!t.Cancelled && t.Due <= now + GameTime.Epsilon && t.ReadyFrame <= time.FrameCount) dueTimers.Add(t);
@@ -184,19 +239,7 @@ public sealed class Scheduler
             else t.Cancelled = true;
             t.Operation();
         }
-        timers.RemoveAll(static t => t.Cancelled);
-
-        stepSnapshot.Clear();
-        stepSnapshot.AddRange(activeSlots);
-        foreach (var idx in stepSnapshot)
-        {
-            var s = slots[idx];
-            if (s.Body is null || s.ReadyFrame > time.FrameCount) continue;
-            if (s.Waiting == WaitKind.EndOfFrame) continue;
-            if (s.Waiting == WaitKind.Seconds && s.Due > now + GameTime.Epsilon) continue;
-            if (s.Owner is not null && !s.Owner.SceneObject.ActiveInHierarchy) continue; // paused while its object is off
-            Advance(idx);
-        }
+        dueTimers.Clear();
     }
 
     /// <summary>Resumes sequences that wait for the end of the current frame.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlex.Engine;
+using Whirlex.Game.Feeding;
 using Whirlex.Game.Match;
 using Whirlex.Game.Spinners;
 
@@ -7,7 +8,7 @@ namespace Whirlex.Game.Simulation;
 
 /// <summary>
 /// A simple stand-in for a human: keeps off the edge, and otherwise gets between the middle of the floor and the nearest bot and
-/// rams it outward.
+/// rams it outward, eating the pellets it passes on the way.
 /// </summary>
 internal static class Autopilot
 {
@@ -43,7 +44,12 @@ internal static class Autopilot
                 nearest = bot;
             }
         }
-        if (nearest is null) return Vector2.Zero;
+        if (nearest is null)
+        {
+            // Nobody left to ram: pick up whatever is nearest.
+            var food = Flat(NearestPellet(scene, pos, Vector3.Zero, float.PositiveInfinity) - pos);
+            return new Vector2(food.X, food.Z);
+        }
 
         var target = nearest.Position;
         var outward = Flat(target - MiddleOf(floor, target));
@@ -53,7 +59,36 @@ internal static class Autopilot
         var inside = outward == Vector3.Zero || Vector3.Dot(toTarget, outward) > 0.5f * toTarget.Length() || toTarget.Length() < CloseIn;
         var goal = inside ? target : target - outward * 2.2f;
         var dir = Flat(goal - pos);
+        // On the way there, a pellet roughly ahead is worth a small detour; with a bot close by the ram comes first.
+        if (toTarget.Length() > CloseIn)
+        {
+            var pellet = NearestPellet(scene, pos, dir, PelletReach);
+            if (pellet != pos) dir = Flat(dir + Flat(pellet - pos) * 0.7f);
+        }
         return new Vector2(dir.X, dir.Z);
+    }
+
+    // How far off its way the autopilot looks for a pellet.
+    private const float PelletReach = 2.5f;
+
+    /// <summary>The nearest pellet within <paramref name="reach"/> that lies ahead along <paramref name="heading"/> (anywhere when the
+    /// heading is zero), or <paramref name="from"/> itself when there is none.</summary>
+    private static Vector3 NearestPellet(Scene scene, Vector3 from, Vector3 heading, float reach)
+    {
+        var best = from;
+        var bestScore = reach * reach;
+        var shown = FoodLedger.Of(scene).Shown;
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var to = shown[i].Position - from;
+            to.Y = 0;
+            var d2 = to.LengthSquared();
+            if (d2 >= bestScore || d2 < 1e-6f) continue;
+            if (heading != Vector3.Zero && Vector3.Dot(to, heading) < 0.7f * MathF.Sqrt(d2)) continue;
+            bestScore = d2;
+            best = shown[i].Position;
+        }
+        return best;
     }
 
     // The centre of the floor piece nearest to the point: "outward" is away from it.

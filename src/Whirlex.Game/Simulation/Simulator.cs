@@ -3,6 +3,7 @@ using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
 using Whirlex.Game.Content;
+using Whirlex.Game.Feeding;
 using Whirlex.Game.Match;
 using Whirlex.Game.Platform;
 using Whirlex.Game.Spinners;
@@ -21,7 +22,7 @@ public enum MatchOutcome
 }
 
 /// <summary>One simulated match.</summary>
-public sealed record MatchResult(string Layout, MatchOutcome Outcome, int Rank, int Kills, int PlayerLevel, double Seconds, int BotsByBots, int BotsByPlayer, int BotsOnTheirOwn, string KilledBy = "");
+public sealed record MatchResult(string Layout, MatchOutcome Outcome, int Rank, int Kills, int PlayerLevel, double Seconds, int BotsByBots, int BotsByPlayer, int BotsOnTheirOwn, string KilledBy = "", int Spin = 0, int Pellets = 0);
 
 /// <summary>Plays whole matches with no window, the player's spinner steered by an autopilot.</summary>
 public static class Simulator
@@ -47,7 +48,7 @@ public static class Simulator
         {
             results.Add(r);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"match {m + 1,3}  layout {r.Layout,-6}  {Outcome(r.Outcome),-7}  rank {r.Rank,2}  kills {r.Kills,2}  level {r.PlayerLevel,2}  time {r.Seconds,6:F1} s{(r.KilledBy.Length > 0 ? "  knocked in by " + r.KilledBy : "")}"));
+                $"match {m + 1,3}  layout {r.Layout,-6}  {Outcome(r.Outcome),-7}  rank {r.Rank,2}  kills {r.Kills,2}  level {r.PlayerLevel,2}  time {r.Seconds,6:F1} s  spin {r.Spin,4}  pellets {r.Pellets,3}{(r.KilledBy.Length > 0 ? "  knocked in by " + r.KilledBy : "")}"));
         }
         var layouts = string.Join(", ", Arenas.Names.Select(n => $"{n} {results.Count(r => r.Layout == n)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -56,6 +57,8 @@ public static class Simulator
             $"bots drowned: {results.Sum(r => r.BotsByBots)} knocked in by other bots, {results.Sum(r => r.BotsByPlayer)} by the player, {results.Sum(r => r.BotsOnTheirOwn)} on their own"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"layouts: {layouts}; average match {results.Average(r => r.Seconds):F1} s, {results.Sum(r => r.Seconds):F0} s simulated"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"food: average final spin {results.Average(r => r.Spin):F1}, average pellets eaten {results.Average(r => r.Pellets):F1}"));
         return 0;
     }
 
@@ -129,10 +132,13 @@ public static class Simulator
         }
     }
 
+    /// <summary>The seed of the scene of match number <paramref name="index"/> of a run seeded with <paramref name="seed"/>.</summary>
+    public static ulong MatchSeed(ulong seed, int index) => unchecked(seed * 1_000_003UL + (ulong)index * 0x9E3779B97F4A7C15UL);
+
     /// <summary>Plays match number <paramref name="index"/> of a run seeded with <paramref name="seed"/>.</summary>
     public static MatchResult PlayMatch(ulong seed, int index)
     {
-        using var session = new MatchSession(unchecked(seed * 1_000_003UL + (ulong)index * 0x9E3779B97F4A7C15UL));
+        using var session = new MatchSession(MatchSeed(seed, index));
         while (session.Step()) { }
         return session.Result();
     }
@@ -222,6 +228,8 @@ public sealed class MatchSession : IDisposable
             dead.Count(b => b.CreditedKiller?.Tag == "Enemy"),
             dead.Count(b => b.CreditedKiller?.Tag == "Player"),
             dead.Count(b => b.CreditedKiller is null),
-            outcome == MatchOutcome.Lost ? manager.WhoKilledPlayer?.Name ?? "nobody" : "");
+            outcome == MatchOutcome.Lost ? manager.WhoKilledPlayer?.Name ?? "nobody" : "",
+            player.GetComponent<FidgetRotationManager>()?.rotationSpeed ?? 0,
+            FoodLedger.Of(host.Scene).EatenBy(player.SceneObject));
     }
 }

@@ -155,6 +155,7 @@ public static class Arenas
         level.enemyInsPositions = [.. spawns.Select((p, i) => Placement(scene, arena, "Spawn " + (i + 1), p))];
         ArenaFurniture.Furnish(arena);
         ArenaLook.Dress(arena);
+        ArenaFood.Furnish(arena);
         arena.SetActive(false);
         return arena;
     }

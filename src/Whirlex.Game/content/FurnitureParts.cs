@@ -108,8 +108,12 @@ public static class FurnitureParts
         var flame = scene.Create("Flame", pillar);
         flame.LocalPosition = new Vector3(0, top + 0.5f, 0);
         flame.AddComponent(new Rotation { dir = Vector3.UnitY, speed = 140 });
-        Part(flame, "Outer", Mesh.Cone(0.3f, 0.7f, 7), new Material(ColorRgba.FromHex(0xFF8F00), "flame") { Emission = 1 }, Vector3.Zero);
-        Part(flame, "Inner", Mesh.Cone(0.16f, 0.45f, 7), new Material(ColorRgba.FromHex(0xFFF176), "flame core") { Emission = 1 }, new Vector3(0, -0.08f, 0));
+        flame.AddComponent(new Flicker { Phase = top * 7.1f + pillar.LocalPosition.X });
+        Part(flame, "Outer", Mesh.Cone(0.3f, 0.7f, 7), new Material(ColorRgba.FromHex(0xFF6F00), "flame") { Emission = 1 }, Vector3.Zero);
+        Part(flame, "Middle", Mesh.Cone(0.22f, 0.62f, 7), new Material(ColorRgba.FromHex(0xFFA000), "flame middle") { Emission = 1 }, new Vector3(0.06f, -0.02f, 0.04f));
+        Part(flame, "Inner", Mesh.Cone(0.13f, 0.42f, 7), new Material(ColorRgba.FromHex(0xFFF59D), "flame core") { Emission = 1 }, new Vector3(0, -0.1f, 0));
+        var tongue = Part(flame, "Tongue", Mesh.Cone(0.08f, 0.35f, 5), new Material(ColorRgba.FromHex(0xFFB300), "flame tongue") { Emission = 1 }, new Vector3(0.17f, 0.05f, -0.05f));
+        tongue.LocalRotation = SceneObject.Euler(0, 0, -18);
         var glow = scene.Create("Glow", pillar);
         glow.LocalPosition = new Vector3(0, top + 0.45f, 0);
         SoftGlow(glow, 1f, ColorRgba.FromHex(0xFFB300), 0.28f);

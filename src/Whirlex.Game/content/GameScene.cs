@@ -54,7 +54,7 @@ public static class GameScene
         // Added after the menu: the menu's first frame aims the camera first, so the rig is built around the spinner on display,
         // jumps there and gets its shake component. The lens starts narrow enough that the spinners read clearly; the wheel widens
         // it to take in the whole arena.
-        menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 26, zoomMax = 54, yTargetOffset = 0.5f });
+        menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 26, zoomMax = 54, yTargetOffset = 0.5f, targetFadeAlpha = ArenaFurniture.FadedAlpha });
         MatchScreens.Build(scene, canvasObject, manager);
         WinScreen.Build(scene, manager);
         HudScreens.Build(scene, canvasObject, manager);

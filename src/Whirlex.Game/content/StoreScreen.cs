@@ -94,7 +94,7 @@ public static class StoreScreen
         canvas.AddComponent(new Canvas { SortOrder = 15 });
         var showcase = canvas.AddComponent<SkinShowcase>();
         var scrim = UiKit.Scrim(canvas, "Showcase Panel");
-        scrim.Color = new ColorRgba(0.02f, 0.04f, 0.08f, 0.92f);
+        scrim.Color = new ColorRgba(0.02f, 0.04f, 0.08f, 0.97f);
         var panel = scrim.SceneObject;
         UiKit.Text(panel, "Showcase Caption", "SKIN SHOWCASE", UiTheme.Caption.In(UiTheme.Gold), 500).Pin(Anchor.Top, 70);
         showcase.titleText = UiKit.Text(panel, "Showcase Title", "", UiTheme.Display, 700).Pin(Anchor.Top, 100);

@@ -39,8 +39,10 @@ public sealed class BoardFit : Component
     {
         if (board is null || rows is null) return;
         var count = 0;
-        foreach (var row in rows.Children)
-            if (row.ActiveSelf) count++;
+        // By index: this runs every frame, and a foreach over the list interface would make garbage each time.
+        var children = rows.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) count++;
         if (count == shownRows) return;
         shownRows = count;
         var height = chrome + Math.Max(1, count) * rowPitch;

@@ -13,6 +13,7 @@ namespace Whirlex.Game.Menu;
 public sealed class PanelNavigator : Component
 {
     private int index = -1;
+    private NavigationClock? clock;
 
     /// <summary>The buttons and toggles in the order the highlight walks them; empty to walk every one under this object.</summary>
     public List<Widget> items = [];
@@ -42,9 +43,7 @@ public sealed class PanelNavigator : Component
         {
             if (!IsActiveAndEnabled) return false;
             if (Scene.Services.Get<IRewardedVideo>() is { Showing: true }) return false;
-            foreach (var other in Scene.FindAll<PanelNavigator>())
-                if (other != this && other.IsActiveAndEnabled && other.OpenedAt > OpenedAt) return false;
-            return true;
+            return clock is null || clock.Top() == this;
         }
     }
 
@@ -79,14 +78,19 @@ public sealed class PanelNavigator : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        var clock = Scene.FindFirst<NavigationClock>() ?? Scene.Create("Navigation Clock").AddComponent<NavigationClock>();
+        clock ??= Scene.FindFirst<NavigationClock>() ?? Scene.Create("Navigation Clock").AddComponent<NavigationClock>();
         OpenedAt = ++clock.Ticks;
+        clock.Open.Add(this);
         Highlight(false);
         index = -1;
     }
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Highlight(false);
+    protected override void OnDisable()
+    {
+        Highlight(false);
+        clock?.Open.Remove(this);
+    }
 
     /// <inheritdoc/>
     protected override void Tick()
@@ -155,4 +159,16 @@ public sealed class NavigationClock : Component
 {
     /// <summary>Openings so far.</summary>
     public long Ticks;
+
+    /// <summary>The navigators open now.</summary>
+    public List<PanelNavigator> Open { get; } = [];
+
+    /// <summary>The open navigator opened last, or null.</summary>
+    public PanelNavigator? Top()
+    {
+        PanelNavigator? top = null;
+        foreach (var n in Open)
+            if (n.IsActiveAndEnabled && (top is null || n.OpenedAt > top.OpenedAt)) top = n;
+        return top;
+    }
 }

@@ -94,7 +94,16 @@ public sealed class FidgetBot : SpinnerCore
         if (!checkForRandomPoint) return;
         point = found;
         if (rb is not null) rb.Drag = 2;
-        StartSequence(SetAngularDragSequence, SetAngularDrag());
+        // A delayed call with one kept delegate: bots pick new points all match long, and a fresh sequence each time was garbage.
+        CancelInvoke(SetAngularDragSequence);
+        Invoke(SetAngularDragSequence, restoreDrag ??= RestoreDrag, 1f);
+    }
+
+    private Action? restoreDrag;
+
+    private void RestoreDrag()
+    {
+        if (rb is not null) rb.Drag = 0.1f;
     }
 
     private bool RandomPoint(Vector3 center, float searchRange, out Vector3 result)
@@ -106,12 +115,6 @@ public sealed class FidgetBot : SpinnerCore
         }
         result = Vector3.Zero;
         return false;
-    }
-
-    private IEnumerator<Wait> SetAngularDrag()
-    {
-        yield return Wait.Seconds(1f);
-        if (rb is not null) rb.Drag = 0.1f;
     }
 
     /// <inheritdoc/>

@@ -31,6 +31,9 @@ internal sealed class WindowSession : IDisposable
         var socket = "/tmp/.X11-unix/X" + Display[1..];
         if (!WaitUntil(() => File.Exists(socket), TimeSpan.FromSeconds(10)))
             throw new InvalidOperationException("Xvfb did not start.");
+        // The socket shows up before the server takes connections; on a busy machine a program started at once cannot open it.
+        if (!WaitUntil(Answers, TimeSpan.FromSeconds(20)))
+            throw new InvalidOperationException("Xvfb does not answer.");
     }
 
     public string Display { get; }
@@ -104,6 +107,16 @@ internal sealed class WindowSession : IDisposable
         psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi)!;
         p.WaitForExit();
+    }
+
+    private bool Answers()
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("getmouselocation");
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 
     public void Click(int x, int y)

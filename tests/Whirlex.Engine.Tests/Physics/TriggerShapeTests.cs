@@ -79,6 +79,34 @@ public class TriggerShapeTests
         Assert.Same(puck.SceneObject, Assert.Single(sightProbe.Entries).Other.SceneObject.Parent);
     }
 
+    // A sight disc (radius 1) slides along X past a unit post at the origin, turned about the up axis by some degrees; turned 45°
+    // its corner reaches 0.71 sideways, so the rims touch for a pass up to 1.71 off the post's centre (1.5 unturned).
+    public static TheoryData<float, float, float, bool> PostPasses => new()
+    {
+        // post's turn in degrees, its height, the pass's sideways offset, whether the sight sees it
+        { 0f, 0f, 1.45f, true },
+        { 0f, 0f, 1.6f, false },
+        { 45f, 0f, 1.6f, true },
+        { 45f, 0f, 1.8f, false },
+        { 30f, 0.9f, 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PostPasses))]
+    public void TriggerEnter_SightPassingATurnedPost_FollowsThePostsOutline(float turn, float height, float sideways, bool seen)
+    {
+        var host = TestScenes.Empty();
+        var sight = Body(host.Scene, "Sight", new Vector3(-4, 0, sideways), radius: 1f, trigger: true);
+        sight.Velocity = new Vector3(4, 0, 0);
+        var sightProbe = sight.SceneObject.FindChild("Shape")!.AddComponent(new PhysicsProbe());
+        var post = TestBodies.Box(host.Scene, new Vector3(0, height, 0), Vector3.One, name: "Post");
+        post.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
+
+        host.RunFor(2f);
+
+        Assert.Equal(seen ? 1 : 0, sightProbe.Entries.Count);
+    }
+
     // A weightless body with one cylinder 0.5 tall on a child, the way spinners carry their shapes.
     private static Rigidbody Body(Scene scene, string name, Vector3 position, float radius, bool trigger, bool keepUpright = true)
     {

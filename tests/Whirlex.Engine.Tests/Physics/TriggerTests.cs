@@ -152,6 +152,31 @@ public class TriggerTests
         Assert.False(ball.SceneObject.Exists());
     }
 
+    [Fact]
+    public void TriggerEnter_StaticTriggerMovedOntoARestingBody_OrSwitchedBackOnOverIt_ReportsAnEntry()
+    {
+        var host = TestScenes.Empty();
+        TestBodies.Floor(host.Scene);
+        var ball = TestBodies.Ball(host.Scene, new Vector3(0, 0.5f, 0));
+        var far = TestBodies.Box(host.Scene, new Vector3(20, 0.5f, 0), Vector3.One, trigger: true, name: "Far");
+        var farProbe = far.AddComponent(new PhysicsProbe());
+        var near = TestBodies.Box(host.Scene, new Vector3(0, 0.5f, 0), Vector3.One, trigger: true, name: "Near");
+        var nearProbe = near.AddComponent(new PhysicsProbe());
+        host.RunFor(0.5f);
+        Assert.Single(nearProbe.Entries);
+        Assert.Empty(farProbe.Entries);
+
+        // Static triggers that never change are measured once; a move or a switch must be seen at the next step all the same.
+        far.Position = new Vector3(0, 0.5f, 0.2f);
+        near.GetComponent<BoxCollider>()!.Enabled = false;
+        host.Step(2);
+        Assert.Single(farProbe.Entries);
+        near.GetComponent<BoxCollider>()!.Enabled = true;
+        host.Step(2);
+        Assert.Equal(2, nearProbe.Entries.Count);
+        Assert.Same(ball.SceneObject, nearProbe.Entries[1].Other.SceneObject);
+    }
+
     private static Rigidbody TwoShellBody(Scene scene, Vector3 position)
     {
         Rigidbody body = null!;

@@ -156,10 +156,11 @@ public sealed class HostileFileTests : IDisposable
         Directory.CreateDirectory(Dir);
         var victim = Path.Combine(root, "victim.txt");
         File.WriteAllText(victim, "precious");
-        File.CreateSymbolicLink(PrefsPath + "." + Environment.ProcessId + ".tmp", victim);
 
         using (var store = new FilePreferenceStore(Dir, log))
         {
+            // Planted while the game runs, where its next save will put its temporary file.
+            File.CreateSymbolicLink(PrefsPath + "." + Environment.ProcessId + ".tmp", victim);
             store.SetInt("FirstRun", 3);
             store.Flush();
         }

@@ -1,0 +1,44 @@
+using Whirlex.Engine;
+
+namespace Whirlex.Game.Feeding;
+
+/// <summary>
+/// What a scene knows about its food: the pellets that can be eaten right now (for steering toward them without searching the
+/// scene) and how many pellets each spinner has eaten. One per scene, made by the first pellet that asks.
+/// </summary>
+public sealed class FoodLedger : ISceneSystem
+{
+    private readonly List<Food> shown = new(256);
+    private readonly Dictionary<SceneObject, int> eaten = [];
+
+    /// <summary>The ledger of <paramref name="scene"/>, made on first use.</summary>
+    public static FoodLedger Of(Scene scene)
+    {
+        var ledger = scene.GetSystem<FoodLedger>();
+        if (ledger is null)
+        {
+            ledger = new FoodLedger();
+            scene.AddSystem(ledger);
+        }
+        return ledger;
+    }
+
+    /// <summary>Pellets shown and eatable, in the order they were shown.</summary>
+    public IReadOnlyList<Food> Shown => shown;
+
+    /// <summary>How many pellets the spinner <paramref name="spinner"/> (its root object) has eaten.</summary>
+    public int EatenBy(SceneObject? spinner) => spinner is not null && eaten.TryGetValue(spinner, out var n) ? n : 0;
+
+    internal void Show(Food food)
+    {
+        if (!shown.Contains(food)) shown.Add(food);
+    }
+
+    internal void Hide(Food food) => shown.Remove(food);
+
+    internal void Ate(SceneObject spinner) => eaten[spinner] = EatenBy(spinner) + 1;
+
+    void ISceneSystem.BeforeTicks(Scene scene) { }
+
+    void ISceneSystem.AfterLateTicks(Scene scene) { }
+}
