@@ -1,12 +1,13 @@
 using System.Globalization;
 using Whirlex.Engine.Rendering;
+using Whirlex.Game.Feeding;
 using Whirlex.Game.Simulation;
 
 namespace Whirlex.Benchmarks;
 
 /// <summary>
-/// What each frame of running matches allocates, frame by frame: a steady frame (nothing created, destroyed, eaten, rammed or
-/// drowned in it) should allocate nothing; frames with such an event are counted apart. Run with
+/// What each frame of running matches allocates, frame by frame: a steady frame (nothing created or destroyed, no pellet eaten,
+/// hidden or back, nobody rammed or drowned, in it or in the frame before) should allocate nothing; frames with such an event are counted apart. Run with
 /// `dotnet run -c Release --project bench/Whirlex.Benchmarks -- census [matches]`.
 /// </summary>
 internal static class FrameCensus
@@ -15,20 +16,28 @@ internal static class FrameCensus
     {
         var steady = new List<long>();
         var eventful = new List<long>();
-        for (var m = 0; m < matches; m++)
+        // The first match is played uncounted: first calls compile code and fill caches, and that is not a frame's cost.
+        for (var m = -1; m < matches; m++)
         {
-            using var session = new MatchSession(Simulator.MatchSeed(1, m));
+            var counted = m >= 0;
+            using var session = new MatchSession(Simulator.MatchSeed(1, Math.Max(0, m)));
             // Past the bots' arrival: the match is running and everyone steers.
             while (session.MatchSeconds < 6 && session.Step()) { }
             var particles = ParticleSystem.Of(session.Scene);
+            var food = FoodLedger.Of(session.Scene);
+            var quietBefore = true;
             while (!session.Over)
             {
                 var objects = session.Scene.Objects.Count;
                 var bursts = particles.Bursts;
+                var changes = food.Changes;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 session.Step();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                (objects == session.Scene.Objects.Count && bursts == particles.Bursts ? steady : eventful).Add(bytes);
+                var quiet = objects == session.Scene.Objects.Count && bursts == particles.Bursts && changes == food.Changes;
+                // What an event starts is partly built at the next physics step (new colliders join the world there).
+                if (counted) (quiet && quietBefore ? steady : eventful).Add(bytes);
+                quietBefore = quiet;
             }
         }
         Print("steady frames", steady);

@@ -25,7 +25,8 @@ public class MatchFrameBenchmarks : IDisposable
     public void Setup()
     {
         session?.Dispose();
-        session = new MatchSession(42);
+        // A seed whose match runs on for two minutes, with food, crates, the HUD and the board all at work.
+        session = new MatchSession(46);
         // Spawning takes at most five seconds; bench the match once everyone steers.
         while (session.MatchSeconds < 6 && session.Step()) { }
     }

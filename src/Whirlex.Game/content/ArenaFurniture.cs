@@ -9,6 +9,12 @@ namespace Whirlex.Game.Content;
 /// </summary>
 public static class ArenaFurniture
 {
+    /// <summary>
+    /// Alpha of a piece faded out of the camera's way. A pillar or gate is several parts one behind the other (capital, bands,
+    /// shaft), and their see-through layers add up, so each part fades further than a single pane would need to.
+    /// </summary>
+    public const float FadedAlpha = 0.07f;
+
     private static readonly FurnitureTheme Temple = new(0xE3CFA6, 0xB08D57, 0xE53935, 0x4DD0E1);
     private static readonly FurnitureTheme Harbour = new(0xB0A79A, 0x7D7264, 0xFF8F00, 0x80DEEA);
     private static readonly FurnitureTheme Ruins = new(0x9FA3B3, 0x6E7285, 0x7C4DFF, 0xB388FF);
@@ -33,7 +39,7 @@ public static class ArenaFurniture
         var t = Temple;
         // Six guards on the rim, between the bots' spawn points.
         foreach (var p in Ring(Vector2.Zero, 13.4f, 6, 30)) FurnitureParts.Bumper(arena, p, t);
-        foreach (var p in Ring(Vector2.Zero, 6.5f, 4, 45)) FurnitureParts.Pillar(arena, p, t, brazier: true);
+        foreach (var p in Ring(Vector2.Zero, 8f, 4, 45)) FurnitureParts.Pillar(arena, p, t, brazier: true);
         stock.Spots.AddRange([new(0, 6.5f), new(-6.5f, 0), new(6.5f, 0)]);
         Around(arena, t, 19.5f, 0);
     }
@@ -46,14 +52,15 @@ public static class ArenaFurniture
             foreach (var z in new[] { -11.6f, 11.6f }) FurnitureParts.Bumper(arena, new Vector2(x, z), t);
         FurnitureParts.Bumper(arena, new Vector2(0, 12), t);
         FurnitureParts.Bumper(arena, new Vector2(0, -12), t);
-        // The gates run north to south, so the view from the start across the middle stays open.
-        FurnitureParts.Arch(arena, new Vector2(-6.5f, 0), 90, t);
-        FurnitureParts.Arch(arena, new Vector2(6.5f, 0), 90, t);
+        // Gates face the camera's usual way (it looks north from behind the spinner): seen end on, a gate would be a long beam
+        // across the view.
+        FurnitureParts.Arch(arena, new Vector2(0, -8), 0, t);
+        FurnitureParts.Arch(arena, new Vector2(0, 8), 0, t);
         // On the very edge, beyond where bots pick their waypoints, so none is ever pinned against a flat side.
         FurnitureParts.Crates(arena, new Vector2(-12.85f, 4.5f), 90);
         FurnitureParts.Crates(arena, new Vector2(12.85f, -4.5f), 90);
-        foreach (var x in new[] { -6f, 6f })
-            foreach (var z in new[] { -7.5f, 7.5f }) FurnitureParts.Pillar(arena, new Vector2(x, z), t, 3.4f);
+        FurnitureParts.Pillar(arena, new Vector2(-7, 0), t, 3.4f);
+        FurnitureParts.Pillar(arena, new Vector2(7, 0), t, 3.4f);
         stock.Spots.AddRange([new(0, 5), new(0, -5), new(10.2f, -10.2f)]);
         Around(arena, t, 21f, 20);
     }
@@ -74,8 +81,9 @@ public static class ArenaFurniture
         }
         FurnitureParts.Arch(arena, new Vector2(0, -11), 0, t, 3.6f);
         FurnitureParts.Arch(arena, new Vector2(0, 11), 0, t, 3.6f);
-        FurnitureParts.Arch(arena, new Vector2(-11, 0), 90, t, 3.6f);
-        FurnitureParts.Arch(arena, new Vector2(11, 0), 90, t, 3.6f);
+        // The east and west arms get a pair of pillars rather than gates, which the camera would see end on.
+        foreach (var x in new[] { -11f, 11f })
+            foreach (var z in new[] { -3.6f, 3.6f }) FurnitureParts.Pillar(arena, new Vector2(x, z), t, 3.8f);
         stock.Spots.AddRange([new(-13.5f, 0), new(13.5f, 0), new(0, 13.5f), new(0, -13.5f)]);
         Around(arena, t, 20f, 45);
     }

@@ -16,11 +16,16 @@ public sealed class BumperFlash : Component
 
     private static readonly ColorRgba HotColor = new(1f, 0.98f, 0.9f);
 
+    /// <summary>Height of the floor below the bumper's centre, where its pulse runs out.</summary>
+    public float PulseHeight = 0.05f - FurnitureParts.BumperCentre;
+
     /// <summary>Glow of the lights at rest.</summary>
     public float RestEmission = 0.3f;
 
     private readonly List<Vector3> restScales = [];
     private readonly List<ColorRgba> restColors = [];
+    private SceneObject? pulse;
+    private Material? pulseMaterial;
     private float flash;
 
     /// <summary>How bright the current flash still is, 1 at the hit and 0 at rest.</summary>
@@ -37,6 +42,13 @@ public sealed class BumperFlash : Component
             restScales.Add(l.SceneObject.LocalScale);
             restColors.Add(l.Material.Color);
         }
+        // A ring that runs out along the floor from the foot of the post with each hit.
+        pulse = Scene.Create("Pulse", SceneObject);
+        pulse.LocalPosition = new Vector3(0, PulseHeight, 0);
+        // In the bumper's own colour: a white ring would vanish on a pale floor.
+        var tint = restColors.Count > 0 ? restColors[0] : HotColor;
+        pulseMaterial = new Material(tint.WithAlpha(0), "bumper pulse") { Lit = false, Emission = 1 };
+        pulse.AddComponent(new MeshRenderer { Mesh = Mesh.Torus(1f, 0.07f, 40), SharedMaterial = pulseMaterial });
     }
 
     /// <inheritdoc/>
@@ -59,9 +71,15 @@ public sealed class BumperFlash : Component
             var m = l.Material;
             m.Emission = RestEmission + (1 - RestEmission) * k;
             // Toward a hot white; the alpha is left alone, since the camera may be fading the bumper.
-            var hot = ColorRgba.Lerp(restColors[i], HotColor, 0.7f * k);
+            var hot = ColorRgba.Lerp(restColors[i], HotColor, 0.85f * k);
             m.Color = hot.WithAlpha(m.Color.A);
-            l.SceneObject.LocalScale = restScales[i] * (1 + 0.22f * k);
+            l.SceneObject.LocalScale = restScales[i] * (1 + 0.3f * k);
+        }
+        if (pulse is not null && pulseMaterial is not null)
+        {
+            var r = 0.8f + 1.4f * (1 - flash);
+            pulse.LocalScale = new Vector3(r);
+            pulseMaterial.Color = pulseMaterial.Color.WithAlpha(0.8f * flash);
         }
     }
 }
@@ -169,5 +187,25 @@ public sealed class Burst : Component
             glow.LocalScale = new Vector3(g);
             glowMaterial.Color = glowMaterial.Color.WithAlpha(0.55f * MathF.Max(0, 1 - t * 2.2f));
         }
+    }
+}
+
+/// <summary>Makes a flame lick: its height wavers on two unrelated beats, so it never looks like a loop.</summary>
+public sealed class Flicker : Component
+{
+    /// <summary>Offset in time, so neighbouring flames do not lick together.</summary>
+    public float Phase;
+
+    private Vector3 rest;
+
+    /// <inheritdoc/>
+    protected override void Start() => rest = SceneObject.LocalScale;
+
+    /// <inheritdoc/>
+    protected override void Tick()
+    {
+        var t = (float)Time.Now + Phase;
+        var k = 1 + 0.14f * MathF.Sin(t * 11.3f) + 0.07f * MathF.Sin(t * 27.1f + 1.3f);
+        SceneObject.LocalScale = new Vector3(rest.X * (2 - k) * 0.5f + rest.X * 0.5f, rest.Y * k, rest.Z * (2 - k) * 0.5f + rest.Z * 0.5f);
     }
 }

@@ -65,18 +65,15 @@ public static class FurnitureParts
         var green = new Material(PowerUpColor, "power-up gem") { Emission = 0.55f };
         var white = new Material(ColorRgba.FromHex(0xF5FFF8), "power-up cross") { Emission = 0.9f };
 
+        // A chunky health cross rather than a gem: the food pellets are gems, and a pick-up must never pass for one.
         var gem = scene.Create("Gem", root);
         gem.AddComponent(new Bob { Amplitude = 0.14f, Frequency = 0.7f });
         gem.AddComponent(new Rotation { dir = Vector3.UnitY, speed = 90 });
-        Part(gem, "Top", Mesh.Cone(0.34f, 0.42f, 6), green, new Vector3(0, 0.21f, 0));
-        var bottom = Part(gem, "Bottom", Mesh.Cone(0.34f, 0.42f, 6), green, new Vector3(0, -0.21f, 0));
-        bottom.LocalRotation = SceneObject.Euler(180, 0, 0);
-        // A health cross on both faces of the gem.
-        foreach (var z in new[] { 0.2f, -0.2f })
-        {
-            Part(gem, "Cross", Mesh.Box(new Vector3(0.28f, 0.08f, 0.05f)), white, new Vector3(0, 0.02f, z));
-            Part(gem, "Cross", Mesh.Box(new Vector3(0.08f, 0.28f, 0.05f)), white, new Vector3(0, 0.02f, z));
-        }
+        Part(gem, "Bar", Mesh.Box(new Vector3(0.66f, 0.22f, 0.22f)), green, Vector3.Zero);
+        Part(gem, "Post", Mesh.Box(new Vector3(0.22f, 0.66f, 0.22f)), green, Vector3.Zero);
+        // The white face of the cross shows on both sides, framed by the green.
+        Part(gem, "Face", Mesh.Box(new Vector3(0.48f, 0.1f, 0.26f)), white, Vector3.Zero);
+        Part(gem, "Face", Mesh.Box(new Vector3(0.1f, 0.48f, 0.26f)), white, Vector3.Zero);
 
         var halo = scene.Create("Halo", root);
         SoftGlow(halo, 0.85f, PowerUpColor, 0.3f);
@@ -108,8 +105,12 @@ public static class FurnitureParts
         var flame = scene.Create("Flame", pillar);
         flame.LocalPosition = new Vector3(0, top + 0.5f, 0);
         flame.AddComponent(new Rotation { dir = Vector3.UnitY, speed = 140 });
-        Part(flame, "Outer", Mesh.Cone(0.3f, 0.7f, 7), new Material(ColorRgba.FromHex(0xFF8F00), "flame") { Emission = 1 }, Vector3.Zero);
-        Part(flame, "Inner", Mesh.Cone(0.16f, 0.45f, 7), new Material(ColorRgba.FromHex(0xFFF176), "flame core") { Emission = 1 }, new Vector3(0, -0.08f, 0));
+        flame.AddComponent(new Flicker { Phase = top * 7.1f + pillar.LocalPosition.X });
+        Part(flame, "Outer", Mesh.Cone(0.3f, 0.7f, 7), new Material(ColorRgba.FromHex(0xFF6F00), "flame") { Emission = 1 }, Vector3.Zero);
+        Part(flame, "Middle", Mesh.Cone(0.22f, 0.62f, 7), new Material(ColorRgba.FromHex(0xFFA000), "flame middle") { Emission = 1 }, new Vector3(0.06f, -0.02f, 0.04f));
+        Part(flame, "Inner", Mesh.Cone(0.13f, 0.42f, 7), new Material(ColorRgba.FromHex(0xFFF59D), "flame core") { Emission = 1 }, new Vector3(0, -0.1f, 0));
+        var tongue = Part(flame, "Tongue", Mesh.Cone(0.08f, 0.35f, 5), new Material(ColorRgba.FromHex(0xFFB300), "flame tongue") { Emission = 1 }, new Vector3(0.17f, 0.05f, -0.05f));
+        tongue.LocalRotation = SceneObject.Euler(0, 0, -18);
         var glow = scene.Create("Glow", pillar);
         glow.LocalPosition = new Vector3(0, top + 0.45f, 0);
         SoftGlow(glow, 1f, ColorRgba.FromHex(0xFFB300), 0.28f);

@@ -37,6 +37,9 @@ public static class HudScreens
     /// <summary>The board row template: position, name and score over a row plate.</summary>
     public static ObjectTemplate RowTemplate { get; } = new("Leaderboard Row", BuildRow);
 
+    private const float FeedPitch = 28;
+    private static readonly TextStyle FeedText = new(17, UiTheme.TextLight, Outline: false);
+
     private static float BoardHeight => BoardHeading + BoardRows * (RowHeight + RowGap) + 8;
 
     /// <summary>Builds the HUD under <paramref name="canvas"/> on an active object tagged "UIMan" and joins its kill readout to the match.</summary>
@@ -65,13 +68,19 @@ public static class HudScreens
         rows.RaycastTarget = false;
         ui.leaderBoardPanel = rows.SceneObject;
 
-        var feedBox = UiKit.List(hud, "Kill Feed", new Vector2(BoardWidth + 160, KillFeed.Lines * 26), 2)
+        var feedBox = UiKit.Chip(hud, "Kill Feed", new Vector2(BoardWidth + 160, KillFeed.Lines * FeedPitch))
             .Pin(Anchor.TopRight, Edge, new Vector2(0, BoardHeight + 8));
-        feedBox.Scrollable = false;
-        feedBox.RaycastTarget = false;
+        feedBox.Color = ColorRgba.Clear;
         var killFeed = feedBox.SceneObject.AddComponent(new KillFeed());
         for (var i = 0; i < KillFeed.Lines; i++)
-            killFeed.lines.Add(UiKit.Text(feedBox.SceneObject, "Feed Line " + i, "", new TextStyle(18, UiTheme.TextLight), BoardWidth + 160, TextAlign.Right));
+        {
+            // Each line on its own dark plate sized to its text, so it reads over a busy arena.
+            var plate = UiKit.Chip(feedBox.SceneObject, "Feed Line " + i, new Vector2(100, FeedPitch - 4)).Pin(Anchor.TopRight, 0, new Vector2(0, i * FeedPitch));
+            plate.Color = UiTheme.Chip.WithAlpha(0.8f);
+            plate.Roundness = 0.6f;
+            killFeed.plates.Add(plate);
+            killFeed.lines.Add(UiKit.Text(plate.SceneObject, "Text", "", FeedText, BoardWidth + 140).Filling());
+        }
 
         board.SceneObject.AddComponent(new BoardFit
         {

@@ -29,14 +29,26 @@ public sealed class FoodLedger : ISceneSystem
     /// <summary>How many pellets the spinner <paramref name="spinner"/> (its root object) has eaten.</summary>
     public int EatenBy(SceneObject? spinner) => spinner is not null && eaten.TryGetValue(spinner, out var n) ? n : 0;
 
+    /// <summary>Moves on whenever a pellet is shown, hidden or eaten (for telling frames in which food changed).</summary>
+    public int Changes { get; private set; }
+
     internal void Show(Food food)
     {
-        if (!shown.Contains(food)) shown.Add(food);
+        if (shown.Contains(food)) return;
+        shown.Add(food);
+        Changes++;
     }
 
-    internal void Hide(Food food) => shown.Remove(food);
+    internal void Hide(Food food)
+    {
+        if (shown.Remove(food)) Changes++;
+    }
 
-    internal void Ate(SceneObject spinner) => eaten[spinner] = EatenBy(spinner) + 1;
+    internal void Ate(SceneObject spinner)
+    {
+        eaten[spinner] = EatenBy(spinner) + 1;
+        Changes++;
+    }
 
     void ISceneSystem.BeforeTicks(Scene scene) { }
 

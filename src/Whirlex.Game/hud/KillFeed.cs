@@ -1,3 +1,4 @@
+using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
@@ -15,6 +16,8 @@ public sealed class KillFeed : Component
 
     /// <summary>The line labels, top first.</summary>
     public List<Label> lines = [];
+    /// <summary>The plates behind the lines (optional), each sized to its text and pinned to the right.</summary>
+    public List<Widget> plates = [];
 
     private static readonly ColorRgba PlayerKill = ColorRgba.FromHex(0x7CFC00);
     private static readonly ColorRgba PlayerLoss = ColorRgba.FromHex(0xFF6B6B);
@@ -92,12 +95,16 @@ public sealed class KillFeed : Component
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (i < entries.Count)
-            {
-                line.Text = entries[i].Text;
-                line.Color = entries[i].Color;
-            }
-            else line.Text = "";
+            var shown = i < entries.Count;
+            line.Text = shown ? entries[i].Text : "";
+            if (shown) line.Color = entries[i].Color;
+            if (i >= plates.Count) continue;
+            var plate = plates[i];
+            plate.SceneObject.SetActive(shown);
+            if (!shown) continue;
+            // The font's glyphs average a little over half the size in width; the plate only has to look fitted.
+            var width = line.Text.Length * line.FontSize * 0.56f + 24;
+            plate.OffsetMin = new Vector2(plate.OffsetMax.X - width, plate.OffsetMin.Y);
         }
     }
 }
