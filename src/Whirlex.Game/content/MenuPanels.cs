@@ -125,6 +125,8 @@ public static class MenuPanels
             pausePanel.AddComponent(new PanelNavigator { OnBack = pause.Resume });
         // Esc means nothing on the end panel; it walks CONTINUE and whatever stands beside it.
         manager.levelAccom?.AddComponent(new PanelNavigator());
+        // The knocked-out question comes over the end panel, so it is opened later and listens first.
+        scene.FindFirst<Whirlex.Game.Hud.UIManager>()?.failedDia?.AddComponent(new PanelNavigator());
     }
 
     private static Button? FindButton(SceneObject root, string name)

@@ -327,6 +327,23 @@ public sealed class MenuPanelsTests
     }
 
     [Fact]
+    public void TheKnockedOutDialog_WalksByKeyboard_AndEnterOnMenu_EndsTheMatch()
+    {
+        using var g = new Game(p => p.SetInt("FirstRun", 3));
+        g.PlayUntilInPlay();
+        g.Parts.Manager.LevelFailed(null);
+        UIManager.instance!.ShowDialogeCourotine();
+        g.Host.Step();
+
+        g.Press(Key.Down);
+        Assert.True(g.Button("Revive").Highlighted);
+        g.Press(Key.Right);
+        Assert.True(g.Button("Back").Highlighted);
+        g.Press(Key.Enter);
+        Assert.Equal(MatchPhase.Menu, g.Parts.Manager.Phase);
+    }
+
+    [Fact]
     public void AClickClearsTheKeyboardHighlight_SoEnterThenPressesNothingUnseen()
     {
         using var g = new Game(p => p.SetInt("FirstRun", 3));
