@@ -89,7 +89,7 @@ internal static class Program
             ConfigureServices = services =>
             {
                 if (cmd.Demo) services.Set(new Game.Simulation.DemoMode());
-                if (cmd.ShotsDirectory is { } shots) services.Set(new Game.Simulation.ShotMode(Path.GetFullPath(shots), cmd.Layout));
+                if (cmd.Shots) services.Set(new Game.Simulation.ShotMode(cmd.Layout));
             },
         });
         if (!host.Open()) return 3;
@@ -149,7 +149,7 @@ internal sealed class CommandLine
     public long Frames { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
-    public string? ShotsDirectory { get; private set; }
+    public bool Shots { get; private set; }
     public string? Layout { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a sentence for the user on anything it does not understand.</summary>
@@ -178,7 +178,7 @@ internal sealed class CommandLine
                 case "--frames": c.Frames = Number(args, ref i, 1, long.MaxValue); break;
                 case "--width": c.Width = (int)Number(args, ref i, 320, 16384); break;
                 case "--height": c.Height = (int)Number(args, ref i, 180, 16384); break;
-                case "--shots": c.ShotsDirectory = Text(args, ref i); break;
+                case "--shots": c.Shots = true; break;
                 case "--layout": c.Layout = Text(args, ref i); break;
                 default: throw new FormatException($"Unknown argument '{a}'.");
             }

@@ -154,6 +154,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Direction the light travels in (world space, engine axes).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
+    /// <summary>
+    /// Draws as the renderer once did: a flat background, plain lit colours, no haze, no water motion and no particles (the
+    /// benchmarks' yardstick for what the look costs).
+    /// </summary>
+    public bool PlainLook { get; set; }
+
     /// <summary>Mesh renderers drawn by the last <see cref="Draw"/>.</summary>
     public int DrawnLastFrame { get; private set; }
 
@@ -195,6 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Collect(scene, cam);
+        if (PlainLook) atmosphere = null;
         var aspect = Math.Max(1, width) / (double)Math.Max(1, height);
         Matrix4x4 projection;
         if (cam.Orthographic)
@@ -224,7 +231,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var it in transparent) DrawItem(it);
             Rlgl.EnableDepthMask();
         }
-        particles.Draw(scene, cam);
+        if (!PlainLook) particles.Draw(scene, cam);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         DrawnLastFrame = opaque.Count + transparent.Count;
@@ -270,7 +277,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(m.Color);
         Raylib.SetShaderValue(shader, litLoc, m.Lit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, emissionLoc, m.Emission, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, surfaceLoc, (float)m.Surface, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, surfaceLoc, PlainLook ? 0f : (float)m.Surface, ShaderUniformDataType.Float);
         Raylib.DrawMesh(it.Mesh, material, it.Model);
     }
 

@@ -25,6 +25,12 @@ public sealed class WorldAnchor : Component
     /// <summary>World offset from the target's position.</summary>
     public Vector3 WorldOffset { get; set; } = new(0, 1.5f, 0);
 
+    /// <summary>
+    /// Draw layer among world-anchored widgets: a higher layer draws over every lower one whatever the distances; within a layer
+    /// the nearer draws on top. 0 by default.
+    /// </summary>
+    public int Layer { get; set; }
+
     /// <summary>Whether the anchored point is in front of the camera this frame (widgets behind are hidden).</summary>
     public bool OnScreen
     {

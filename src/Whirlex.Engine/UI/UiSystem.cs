@@ -14,7 +14,7 @@ namespace Whirlex.Engine.UI;
 /// wider or taller window goes to the anchors. A widget's rectangle comes from its parent widget's rectangle (or the canvas) through
 /// its anchors and offsets; objects without widgets pass their parent's rectangle on. Objects with a <see cref="WorldAnchor"/> and
 /// no canvas above are centred on the main camera's projection of the anchored point and use the default 1280x720 scale.</para>
-/// <para>Order: world-anchored widgets first (farthest first), then canvases by <see cref="Canvas.SortOrder"/> and creation order;
+/// <para>Order: world-anchored widgets first (by <see cref="WorldAnchor.Layer"/>, then farthest first), then canvases by <see cref="Canvas.SortOrder"/> and creation order;
 /// within a tree, parents before children and siblings in sibling order. <see cref="DrawList"/> is that order; the hit test walks
 /// it backwards and takes the first active, enabled widget with <see cref="Widget.RaycastTarget"/> under the pointer.</para>
 /// <para>A click is a press and a release of the primary button over the same widget, in one frame or several.</para>
@@ -185,7 +185,7 @@ public sealed class UiSystem : ISceneSystem
             var rect = own is null
                 ? new UiRect(p.X, p.Y, 0, 0)
                 : AroundPoint(new Vector2(p.X, p.Y), own, defaultScale);
-            anchored.Add((p.Z, o, rect));
+            anchored.Add((p.Z - anchor.Layer * 1e7f, o, rect));
         }
 
         // Farthest first, so nearer labels draw on top; ties by creation order.

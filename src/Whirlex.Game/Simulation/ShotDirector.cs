@@ -7,14 +7,16 @@ using Whirlex.Game.Spinners;
 
 namespace Whirlex.Game.Simulation;
 
-/// <summary>Asks the game scene to stage its screens one after another and picture each (a hidden option of the program).</summary>
-/// <param name="Directory">Where the pictures go.</param>
+/// <summary>
+/// Asks the game scene to stage its screens one after another and picture each into the per-user cache directory (a hidden
+/// option of the program).
+/// </summary>
 /// <param name="Layout">The layout to stage them in, or null for the one the seed picks.</param>
-public sealed record ShotMode(string Directory, string? Layout = null);
+public sealed record ShotMode(string? Layout = null);
 
 /// <summary>
-/// Stages the game's screens for pictures: the menu, a match in play (twice, half a second apart), a ram, a level gained, a
-/// drowning at the island's edge, the win screen and the failed screen. Each picture is a capture of the drawn frame, named after
+/// Stages the game's screens for pictures: the menu, a match in play, a ram, a level gained, the island's edge with the bots held
+/// still (twice, half a second apart), a drowning there, the win screen and the failed screen. Each picture is a capture of the drawn frame, named after
 /// its screen; the program quits after the last. Used to look at the game and by the window tests.
 /// </summary>
 public sealed class ShotDirector : Component
@@ -22,7 +24,7 @@ public sealed class ShotDirector : Component
     private const string Sequence = "Shots";
 
     /// <summary>What to picture and where.</summary>
-    public ShotMode mode = new(".");
+    public ShotMode mode = new();
 
     private long burstsSeen;
 
@@ -36,6 +38,8 @@ public sealed class ShotDirector : Component
         if (!manager.Exists() || manager.mainMenu is null) yield break;
         for (var tries = 0; tries < 40 && mode.Layout is { } wanted && ActiveLayout(manager) != "Arena " + wanted; tries++)
         {
+            // Back to the menu from the menu: the spinner on display goes first, or each round would leave one more behind.
+            Scene.Destroy(manager.mainMenu.DisplayedPlayer);
             manager.ResetContinue();
             yield return Wait.NextFrame;
         }
@@ -43,10 +47,14 @@ public sealed class ShotDirector : Component
         Capture("menu");
         yield return Wait.Seconds(0.5f);
         Capture("menu-later");
+        yield return Wait.NextFrame;
 
         manager.mainMenu.Play();
         for (var t = 0; t < 600 && !(manager.Player.Exists() && manager.Player.GetComponent<FidgetController>() is { CanControl: true }); t++)
             yield return Wait.NextFrame;
+        // The bots hold still and the player's spinner does not coast, so each staged moment shows what it stages and the match
+        // is not lost before its pictures are taken.
+        Freeze(manager);
         yield return Wait.Seconds(1.5f);
         Capture("play");
         yield return Wait.Seconds(0.5f);
@@ -54,6 +62,7 @@ public sealed class ShotDirector : Component
 
         var player = manager.Player;
         if (!player.Exists()) yield break;
+
         var particles = ParticleSystem.Of(Scene);
 
         // A ram: a bot thrown at the player from the side.
@@ -65,7 +74,6 @@ public sealed class ShotDirector : Component
             if (rammer.GetComponent<Engine.Physics.Rigidbody>() is { } body) body.Velocity = -right * 9f;
             burstsSeen = particles.Bursts;
             for (var t = 0; t < 120 && particles.Bursts == burstsSeen; t++) yield return Wait.NextFrame;
-            yield return Wait.Seconds(0.04f);
             Capture("ram");
         }
 
@@ -83,6 +91,9 @@ public sealed class ShotDirector : Component
             Hold(player, edge + new Vector3(0, 0.05f, 2.5f));
             yield return Wait.Seconds(1.2f);
             Capture("edge");
+            yield return Wait.Seconds(0.5f);
+            Capture("edge-later");
+            yield return Wait.NextFrame;
             faller.Position = edge + new Vector3(2.2f, 0.6f, -2.0f);
             if (faller.GetComponent<Engine.Physics.Rigidbody>() is { } fb) fb.Velocity = new Vector3(0, -2, -1);
             var drowning = faller.GetComponent<FidgetBot>();
@@ -97,6 +108,10 @@ public sealed class ShotDirector : Component
         foreach (var bot in manager.instantiatedEnemies.ToArray()) manager.IAmDead(bot);
         yield return Wait.Seconds(1.6f);
         Capture("win");
+        yield return Wait.Seconds(0.5f);
+        Capture("win-later");
+        // A picture is drawn at the end of the frame it was asked in, so the board changes only from the next one.
+        yield return Wait.NextFrame;
 
         manager.ResetContinue();
         yield return Wait.Seconds(0.5f);
@@ -113,6 +128,13 @@ public sealed class ShotDirector : Component
         Capture("failed");
         yield return Wait.Seconds(0.3f);
         Scene.Services.Get<IApplication>()?.Quit();
+    }
+
+    private static void Freeze(GameManager manager)
+    {
+        foreach (var bot in manager.instantiatedEnemies)
+            if (bot.Exists() && bot.GetComponent<SpinnerCore>() is { } core) core.speed = 0;
+        manager.Player?.GetComponent<FidgetController>()?.ActivatePlayer(false);
     }
 
     private static void Hold(SceneObject spinner, Vector3 at)
@@ -156,7 +178,7 @@ public sealed class ShotDirector : Component
     {
         var capture = Scene.Services.Get<IScreenCapture>();
         if (capture is null) return;
-        var path = capture.CaptureToFile(Path.Combine(mode.Directory, name + ".png"), 1);
+        var path = capture.CaptureToFile("shot-" + name + ".png", 1);
         Scene.Log.Line("shot " + path);
     }
 }

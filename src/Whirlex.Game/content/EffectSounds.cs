@@ -12,6 +12,7 @@ public static class EffectSounds
     private static readonly Lazy<AudioClip> splash = new(MakeSplash);
     private static readonly Lazy<AudioClip> pop = new(MakePop);
     private static readonly Lazy<AudioClip> levelUp = new(MakeLevelUp);
+    private static readonly Lazy<AudioClip> victory = new(MakeVictory);
 
     /// <summary>A spinner hitting the water: a hollow plunge and a spray of noise (about 0.6 s).</summary>
     public static AudioClip Splash => splash.Value;
@@ -21,6 +22,39 @@ public static class EffectSounds
 
     /// <summary>A level gained: a bright rising arpeggio with a shimmer (about 0.7 s).</summary>
     public static AudioClip LevelUp => levelUp.Value;
+
+    /// <summary>A match won: a short brass-like fanfare ending on a held chord (about 1.6 s).</summary>
+    public static AudioClip Victory => victory.Value;
+
+    private static AudioClip MakeVictory()
+    {
+        // Three quick pickups, then the chord held and let ring.
+        (float At, float Length, int[] Notes)[] score =
+        [
+            (0.00f, 0.12f, [67]), (0.13f, 0.12f, [67]), (0.26f, 0.12f, [67]), (0.40f, 1.2f, [72, 76, 79]),
+        ];
+        var n = (int)(1.65f * Rate);
+        var s = new float[n];
+        foreach (var (at, length, notes) in score)
+        {
+            var start = (int)(at * Rate);
+            var count = Math.Min(n - start, (int)((length + 0.25f) * Rate));
+            foreach (var note in notes)
+            {
+                var f = 440f * MathF.Pow(2, (note - 69) / 12f);
+                for (var i = 0; i < count; i++)
+                {
+                    var t = i / (float)Rate;
+                    var env = MathF.Min(1, t / 0.01f) * (t < length ? 1 : MathF.Exp(-(t - length) * 14)) * MathF.Exp(-t * 1.2f);
+                    // A few odd and even harmonics give the tone a brassy edge.
+                    var v = MathF.Sin(MathF.Tau * f * t) + 0.5f * MathF.Sin(MathF.Tau * 2 * f * t) + 0.25f * MathF.Sin(MathF.Tau * 3 * f * t);
+                    s[start + i] += v * env * 0.16f;
+                }
+            }
+        }
+        for (var i = 0; i < n; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
+        return new AudioClip("victory", s, Rate);
+    }
 
     private static AudioClip MakeSplash()
     {

@@ -18,33 +18,33 @@ public static class Effects
 
     private static readonly ParticleBurst SparkStreaks = new()
     {
-        Look = ParticleLook.Streak, Count = 14, Color = ColorRgba.FromHex(0xFFF3B0), EndColor = ColorRgba.FromHex(0xFF6A00, 0),
-        Life = 0.32f, Speed = 7.5f, SpeedJitter = 0.6f, Spread = 1.1f, Size = 0.07f, EndSize = 0.03f, Stretch = 0.045f,
+        Look = ParticleLook.Streak, Count = 18, Color = ColorRgba.FromHex(0xFFF3B0), EndColor = ColorRgba.FromHex(0xFF6A00, 0),
+        Life = 0.45f, Speed = 8f, SpeedJitter = 0.6f, Spread = 1.1f, Size = 0.09f, EndSize = 0.04f, Stretch = 0.05f,
         Gravity = 14f, Drag = 2.5f,
     };
 
     private static readonly ParticleBurst SparkFlash = new()
     {
         Look = ParticleLook.Glow, Count = 1, Color = ColorRgba.FromHex(0xFFFFFF, 0.95f), EndColor = ColorRgba.FromHex(0xFFC640, 0),
-        Life = 0.13f, LifeJitter = 0, Size = 1.5f, EndSize = 2.4f,
+        Life = 0.2f, LifeJitter = 0, Size = 1.8f, EndSize = 2.8f,
     };
 
     private static readonly ParticleBurst SparkRing = new()
     {
         Look = ParticleLook.Ring, Count = 1, Color = ColorRgba.FromHex(0xFFE7A0, 0.8f), EndColor = ColorRgba.FromHex(0xFFB040, 0),
-        Life = 0.28f, LifeJitter = 0, Size = 0.25f, EndSize = 1.3f,
+        Life = 0.4f, LifeJitter = 0, Size = 0.25f, EndSize = 1.6f,
     };
 
     private static readonly ParticleBurst SplashDrops = new()
     {
-        Look = ParticleLook.Blob, Count = 34, Color = ColorRgba.FromHex(0xF2FBFF, 0.95f), EndColor = ColorRgba.FromHex(0xBFE9FF, 0),
-        Life = 0.85f, Speed = 6.5f, SpeedJitter = 0.45f, Spread = 0.45f, Size = 0.24f, EndSize = 0.1f, Gravity = 16f, Radius = 0.35f,
+        Look = ParticleLook.Blob, Count = 44, Color = ColorRgba.FromHex(0xF7FDFF), EndColor = ColorRgba.FromHex(0xD0F0FF, 0.2f),
+        Life = 0.9f, Speed = 7f, SpeedJitter = 0.45f, Spread = 0.4f, Size = 0.42f, EndSize = 0.18f, Gravity = 15f, Radius = 0.4f,
     };
 
     private static readonly ParticleBurst SplashMist = new()
     {
-        Look = ParticleLook.Blob, Count = 10, Color = ColorRgba.FromHex(0xFFFFFF, 0.55f), EndColor = ColorRgba.FromHex(0xFFFFFF, 0),
-        Life = 0.7f, Speed = 1.6f, Spread = 1f, Size = 0.6f, EndSize = 1.6f, Drag = 1.5f, Radius = 0.5f,
+        Look = ParticleLook.Blob, Count = 14, Color = ColorRgba.FromHex(0xFFFFFF, 0.7f), EndColor = ColorRgba.FromHex(0xFFFFFF, 0),
+        Life = 0.8f, Speed = 2.2f, Spread = 0.8f, Size = 0.9f, EndSize = 2.2f, Drag = 1.5f, Radius = 0.5f,
     };
 
     private static readonly ParticleBurst SplashRing = new()
@@ -130,6 +130,9 @@ public static class Effects
         particles.Emit(LevelSparkles, at + new Vector3(0, 0.3f, 0), scale);
         Play(scene, EffectSounds.LevelUp, 0.6f, at);
     }
+
+    /// <summary>The match is won: a fanfare.</summary>
+    public static void Victory(Scene scene) => Play(scene, EffectSounds.Victory, 0.75f, scene.MainCamera?.SceneObject.Position ?? Vector3.Zero);
 
     // Sounds far from the camera are quieter, so a pellet eaten across the arena does not pop as loud as one at the player's feet.
     private static void Play(Scene scene, AudioClip clip, float volume, Vector3 at)

@@ -33,6 +33,8 @@ public static class GameScene
         var levels = Arenas.BuildAll(scene);
 
         if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
+        scene.Create("Name Labels").AddComponent<Hud.NameLabels>();
+        scene.Create("Menu Stage").AddComponent<MenuStage>();
         if (scene.Services.Get<ShotMode>() is { } shots) scene.Create("Shot Director").AddComponent(new ShotDirector { mode = shots });
 
         var canvasObject = scene.Create("Canvas");
@@ -54,6 +56,7 @@ public static class GameScene
         // it to take in the whole arena.
         menu.cam = cameraObject.AddComponent(new FidgetCamera { zoomMin = 26, zoomMax = 54, yTargetOffset = 0.5f, targetFadeAlpha = ArenaFurniture.FadedAlpha });
         MatchScreens.Build(scene, canvasObject, manager);
+        WinScreen.Build(scene, manager);
         HudScreens.Build(scene, canvasObject, manager);
         var pause = MenuScreens.BuildPause(scene, manager);
         MenuScreens.BuildCameraTuning(scene, canvasObject, menu.cam);

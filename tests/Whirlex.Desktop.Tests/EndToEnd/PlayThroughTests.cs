@@ -134,7 +134,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
     // The label floats over the spinner on display, near the middle of the screen; look for it in a band rather than one spot.
     private bool FindSpinnerLabel(WindowSession w, Shot shot)
     {
-        for (var y = 280; y <= 380; y += 8)
+        for (var y = 160; y <= 380; y += 8)
         {
             var text = w.Read(shot, 560, y, 160, 30, "label-scan", Shot.Yellow);
             if (Letters(text).Contains("ebra"))
