@@ -166,7 +166,7 @@ public sealed class FidgetBot : SpinnerCore
         else if (killer?.GetComponent<FidgetController>() is not null)
         {
             CreditedKiller = killer;
-            manager?.PlayerKilledEnemy();
+            if (manager is { MatchUndecided: true }) manager.PlayerKilledEnemy();
         }
         manager?.IAmDead(SceneObject);
     }

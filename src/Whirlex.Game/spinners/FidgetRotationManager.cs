@@ -176,7 +176,7 @@ public sealed class FidgetRotationManager : Component
         var killerManager = killer.Exists() ? killer.GetComponent<FidgetRotationManager>() : null;
         uiMan.Dead(myID);
         uiMan.ReportDrowning(playerName, isPlayer, killerManager?.playerName, killerManager?.isPlayer ?? false);
-        if (killerManager is { isPlayer: true } && isEnemy) uiMan.EnemyKilled();
+        if (killerManager is { isPlayer: true } && isEnemy && GameManager.instace is not { MatchUndecided: false }) uiMan.EnemyKilled();
     }
 
     private SceneObject? Killer()

@@ -75,6 +75,29 @@ public sealed class StatisticsTests
         Assert.Equal(11, PlayerPrefsManager.GetBestSpinPref());
     }
 
+    [Theory]
+    [InlineData(true, "1")]
+    [InlineData(false, "0")]
+    public void KillCredited_BeforeOrAfterTheLoss_ReadsTheSameOnTheHudThePanelAndTheStore(bool beforeTheLoss, string kills)
+    {
+        using var match = HudMatch.Create();
+        match.PlayUntilPlaying();
+        var victim = match.Bots.First();
+        var killer = match.Bots.Last();
+        if (beforeTheLoss) match.Drown(victim, knockedBy: match.Player);
+        else victim.HandleContact(Match.MatchFixture.ContactWith(match.Player));
+        match.DrownPlayer(knockedBy: killer.SceneObject);
+        Assert.Equal(MatchPhase.Failed, match.Manager.Phase);
+        // The player touched this bot last, then fell first: the bot drowning now comes after the match was decided.
+        if (!beforeTheLoss) match.Drown(victim);
+        match.Host.Step(2);
+
+        Assert.Equal(kills, match.Ui.enemiesKilled!.Text);
+        Assert.Equal(kills, match.Manager.killText!.Text);
+        Assert.Equal(int.Parse(kills), PlayerPrefsManager.GetLastEnemiesKilledPref());
+        Assert.Equal(int.Parse(kills), PlayerPrefsManager.GetEnemyKilled());
+    }
+
     [Fact]
     public void EndPanel_MarksOnlyTheBestsBeaten_AndTheMenuShowsTheBests()
     {
