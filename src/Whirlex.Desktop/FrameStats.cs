@@ -100,7 +100,7 @@ internal sealed unsafe class FrameStats
         return sum / worst;
     }
 
-    /// <summary>Draws the readout in the top-left corner, in the margin above the screens' cards, when it is visible. Allocates nothing.</summary>
+    /// <summary>Draws the readout at the top centre, in the margin above the screens' cards and title, when it is visible. Allocates nothing.</summary>
     public void Draw(Font font, int width, int height, double time)
     {
         if (!Visible) return;
@@ -124,7 +124,7 @@ internal sealed unsafe class FrameStats
         {
             var m = Raylib.MeasureTextEx(font, (sbyte*)p, size, 1);
             var pad = 3 * scale;
-            var at = new Vector2(4 * scale, 2 * scale);
+            var at = new Vector2(MathF.Round((width - m.X) / 2 - pad), 2 * scale);
             Raylib.DrawRectangleRounded(new Rectangle(at.X, at.Y, m.X + 2 * pad, m.Y + 2 * pad), 0.35f, 6, new Color(12, 16, 28, 190));
             Raylib.DrawTextEx(font, (sbyte*)p, at + new Vector2(pad, pad), size, 1, new Color(190, 255, 200, 255));
         }

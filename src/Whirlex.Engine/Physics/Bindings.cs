@@ -126,6 +126,8 @@ internal sealed class ColliderBinding
     internal bool GeometryDirty;
     /// <summary>The trigger test's last pass over the statics that counted this one in (see PhysicsWorld.DetectTriggerOverlaps).</summary>
     internal int ProbePass;
+    /// <summary>Counts the refreshes of the shape's place and size: a static's bounds stand as long as it stays the same.</summary>
+    internal int Refreshes;
     internal int Index;
     internal int Version;
     internal SceneObject? Parent;
@@ -225,6 +227,7 @@ internal sealed class ColliderBinding
     /// </summary>
     internal bool Refresh(Jitter2.World world, bool forQuery)
     {
+        Refreshes++;
         GeometryDirty = false;
         var o = Object;
         // Moved to another parent: it may belong to another body now.

@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
         public JBody Body;
         public JBoundingBox Box;
         public bool Dynamic;
+        // The binding's refresh count when Box was worked out (statics only).
+        public int Refreshes;
     }
 
     // Most axes are exactly upright (spinners keep upright); a tilt this small moves a rim by well under a millimetre.
@@ -47,7 +49,10 @@ public sealed partial class PhysicsWorld
             b.ProbePass = probePass;
             ref var p = ref probes[kept++];
             p = probes[i];
+            // Most statics never move: only one that was refreshed since needs its bounds again.
+            if (p.Body == b.StaticBody && p.Refreshes == b.Refreshes) continue;
             p.Body = b.StaticBody;
+            p.Refreshes = b.Refreshes;
             b.Shape.CalculateBoundingBox(p.Body.Data.Orientation, p.Body.Data.Position, out p.Box);
         }
         // What is left behind would keep the bindings of colliders long gone alive.
@@ -193,6 +198,7 @@ public sealed partial class PhysicsWorld
         p.Binding = binding;
         p.Body = body;
         p.Dynamic = body.MotionType == MotionType.Dynamic;
+        p.Refreshes = binding.Refreshes;
         ref var data = ref body.Data;
         binding.Shape.CalculateBoundingBox(data.Orientation, data.Position, out p.Box);
     }

@@ -153,8 +153,9 @@ public sealed class MatchSession : IDisposable
     private readonly List<FidgetBot> bots = [];
     private readonly double startedAt;
 
-    /// <summary>Builds the game scene from <paramref name="seed"/>, puts the spinner on display and presses play.</summary>
-    public MatchSession(ulong seed)
+    /// <summary>Builds the game scene from <paramref name="seed"/>, puts the spinner on display and presses play. With
+    /// <paramref name="viewed"/> the scene does its visual-only work too, as in a window (the match plays the same).</summary>
+    public MatchSession(ulong seed, bool viewed = false)
     {
         var services = new ServiceRegistry();
         services.Set<IAdvertising>(new NoAdvertising());
@@ -166,7 +167,7 @@ public sealed class MatchSession : IDisposable
             Preferences = new MemoryPreferenceStore(),
             Services = services,
             // Nobody watches a simulated match: what only changes its looks is skipped, and the results are the same.
-            Viewed = false,
+            Viewed = viewed,
         });
         host = new HeadlessHost(runtime, Simulator.FrameTime);
         try

@@ -51,7 +51,8 @@ public sealed class NameLabels : Component
     protected override void LateTick()
     {
         var camera = Scene.MainCamera;
-        if (camera is null) return;
+        // Only looks change here: a match nobody watches skips it.
+        if (camera is null || !Scene.Viewed) return;
         Gather();
         foreach (var e in entries)
         {

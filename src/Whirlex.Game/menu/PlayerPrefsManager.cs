@@ -85,5 +85,20 @@ public static partial class PlayerPrefsManager
     public static void SetAmbientMusic(int value) => Store.SetInt(AmbientMusicPref, value);
     public static int GetAmbientMusic() => Store.GetInt(AmbientMusicPref);
 
-    private static string SkinKey(string prefix, int skin) => prefix + skin.ToString(CultureInfo.InvariantCulture);
+    // The keys of the first skins are made once: the menu reads a skin's count every frame, and a key built per call was garbage.
+    private const int KeptKeys = 64;
+    private static readonly string[] PlayerKeys = Keys(PlayerPref);
+    private static readonly string[] PlayerVideoKeys = Keys(PlayerVideoPref);
+
+    private static string[] Keys(string prefix) => [.. Enumerable.Range(0, KeptKeys).Select(i => prefix + i.ToString(CultureInfo.InvariantCulture))];
+
+    private static string SkinKey(string prefix, int skin)
+    {
+        if ((uint)skin < KeptKeys)
+        {
+            if (ReferenceEquals(prefix, PlayerPref)) return PlayerKeys[skin];
+            if (ReferenceEquals(prefix, PlayerVideoPref)) return PlayerVideoKeys[skin];
+        }
+        return prefix + skin.ToString(CultureInfo.InvariantCulture);
+    }
 }
