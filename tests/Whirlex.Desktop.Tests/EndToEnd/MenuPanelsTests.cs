@@ -104,7 +104,9 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
         w.Click(SettingsButton.X, SettingsButton.Y);
         var settings = AwaitRed(w, SettingsClose, "the settings opened");
         Assert.True(SwitchOn(settings, SoundSwitch) && SwitchOn(settings, MusicSwitch), "sound and music did not start on");
+        // One switch at a time: under load a frame can outlast both clicks, and one frame sees only where the pointer ended.
         w.Click(SoundSwitch.X, SoundSwitch.Y);
+        Assert.True(w.WaitForScreen(s => !SwitchOn(s, SoundSwitch), TimeSpan.FromSeconds(10)) is not null, "the sound switch did not flip");
         w.Click(MusicSwitch.X, MusicSwitch.Y);
         var flipped = w.WaitForScreen(s => !SwitchOn(s, SoundSwitch) && !SwitchOn(s, MusicSwitch), TimeSpan.FromSeconds(10));
         Assert.True(flipped is not null, "the switches did not flip");
