@@ -245,6 +245,9 @@ public sealed partial class GameManager : Component
         foreach (var bot in instantiatedEnemies) Scene.Destroy(bot);
         instantiatedEnemies.Clear();
         foreach (var layout in levels) layout.SetActive(false);
+        // A reset from the menu itself: the spinner on display was never handed to a match, and the menu's set-up makes a new one.
+        var shown = mainMenu?.DisplayedPlayer;
+        if (shown.Exists() && shown != player) Scene.Destroy(shown);
         Scene.Destroy(player);
         player = null;
     }

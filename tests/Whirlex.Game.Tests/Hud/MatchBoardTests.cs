@@ -111,6 +111,26 @@ public sealed class MatchBoardTests
         Assert.Same(match.Player, match.Ui.player);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ResetContinue_LeavesOneSpinnerOnDisplay_AndOnePlayerRow(bool fromTheMenu)
+    {
+        using var match = HudMatch.Create();
+        if (!fromTheMenu)
+        {
+            match.PlayUntilPlaying();
+            match.DrownPlayer();
+        }
+        match.Manager.ResetContinue();
+        match.Host.Step(2);
+        match.Manager.ResetContinue();
+        match.Host.Step(2);
+
+        Assert.Single(match.Scene.FindAll<FidgetController>(), c => c.SceneObject.Exists());
+        Assert.Single(match.Board());
+    }
+
     [Fact]
     public void CarouselSteps_LeaveOneRow()
     {
