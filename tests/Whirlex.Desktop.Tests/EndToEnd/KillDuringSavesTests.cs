@@ -26,8 +26,10 @@ public sealed class KillDuringSavesTests : IDisposable
             {
                 game.WaitFor("first-frame");
                 game.FindWindow();
-                // The ">" of the carousel at 1280x720; clicks during the splash land on nothing.
-                game.MoveTo(869, 611);
+                // The ">" and "<" of the carousel at 1280x720, in turn: on a quick machine one run of clicks reaches the last skin,
+                // and only stepping back moves the stored skin again. Clicks during the splash land on nothing.
+                if (i % 2 == 0) game.MoveTo(869, 611);
+                else game.MoveTo(410, 611);
                 var wait = random.Next(1_500, 3_500);
                 var clicking = Task.Run(() =>
                 {
