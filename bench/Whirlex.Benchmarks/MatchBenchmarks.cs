@@ -11,7 +11,7 @@ namespace Whirlex.Benchmarks;
 /// </remarks>
 [MemoryDiagnoser]
 [InvocationCount(FramesPerIteration)]
-public class MatchFrameBenchmarks : IDisposable
+public class MatchFrameBenchmarks : DisposableBenchmark
 {
     private const int FramesPerIteration = 512;
 
@@ -40,16 +40,8 @@ public class MatchFrameBenchmarks : IDisposable
         if (over) throw new InvalidOperationException("The match ended inside an iteration; pick a seed whose match lasts longer.");
     }
 
-    /// <summary>Frees the last match's physics world.</summary>
-    [GlobalCleanup]
-    public void Dispose()
-    {
-        Dispose(true);
-        GC.SuppressFinalize(this);
-    }
-
-    /// <summary>Frees the match (the benchmark runner derives from this class).</summary>
-    protected virtual void Dispose(bool disposing)
+    /// <summary>Frees the match.</summary>
+    protected override void Dispose(bool disposing)
     {
         if (!disposing) return;
         session?.Dispose();

@@ -19,21 +19,17 @@ namespace Whirlex.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
-public class MatchRenderBenchmarks : IDisposable
+public class MatchRenderBenchmarks : WindowBenchmark
 {
-    private DesktopHost? host;
     private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Color)> bare = [];
     private Raylib_cs.Material bareMaterial;
     private Matrix4x4 projection, view;
-    private string cache = "";
 
     /// <summary>Opens the window, plays into a match until every spinner has control, and gathers the bare draw list.</summary>
     [GlobalSetup]
     public void Setup()
     {
-        cache = Directory.CreateTempSubdirectory("whirlex-bench-").FullName;
-        Environment.SetEnvironmentVariable("WHIRLEX_CACHE_DIR", cache);
-        host = new DesktopHost(new HostOptions
+        var host = Open(new HostOptions
         {
             Scenes = WhirlexScenes.All,
             Preferences = new MemoryPreferenceStore(),
@@ -42,7 +38,6 @@ public class MatchRenderBenchmarks : IDisposable
             Height = 720,
             ConfigureServices = services => services.Set(new DemoMode()),
         });
-        if (!host.Open()) throw new InvalidOperationException("No window (run under xvfb-run).");
         GameManager? manager = null;
         for (var i = 0; i < 3000 && manager is null; i++)
         {
@@ -71,15 +66,15 @@ public class MatchRenderBenchmarks : IDisposable
 
     /// <summary>A whole frame of the match as the game shows it.</summary>
     [Benchmark]
-    public void MatchFrame() => host!.Frame();
+    public void MatchFrame() => Host!.Frame();
 
     /// <summary>A whole frame of the match with the renderer's plain look.</summary>
     [Benchmark]
     public void MatchFramePlainLook()
     {
-        host!.Renderer.PlainLook = true;
-        host.Frame();
-        host.Renderer.PlainLook = false;
+        Host!.Renderer.PlainLook = true;
+        Host.Frame();
+        Host.Renderer.PlainLook = false;
     }
 
     /// <summary>The same meshes drawn by bare raylib calls from the same camera, then the swap.</summary>
@@ -100,24 +95,5 @@ public class MatchRenderBenchmarks : IDisposable
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Raylib.EndDrawing();
-    }
-
-    /// <summary>Closes the window.</summary>
-    [GlobalCleanup]
-    public void Dispose()
-    {
-        Dispose(true);
-        GC.SuppressFinalize(this);
-    }
-
-    /// <summary>Closes the window and removes the cache (the benchmark runner derives from this class).</summary>
-    protected virtual void Dispose(bool disposing)
-    {
-        if (!disposing) return;
-        host?.Dispose();
-        if (cache.Length > 0)
-        {
-            try { Directory.Delete(cache, true); } catch (IOException) { }
-        }
     }
 }

@@ -25,7 +25,7 @@ namespace Whirlex.Benchmarks;
 /// (the mean at 1,000 over the mean at 100).
 /// </remarks>
 [MemoryDiagnoser]
-public class PhysicsTickBenchmarks : IDisposable
+public class PhysicsTickBenchmarks : DisposableBenchmark
 {
     private const float Step = 0.02f;
     private const float Spacing = 3f;
@@ -70,15 +70,7 @@ public class PhysicsTickBenchmarks : IDisposable
     }
 
     /// <summary>Unloads the engine's scene and frees the bare world.</summary>
-    [GlobalCleanup]
-    public void Dispose()
-    {
-        Dispose(true);
-        GC.SuppressFinalize(this);
-    }
-
-    /// <summary>Frees both worlds (the benchmark runner derives from this class).</summary>
-    protected virtual void Dispose(bool disposing)
+    protected override void Dispose(bool disposing)
     {
         if (!disposing) return;
         scene?.Unload();

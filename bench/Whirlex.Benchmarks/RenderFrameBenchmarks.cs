@@ -17,12 +17,10 @@ namespace Whirlex.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
-public class RenderFrameBenchmarks : IDisposable
+public class RenderFrameBenchmarks : WindowBenchmark
 {
-    private DesktopHost host = null!;
     private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Color)> bare = [];
     private Raylib_cs.Material bareMaterial;
-    private string cache = "";
 
     /// <summary>Spinners in the scene.</summary>
     public const int Spinners = 11;
@@ -34,16 +32,13 @@ public class RenderFrameBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        cache = Directory.CreateTempSubdirectory("whirlex-bench-").FullName;
-        Environment.SetEnvironmentVariable("WHIRLEX_CACHE_DIR", cache);
-        host = new DesktopHost(new HostOptions
+        var host = Open(new HostOptions
         {
             Scenes = [new SceneDefinition("Bench", Build)],
             VSync = false,
             Width = 1280,
             Height = 720,
         });
-        if (!host.Open()) throw new InvalidOperationException("No window (run under xvfb-run).");
         for (var i = 0; i < 40; i++) host.Frame();
 
         bareMaterial = Raylib.LoadMaterialDefault();
@@ -91,7 +86,7 @@ public class RenderFrameBenchmarks : IDisposable
 
     /// <summary>A whole frame of the game's host: input, the scene's frame, the 3-D scene, the widgets, the swap.</summary>
     [Benchmark]
-    public void WhirlexFrame() => host.Frame();
+    public void WhirlexFrame() => Host!.Frame();
 
     /// <summary>The same meshes drawn by bare raylib calls, then the swap.</summary>
     [Benchmark(Baseline = true)]
@@ -107,24 +102,5 @@ public class RenderFrameBenchmarks : IDisposable
         }
         Raylib.EndMode3D();
         Raylib.EndDrawing();
-    }
-
-    /// <summary>Closes the window.</summary>
-    [GlobalCleanup]
-    public void Dispose()
-    {
-        Dispose(true);
-        GC.SuppressFinalize(this);
-    }
-
-    /// <summary>Closes the window and removes the cache (the benchmark runner derives from this class).</summary>
-    protected virtual void Dispose(bool disposing)
-    {
-        if (!disposing) return;
-        host?.Dispose();
-        if (cache.Length > 0)
-        {
-            try { Directory.Delete(cache, true); } catch (IOException) { }
-        }
     }
 }
