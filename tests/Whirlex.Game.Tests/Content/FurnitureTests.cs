@@ -15,13 +15,7 @@ public class FurnitureTests
 {
     public static TheoryData<string> Layouts => [.. Arenas.Names];
 
-    private static SceneObject Layout(HeadlessHost host, string name)
-    {
-        var arena = Arenas.BuildAll(host.Scene).Single(a => a.Name == "Arena " + name);
-        arena.SetActive(true);
-        host.Step();
-        return arena;
-    }
+    private static SceneObject Layout(HeadlessHost host, string name) => ArenaScenes.Active(host, name);
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 

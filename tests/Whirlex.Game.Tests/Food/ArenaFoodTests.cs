@@ -20,10 +20,7 @@ public class ArenaFoodTests
     private static SceneObject Build(string layout, out HeadlessHost host)
     {
         host = TestScenes.Empty();
-        var arena = Arenas.BuildAll(host.Scene).Single(a => a.Name == "Arena " + layout);
-        arena.SetActive(true);
-        host.Step();
-        return arena;
+        return Content.ArenaScenes.Active(host, layout);
     }
 
     [Theory]
