@@ -60,8 +60,11 @@ internal sealed class RaylibInput
     // Keys and characters in the order they were made, repeats of the editing keys included.
     private static void FromEvents(InputState input, GlfwKeyEvents keys)
     {
-        foreach (var (k, mods, ch) in keys.Events)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var events = keys.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var (k, mods, ch) = events[i];
             if (ch != 0)
             {
                 input.Type(ch);

@@ -64,12 +64,12 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Rlgl.SetTexture(ring.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var p in live)
-            if (p.Look == ParticleLook.Ring && p.Visible) Flat(p);
+            if (p.Look == ParticleLook.Ring && p.Visible) { Flat(p); DrawnLastFrame++; }
         Rlgl.End();
         Rlgl.SetTexture(spot.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var p in live)
-            if (p.Look == ParticleLook.Blob && p.Visible) Facing(p, right, up);
+            if (p.Look == ParticleLook.Blob && p.Visible) { Facing(p, right, up); DrawnLastFrame++; }
         Rlgl.End();
         Raylib.EndBlendMode();
 
@@ -81,6 +81,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             if (!p.Visible) continue;
             if (p.Look == ParticleLook.Glow) Facing(p, right, up);
             else if (p.Look == ParticleLook.Streak) Streak(p, forward);
+            else continue;
+            DrawnLastFrame++;
         }
         Rlgl.End();
         Raylib.EndBlendMode();
@@ -89,8 +91,6 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        foreach (ref readonly var p in live)
-            if (p.Visible) DrawnLastFrame++;
     }
 
     private static void Colour(in Particle p)

@@ -49,6 +49,8 @@ public sealed class FidgetRotationManager : Component
     private bool drowned;
     private bool registered;
     private FidgetController? controller;
+    private SpinnerCore? core;
+    private bool started;
 
     /// <summary>Whether the spinner registered with the leaderboard at its first frame.</summary>
     public bool IsRegistered => registered;
@@ -63,6 +65,9 @@ public sealed class FidgetRotationManager : Component
     {
         maxHealth = 1;
         controller = GetComponent<FidgetController>();
+        core = GetComponent<SpinnerCore>();
+        if (core is not null) core.spinManager = this;
+        started = true;
         var hud = Scene.FindWithTag("UIMan");
         if (hud is not null && hud.GetComponent<UIManager>() is { } found) uiMan = found;
         if (!uiMan.Exists()) return;
@@ -94,10 +99,17 @@ public sealed class FidgetRotationManager : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
-        if (Scene.Viewed) objectToRotate?.RotateAround(SceneObject.Position, SceneObject.Up, speed * Time.DeltaTime);
+        if (Scene.Viewed && !TurnedByCore) objectToRotate?.RotateAround(SceneObject.Position, SceneObject.Up, speed * Time.DeltaTime);
         // The menu renames the spinner on display through its controller; the row follows.
         if (registered && isPlayer && controller is not null && controller.playerName != playerName) SetName();
     }
+
+    // The core of the same spinner turns this very part each frame; it adds this rate to its own so the part is turned once.
+    private bool TurnedByCore => core is not null && core.IsActiveAndEnabled && ReferenceEquals(core.objectToRotate, objectToRotate);
+
+    /// <summary>The rate this manager leaves to <paramref name="turner"/> to add to its own turn of the shared part.</summary>
+    internal float SpinLeftTo(SpinnerCore turner) =>
+        started && IsActiveAndEnabled && ReferenceEquals(core, turner) && TurnedByCore ? speed : 0;
 
     /// <summary>A pellet of value <paramref name="a"/> was eaten.</summary>
     public void InTriggerWithFood(int a)

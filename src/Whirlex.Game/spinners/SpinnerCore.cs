@@ -36,6 +36,8 @@ public abstract class SpinnerCore : Component
     /// <summary>The level-up marker.</summary>
     public SceneObject? levelText;
     private AudioSource? source;
+    // Set by the spin manager of this spinner when it starts.
+    internal FidgetRotationManager? spinManager;
     private protected Rigidbody? rb;
     // Root of the last spinner this one touched: the one credited if this spinner drowns.
     private protected SceneObject? whoHitMe;
@@ -85,7 +87,12 @@ public abstract class SpinnerCore : Component
     protected override void Tick()
     {
         // The visual spin carries no collider: unwatched, it is skipped.
-        if (Scene.Viewed) objectToRotate?.RotateAround(SceneObject.Position, SceneObject.Up, rotationSpeed * Time.DeltaTime);
+        // The spin manager's rate on the same part joins this one: one turn by the sum instead of two.
+        if (Scene.Viewed && objectToRotate is not null)
+        {
+            var rate = rotationSpeed + (spinManager?.SpinLeftTo(this) ?? 0);
+            objectToRotate.RotateAround(SceneObject.Position, SceneObject.Up, rate * Time.DeltaTime);
+        }
         if (Input.GetKeyDown(LevelUpKey)) UpdateLevel();
     }
 
