@@ -20,18 +20,18 @@ internal sealed class WindowSession : IDisposable
         OutputDir = outputDir;
         Directory.CreateDirectory(outputDir);
         Root = Directory.CreateTempSubdirectory("whirlex-e2e-").FullName;
-        Display = FreeDisplay();
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{Display} -screen 0 {Width}x{Height}x24 -nolisten tcp")
+        // Xvfb picks a free display itself and names it once it takes connections: choosing a number here raced other servers
+        // starting or stopping on the machine, and a client could reach a dying server of the same number.
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 {Width}x{Height}x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;
         xvfb.BeginErrorReadLine();
-        xvfb.BeginOutputReadLine();
-        var socket = "/tmp/.X11-unix/X" + Display[1..];
-        if (!WaitUntil(() => File.Exists(socket), TimeSpan.FromSeconds(10)))
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(number.Result))
             throw new InvalidOperationException("Xvfb did not start.");
-        // The socket shows up before the server takes connections; on a busy machine a program started at once cannot open it.
+        Display = ":" + number.Result.Trim();
         if (!WaitUntil(Answers, TimeSpan.FromSeconds(20)))
             throw new InvalidOperationException("Xvfb does not answer.");
     }
@@ -193,13 +193,6 @@ internal sealed class WindowSession : IDisposable
         }
         catch (InvalidOperationException) { }
         p.Dispose();
-    }
-
-    private static string FreeDisplay()
-    {
-        for (var n = 70 + Environment.ProcessId % 50; n < 400; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return ":" + n;
-        throw new InvalidOperationException("No free X display number.");
     }
 
     private static bool OnPath(string tool) =>
