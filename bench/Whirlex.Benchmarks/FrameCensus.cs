@@ -1,5 +1,6 @@
 using System.Globalization;
 using Whirlex.Engine.Rendering;
+using Whirlex.Game.Camera;
 using Whirlex.Game.Feeding;
 using Whirlex.Game.Simulation;
 
@@ -7,12 +8,14 @@ namespace Whirlex.Benchmarks;
 
 /// <summary>
 /// What each frame of running matches allocates, frame by frame: a steady frame (nothing created or destroyed, no pellet eaten,
-/// hidden or back, nobody rammed or drowned, in it or in the frame before) should allocate nothing; frames with such an event are counted apart. Run with
-/// `dotnet run -c Release --project bench/Whirlex.Benchmarks -- census [matches]`.
+/// hidden or back, nobody rammed or drowned, no object in the camera's way for the first time this match, in it or in the frame
+/// before) should allocate nothing; frames with such an event are counted apart. Run with
+/// `dotnet run -c Release --project bench/Whirlex.Benchmarks -- census [matches] [--viewed]`; with --viewed the scene also does
+/// the work a window's scene does (pellets bob and turn, labels and health bars follow, bursts play) without drawing.
 /// </summary>
 internal static class FrameCensus
 {
-    public static void Run(int matches)
+    public static void Run(int matches, bool viewed)
     {
         var steady = new List<long>();
         var eventful = new List<long>();
@@ -20,10 +23,11 @@ internal static class FrameCensus
         for (var m = -1; m < matches; m++)
         {
             var counted = m >= 0;
-            using var session = new MatchSession(Simulator.MatchSeed(1, Math.Max(0, m)));
+            using var session = new MatchSession(Simulator.MatchSeed(1, Math.Max(0, m)), viewed);
             // Past the bots' arrival: the match is running and everyone steers.
             while (session.MatchSeconds < 6 && session.Step()) { }
             var particles = ParticleSystem.Of(session.Scene);
+            var camera = session.Scene.FindFirst<FidgetCamera>();
             var food = FoodLedger.Of(session.Scene);
             var quietBefore = true;
             while (!session.Over)
@@ -31,10 +35,12 @@ internal static class FrameCensus
                 var objects = session.Scene.Objects.Count;
                 var bursts = particles.Bursts;
                 var changes = food.Changes;
+                var fades = camera?.ObstructionRecordsMade ?? 0;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 session.Step();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                var quiet = objects == session.Scene.Objects.Count && bursts == particles.Bursts && changes == food.Changes;
+                var quiet = objects == session.Scene.Objects.Count && bursts == particles.Bursts && changes == food.Changes
+                    && fades == (camera?.ObstructionRecordsMade ?? 0);
                 // What an event starts is partly built at the next physics step (new colliders join the world there).
                 if (counted) (quiet && quietBefore ? steady : eventful).Add(bytes);
                 quietBefore = quiet;

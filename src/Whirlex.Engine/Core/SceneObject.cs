@@ -194,8 +194,16 @@ public sealed partial class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        Collect(this, list, includeInactive);
+        GetComponentsInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with what <see cref="GetComponentsInChildren{T}(bool)"/> returns,
+    /// for callers that look often and keep one list.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        Collect(this, results, includeInactive);
 
         static void Collect(SceneObject o, List<T> into, bool inactive)
         {

@@ -124,6 +124,8 @@ internal sealed class ColliderBinding
     internal RigidBodyShape Inner = null!;
     internal bool InWorld = true;
     internal bool GeometryDirty;
+    /// <summary>Counts the times the binding left the world (it may come back, see <see cref="Reattach"/>).</summary>
+    internal int Life;
     /// <summary>The trigger test's last pass over the statics that counted this one in (see PhysicsWorld.DetectTriggerOverlaps).</summary>
     internal int ProbePass;
     /// <summary>Counts the refreshes of the shape's place and size: a static's bounds stand as long as it stays the same.</summary>
@@ -164,7 +166,7 @@ internal sealed class ColliderBinding
         Inner = CreateShape(dims);
         if (Owner is null)
         {
-            StaticBody = world.CreateRigidBody();
+            StaticBody = PhysicsWorld.WithRoom(world.CreateRigidBody(), 8);
             StaticBody.Tag = this;
             StaticBody.AddShape(Inner, MassInertiaUpdateMode.Preserve);
             Shape = Inner;
@@ -183,6 +185,44 @@ internal sealed class ColliderBinding
         }
         Version = Object.TransformVersion;
         RecordSignature();
+    }
+
+    /// <summary>
+    /// Puts a binding that was switched off back into <paramref name="world"/> with its old shape, now on <paramref name="owner"/>;
+    /// false when it cannot be (another body, another parent, a trigger flag changed, a new kind of placement), and it must be built anew.
+    /// </summary>
+    internal bool Reattach(Jitter2.World world, BodyBinding? owner)
+    {
+        if (owner != Owner || IsTrigger != Collider.IsTrigger || Object.Parent != Parent) return false;
+        if (Owner is null)
+        {
+            if (StaticBody is null) return false;
+            StaticBody.AddShape(Inner, MassInertiaUpdateMode.Preserve);
+        }
+        else
+        {
+            if (!Owner.InWorld) return false;
+            Owner.Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
+            Owner.MassDirty = true;
+        }
+        InWorld = true;
+        // Follow whatever moved or resized while it was off; the bounds in the broad phase follow too.
+        if (!Refresh(world, forQuery: true))
+        {
+            Detach(world);
+            return false;
+        }
+        Version = Object.TransformVersion;
+        return true;
+    }
+
+    /// <summary>Frees a binding that was kept switched off (its static body leaves the world).</summary>
+    internal void Drop(Jitter2.World world)
+    {
+        InWorld = false;
+        if (StaticBody is null) return;
+        world.Remove(StaticBody);
+        StaticBody = null;
     }
 
     /// <summary>Whether a direct collider's local placement or the body's scale changed since the last refresh.</summary>
@@ -205,12 +245,18 @@ internal sealed class ColliderBinding
         sigScale = o.LocalScale;
     }
 
-    /// <summary>Takes the shape (or the static body) out of <paramref name="world"/>.</summary>
-    internal void Detach(Jitter2.World world)
+    /// <summary>Takes the shape (or the static body) out of <paramref name="world"/>; with <paramref name="keep"/> a static
+    /// collider's body stays, without its shape, for <see cref="Reattach"/>.</summary>
+    internal void Detach(Jitter2.World world, bool keep = false)
     {
         InWorld = false;
         if (StaticBody is not null)
         {
+            if (keep)
+            {
+                StaticBody.RemoveShape(Inner, MassInertiaUpdateMode.Preserve);
+                return;
+            }
             world.Remove(StaticBody);
             StaticBody = null;
         }

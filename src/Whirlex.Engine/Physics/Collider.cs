@@ -22,6 +22,8 @@ public abstract class Collider : Component
     private Vector3 center;
 
     internal ColliderBinding? binding;
+    /// <summary>The binding this collider had when it was last switched off, kept to be put back as it was when it comes on again.</summary>
+    internal ColliderBinding? parked;
 
     /// <summary>Whether this collider is a trigger volume.</summary>
     public bool IsTrigger
@@ -64,6 +66,9 @@ public abstract class Collider : Component
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => Scene.Physics.Unregister(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDestroy() => Scene.Physics.Discard(this);
 }
 
 /// <summary>A box of full extents <see cref="Size"/>, times the object's world scale per axis.</summary>

@@ -15,15 +15,19 @@ public sealed partial class PhysicsWorld
     private readonly record struct OverlapInfo(ColliderBinding Trigger, ColliderBinding Other);
 
     /// <summary>A copied event: the Jitter2 data it came from is gone (or recycled) by the time it is delivered.</summary>
-    private readonly record struct PendingEvent(bool IsTrigger, long Key1, long Key2, ColliderBinding A, ColliderBinding B, Vector3 Point);
+    /// <remarks>The lives are the bindings' <see cref="ColliderBinding.Life"/> when the event was seen: a collider switched off
+    /// and on again before its turn reuses its binding, and must still lose the event.</remarks>
+    private readonly record struct PendingEvent(bool IsTrigger, long Key1, long Key2, ColliderBinding A, ColliderBinding B, Vector3 Point, int LifeA, int LifeB);
 
-    private Dictionary<PairKey, TouchInfo> touchingNow = [];
-    private Dictionary<PairKey, TouchInfo> touchingBefore = [];
-    private Dictionary<PairKey, OverlapInfo> overlapsNow = [];
-    private Dictionary<PairKey, OverlapInfo> overlapsBefore = [];
-    private List<PendingEvent> events = [];
-    private List<PendingEvent> dispatching = [];
-    private readonly List<PairKey> forgetBuffer = [];
+    // Sized for a busy match from the start: growing on the first crowded step would allocate mid-match.
+    private const int PairCapacity = 256;
+    private Dictionary<PairKey, TouchInfo> touchingNow = new(PairCapacity);
+    private Dictionary<PairKey, TouchInfo> touchingBefore = new(PairCapacity);
+    private Dictionary<PairKey, OverlapInfo> overlapsNow = new(PairCapacity);
+    private Dictionary<PairKey, OverlapInfo> overlapsBefore = new(PairCapacity);
+    private List<PendingEvent> events = new(PairCapacity / 4);
+    private List<PendingEvent> dispatching = new(PairCapacity / 4);
+    private readonly List<PairKey> forgetBuffer = new(PairCapacity / 4);
 
     private static readonly Comparison<PendingEvent> EventOrder = static (x, y) =>
     {
@@ -43,7 +47,7 @@ public sealed partial class PhysicsWorld
         dispatching.Sort(EventOrder);
         foreach (var e in dispatching)
         {
-            if (!Live(e.A) || !Live(e.B)) continue;
+            if (!Live(e.A, e.LifeA) || !Live(e.B, e.LifeB)) continue;
             if (e.IsTrigger)
             {
                 DeliverTrigger(e.A.Object, e.B.Collider);
@@ -58,8 +62,8 @@ public sealed partial class PhysicsWorld
         dispatching.Clear();
     }
 
-    private static bool Live(ColliderBinding b) =>
-        b.InWorld && b.Collider.IsActiveAndEnabled && !b.Object.DestroyPending;
+    private static bool Live(ColliderBinding b, int life) =>
+        b.Life == life && b.InWorld && b.Collider.IsActiveAndEnabled && !b.Object.DestroyPending;
 
     private void DeliverContact(SceneObject receiver, Contact contact)
     {
@@ -93,7 +97,14 @@ public sealed partial class PhysicsWorld
 
     // A handler may add or remove components on the receiver; delivery walks a copy. The copies are reused (a match delivers
     // events most frames), with a fresh one whenever a handler's own code reaches a delivery while the last one is still walked.
-    private readonly Stack<List<Component>> snapshots = new();
+    private readonly Stack<List<Component>> snapshots = Snapshots();
+
+    private static Stack<List<Component>> Snapshots()
+    {
+        var stack = new Stack<List<Component>>(4);
+        for (var i = 0; i < 4; i++) stack.Push(new List<Component>(16));
+        return stack;
+    }
 
     private List<Component> SnapshotComponents(SceneObject o)
     {
@@ -153,7 +164,7 @@ public sealed partial class PhysicsWorld
             if (touchingBefore.ContainsKey(key)) continue;
             var a = info.A.Collider.Id;
             var b = info.B.Collider.Id;
-            events.Add(new PendingEvent(false, Math.Min(a, b), Math.Max(a, b), info.A, info.B, info.Point));
+            events.Add(new PendingEvent(false, Math.Min(a, b), Math.Max(a, b), info.A, info.B, info.Point, info.A.Life, info.B.Life));
         }
         (touchingBefore, touchingNow) = (touchingNow, touchingBefore);
     }
@@ -186,7 +197,7 @@ public sealed partial class PhysicsWorld
         foreach (var (key, info) in overlapsNow)
         {
             if (overlapsBefore.ContainsKey(key)) continue;
-            events.Add(new PendingEvent(true, key.A, key.B, info.Trigger, info.Other, info.Other.Object.Position));
+            events.Add(new PendingEvent(true, key.A, key.B, info.Trigger, info.Other, info.Other.Object.Position, info.Trigger.Life, info.Other.Life));
         }
         (overlapsBefore, overlapsNow) = (overlapsNow, overlapsBefore);
         overlapsNow.Clear();

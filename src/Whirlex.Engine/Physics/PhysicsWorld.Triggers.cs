@@ -22,16 +22,16 @@ public sealed partial class PhysicsWorld
     // Most axes are exactly upright (spinners keep upright); a tilt this small moves a rim by well under a millimetre.
     private const float UprightTolerance = 1e-4f;
 
-    private Probe[] triggerProbes = new Probe[16];
-    private Probe[] solidProbes = new Probe[32];
+    private Probe[] triggerProbes = new Probe[64];
+    private Probe[] solidProbes = new Probe[256];
     private int triggerCount;
     private int solidCount;
-    private Probe[] movingTriggerProbes = new Probe[16];
-    private Probe[] movingSolidProbes = new Probe[16];
+    private Probe[] movingTriggerProbes = new Probe[64];
+    private Probe[] movingSolidProbes = new Probe[64];
     private int movingTriggerCount;
     private int movingSolidCount;
-    private Probe[] staticTriggerProbes = new Probe[16];
-    private Probe[] staticSolidProbes = new Probe[16];
+    private Probe[] staticTriggerProbes = new Probe[64];
+    private Probe[] staticSolidProbes = new Probe[256];
     private int staticTriggerCount;
     private int staticSolidCount;
     private int cachedStaticsVersion = -1;
@@ -160,8 +160,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly List<int> openTriggers = [];
-    private readonly List<int> openSolids = [];
+    private readonly List<int> openTriggers = new(64);
+    private readonly List<int> openSolids = new(64);
 
     /// <summary>Drops the probes whose bounds end before <paramref name="x"/> (bounds that only touch stay open).</summary>
     private static void Close(List<int> open, Probe[] probes, float x)

@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         world.DynamicTree.Filter = PairFilter;
         ShrinkPairTable(world.DynamicTree);
+        FillPools(world);
         rayPre = RayPre;
         rayPost = RayPost;
     }
@@ -64,6 +65,83 @@ public sealed partial class PhysicsWorld : IDisposable
     // which cost more than all of a match's real collision work; a match has tens of pairs. The table still doubles (straight back
     // to Jitter2's own size) should a scene ever hold more than half this many.
     private const int PairTableSlots = 1024;
+
+    // What Jitter2 keeps for reuse (islands of touching bodies, contact arbiters) starts empty and grows one object at a time the
+    // first time a match has that many at once, on whatever frame that happens. A world starts with this many of each.
+    internal const int PooledIslands = 256;
+    internal const int PooledArbiters = 256;
+
+    /// <summary>Fills Jitter2's island and arbiter pools of a new <paramref name="world"/>; leaves them alone if Jitter2's insides differ.</summary>
+    internal static void FillPools(World world)
+    {
+        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
+        Fill(typeof(World).GetField("islandPool", Private)?.GetValue(world), PooledIslands);
+        Fill(typeof(World).GetField("arbiterPool", Private)?.GetValue(world), PooledArbiters);
+        // Its working lists and tables (the deterministic solver's sorted contacts, island ranges and the like) grow the same way;
+        // Jitter2's own containers (the arbiter table's shards) are looked into one level deep.
+        foreach (var field in typeof(World).GetFields(Private | BindingFlags.Public))
+        {
+            if (field.Name is "islandPool" or "arbiterPool") continue;
+            var value = field.GetValue(world);
+            if (MakeRoom(value, PooledArbiters) || value?.GetType().Namespace?.StartsWith("Jitter2", StringComparison.Ordinal) != true) continue;
+            foreach (var inner in value.GetType().GetFields(Private | BindingFlags.Public))
+            {
+                var part = inner.GetValue(value);
+                if (part is Array parts)
+                    foreach (var p in parts) MakeRoom(p, PooledArbiters / Math.Max(1, parts.Length) + 16);
+                else MakeRoom(part, PooledArbiters);
+            }
+        }
+
+        // The island search's queues and the broad phase's stack belong to the thread that steps the world, made at first use.
+        foreach (var helper in new[] { typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper"), typeof(Jitter2.Collision.DynamicTree) })
+        {
+            if (helper is null) continue;
+            foreach (var field in helper.GetFields(BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Static))
+            {
+                if (!field.IsDefined(typeof(ThreadStaticAttribute)) || field.FieldType.Namespace != "System.Collections.Generic") continue;
+                if (field.GetValue(null) is { } existing) MakeRoom(existing, PooledIslands);
+                else if (field.FieldType.GetConstructor([typeof(int)]) is { } make) field.SetValue(null, make.Invoke([PooledIslands]));
+            }
+        }
+
+        // A generic list, set, table, stack or queue gets room for capacity items; false for anything else.
+        static bool MakeRoom(object? value, int capacity)
+        {
+            var type = value?.GetType();
+            if (type is not { IsGenericType: true } || type.Namespace != "System.Collections.Generic") return false;
+            type.GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(value, [capacity]);
+            return true;
+        }
+
+        static void Fill(object? pool, int count)
+        {
+            var type = pool?.GetType();
+            if (type is not { IsGenericType: true } || type.GetGenericTypeDefinition() != typeof(Stack<>)) return;
+            var item = type.GetGenericArguments()[0];
+            var push = type.GetMethod("Push");
+            if (push is null || item.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) is null) return;
+            var bodiesField = item.GetField("InternalBodies", BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance);
+            for (var i = 0; i < count; i++)
+            {
+                var o = Activator.CreateInstance(item, nonPublic: true);
+                if (bodiesField?.GetValue(o) is HashSet<JBody> set) set.EnsureCapacity(16);
+                push.Invoke(pool, [o]);
+            }
+        }
+    }
+
+    private static readonly FieldInfo? BodyContacts = typeof(JBody).GetField("InternalContacts", BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance);
+    private static readonly FieldInfo? BodyConnections = typeof(JBody).GetField("InternalConnections", BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance);
+
+    /// <summary>Makes room in a new body's contact and connection sets for <paramref name="contacts"/> at once, so that a crowd
+    /// arriving mid-match does not grow them then.</summary>
+    internal static JBody WithRoom(JBody body, int contacts)
+    {
+        if (BodyContacts?.GetValue(body) is HashSet<Jitter2.Dynamics.Arbiter> set) set.EnsureCapacity(contacts);
+        if (BodyConnections?.GetValue(body) is List<JBody> list && list.Capacity < contacts) list.Capacity = contacts;
+        return body;
+    }
 
     /// <summary>Starts the (still empty) pair table of <paramref name="tree"/> small; leaves it alone if Jitter2's insides differ.</summary>
     internal static void ShrinkPairTable(Jitter2.Collision.DynamicTree tree)
@@ -90,6 +168,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Number of bodies and static colliders currently in the world (for diagnostics).</summary>
     public int BodyCount => bodies.Count + statics.Count;
+
+    /// <summary>Jitter2 bodies in the world, the kept bodies of switched-off static colliders included.</summary>
+    internal int JitterBodyCount => world.RigidBodies.Count;
 
     /// <summary>
     /// One physics step of <paramref name="dt"/> seconds: builds what was enabled since the last step, pushes transforms that code
@@ -255,12 +336,24 @@ public sealed partial class PhysicsWorld : IDisposable
         AddPending(c);
     }
 
+    // A collider switched off keeps its shape (and a static one its Jitter2 body, empty) for when it comes on again: bots' eyes,
+    // crates and pellets go off and on all match long, and building them anew each time was most of a match's garbage.
     internal void Unregister(Collider c)
     {
         pendingColliders.Remove(c);
         var cb = c.binding;
         if (cb is null) return;
-        Unbind(cb);
+        Unbind(cb, park: true);
+    }
+
+    /// <summary>Lets go of what a destroyed collider kept for coming back.</summary>
+    internal void Discard(Collider c)
+    {
+        pendingColliders.Remove(c);
+        if (c.binding is { } cb) Unbind(cb);
+        if (c.parked is not { } parked) return;
+        c.parked = null;
+        if (!disposed) parked.Drop(world);
     }
 
     /// <summary>Takes the collider out and builds it again at the next flush.</summary>
@@ -275,10 +368,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!pendingColliders.Contains(c)) pendingColliders.Add(c);
     }
 
-    private void Unbind(ColliderBinding cb)
+    private void Unbind(ColliderBinding cb, bool park = false)
     {
         var c = cb.Collider;
         c.binding = null;
+        cb.Life++;
         if (cb.Owner is { } owner)
         {
             var i = owner.Colliders.IndexOf(cb);
@@ -289,8 +383,9 @@ public sealed partial class PhysicsWorld : IDisposable
             RemoveAt(statics, cb.Index);
             staticsVersion++;
         }
-        if (!disposed) cb.Detach(world);
+        if (!disposed) cb.Detach(world, park);
         cb.InWorld = false;
+        if (park && !disposed) c.parked = cb;
         ForgetCollider(c.Id);
         if (cb.Owner is null) ForgetSide(c.Id);
         else if (cb.Owner.InWorld && cb.Owner.MassDirty) cb.Owner.ApplyMass();
@@ -329,7 +424,7 @@ public sealed partial class PhysicsWorld : IDisposable
             foreach (var rb in batch)
             {
                 if (rb.binding is not null || !rb.IsActiveAndEnabled) continue;
-                var body = world.CreateRigidBody();
+                var body = WithRoom(world.CreateRigidBody(), 16);
                 var b = new BodyBinding(rb, body, rb.StoredVelocity, rb.StoredAngularVelocity) { Index = bodies.Count };
                 bodies.Add(b);
                 rb.binding = b;
@@ -369,8 +464,18 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.binding is null) return;
             owner = rb.binding;
         }
-        var cb = new ColliderBinding(c, owner);
-        cb.Attach(world);
+        var cb = c.parked;
+        c.parked = null;
+        if (cb is not null && !cb.Reattach(world, owner))
+        {
+            cb.Drop(world);
+            cb = null;
+        }
+        if (cb is null)
+        {
+            cb = new ColliderBinding(c, owner);
+            cb.Attach(world);
+        }
         c.binding = cb;
         if (owner is not null) owner.Colliders.Add(cb);
         else

@@ -11,19 +11,31 @@ namespace Whirlex.Engine;
 public sealed class Scheduler
 {
     private readonly GameTime time;
-    private readonly List<SequenceSlot> slots = [];
-    private readonly Stack<int> freeSlots = new();
-    private readonly List<int> activeSlots = [];
-    private readonly List<Timer> timers = [];
-    private readonly List<Timer> dueTimers = [];
-    private readonly List<int> stepSnapshot = [];
+    private readonly List<SequenceSlot> slots = new(KeptSlots);
+    private readonly Stack<int> freeSlots = new(KeptSlots);
+    private readonly List<int> activeSlots = new(KeptSlots);
+    private readonly List<Timer> timers = new(KeptTimers);
+    private readonly List<Timer> dueTimers = new(KeptTimers);
+    private readonly List<int> stepSnapshot = new(KeptSlots);
     // Finished timers are kept for the next delayed call: a match schedules them on every ram. They go back only outside the
     // step, so a timer still in this step's due list is never handed out again while the step runs.
-    private readonly Stack<Timer> spareTimers = new();
+    private readonly Stack<Timer> spareTimers = new(KeptTimers);
     private bool stepping;
     private long order;
 
-    internal Scheduler(GameTime time) => this.time = time;
+    // Enough kept timers and sequence slots for a crowded match from the first frame: one made (or a list grown) mid-match is
+    // garbage on whatever frame first needs it.
+    private const int KeptTimers = 256;
+    private const int KeptSlots = 64;
+
+    internal Scheduler(GameTime time)
+    {
+        this.time = time;
+        for (var i = 0; i < KeptTimers; i++) spareTimers.Push(new Timer());
+        for (var i = 0; i < KeptSlots; i++) slots.Add(new SequenceSlot());
+        // Handed out from slot 0 up, as slots made on demand would be.
+        for (var i = KeptSlots - 1; i >= 0; i--) freeSlots.Push(i);
+    }
 
     private sealed class SequenceSlot
     {

@@ -9,9 +9,9 @@ public sealed partial class FidgetCamera
 {
     private List<ObstructionObj>? obstructiveObjects;
     // Both lists are refilled each frame rather than made anew: the outcome is the same and a match makes no garbage here.
-    private readonly List<SceneObject> hitObjects = [];
-    private readonly List<ObstructionObj> returned = [];
-    private readonly List<RaycastHit> sightHits = [];
+    private readonly List<SceneObject> hitObjects = new(16);
+    private readonly List<ObstructionObj> returned = new(16);
+    private readonly List<RaycastHit> sightHits = new(16);
 
     /// <summary>The objects currently faded or fading, in the order they were found.</summary>
     internal IReadOnlyList<ObstructionObj> ObstructiveObjects => obstructiveObjects ?? [];
@@ -42,7 +42,11 @@ public sealed partial class FidgetCamera
                 }
             }
         }
-        foreach (var record in returned) obstructiveObjects.Remove(record);
+        foreach (var record in returned)
+        {
+            obstructiveObjects.Remove(record);
+            KeepPastObstruction(record);
+        }
     }
 
     private void Apply(ObstructionObj record, float t)
@@ -65,7 +69,7 @@ public sealed partial class FidgetCamera
         }
         // An empty sight line is decided like any other: whatever was in the way has left it and fades back.
         foreach (var o in hitObjects)
-            if (!SearchObstructions(o)) obstructiveObjects.Add(CreateObstructionObj(o));
+            if (!SearchObstructions(o)) obstructiveObjects.Add(ObstructionFor(o));
         foreach (var record in obstructiveObjects) record.activateFade = record.obj is not null && hitObjects.Contains(record.obj);
     }
 
@@ -83,13 +87,57 @@ public sealed partial class FidgetCamera
         return false;
     }
 
+    /// <summary>How many fade records were made (not renewed) so far: an object's first time in the way this match.</summary>
+    internal int ObstructionRecordsMade { get; private set; }
+
     private ObstructionObj CreateObstructionObj(SceneObject go)
     {
-        var mats = new List<Material>();
+        ObstructionRecordsMade++;
         // Each renderer's own material instance, so that fading one object leaves others built from the same material alone.
-        foreach (var r in go.GetComponentsInChildren<MeshRenderer>()) mats.Add(r.Material);
+        var mats = new List<Material>();
+        go.GetComponentsInChildren(renderersFound);
+        foreach (var r in renderersFound) mats.Add(r.Material);
+        renderersFound.Clear();
         return new ObstructionObj { obj = go, materials = CreateObstructionMats(mats), activateFade = true, tValue = 1 };
     }
+
+    // Records of objects that were in the way before and faded back: the same pillars and crates cross the sight line again and
+    // again, and a record made anew each time was the camera's garbage. A kept record is renewed as a new one would be made.
+    private readonly Dictionary<SceneObject, ObstructionObj> pastObstructions = new(PastObstructionsKept);
+    private readonly List<MeshRenderer> renderersFound = new(16);
+
+    private ObstructionObj ObstructionFor(SceneObject go)
+    {
+        if (!pastObstructions.Remove(go, out var record) || !Renew(record, go)) record = CreateObstructionObj(go);
+        return record;
+    }
+
+    // Renews a kept record of go: its materials read again (with their alpha as it is now), fading out from fully shown.
+    // False when go's renderers are no longer the ones recorded.
+    private bool Renew(ObstructionObj record, SceneObject go)
+    {
+        go.GetComponentsInChildren(renderersFound);
+        var same = renderersFound.Count == record.materials.Count;
+        for (var i = 0; same && i < renderersFound.Count; i++) same = ReferenceEquals(renderersFound[i].Material, record.materials[i].mat);
+        renderersFound.Clear();
+        if (!same) return false;
+        foreach (var m in record.materials) m.initialAlpha = m.mat.Color.A;
+        record.activateFade = true;
+        record.tValue = 1;
+        return true;
+    }
+
+    private void KeepPastObstruction(ObstructionObj record)
+    {
+        if (record.obj is not { } o || !o.Exists()) return;
+        // Objects of earlier matches (bots, pellets) are gone: let go of their records before keeping more.
+        if (pastObstructions.Count >= PastObstructionsKept)
+            foreach (var old in pastObstructions.Keys)
+                if (!old.Exists()) pastObstructions.Remove(old);
+        if (pastObstructions.Count < PastObstructionsKept) pastObstructions[o] = record;
+    }
+
+    private const int PastObstructionsKept = 64;
 
     private static List<ObstructionMat> CreateObstructionMats(List<Material> mats)
     {

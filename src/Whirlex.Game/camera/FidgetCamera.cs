@@ -105,7 +105,7 @@ public sealed partial class FidgetCamera : Component
         });
         SceneObject.SetParent(rig, keepWorldPosition: true);
         rig.Rotation = SceneObject.Euler(0, yRotOffset, 0);
-        obstructiveObjects = [];
+        obstructiveObjects = new(16);
         if (target.Exists()) controller.Initialization(target);
     }
 

@@ -36,7 +36,12 @@ public sealed class Food : Component
     /// <summary>Further renderers of the pellet's look that wear the same material as its own renderer and hide with it.</summary>
     public List<MeshRenderer> parts = [];
 
-    private Action? reset;
+    // Made once with the component: the call is scheduled again and again in a match, and a new delegate each time is garbage.
+    private readonly Action reset;
+
+    /// <summary>A new Food component.</summary>
+    public Food() => reset = Reset;
+
     private FoodLedger? ledger;
 
     /// <summary>Points the pellet gives when eaten.</summary>
@@ -104,7 +109,7 @@ public sealed class Food : Component
         Show(false);
         Effects.Pop(Scene, SceneObject.Position + new Vector3(0, 0.5f * SceneObject.LocalScale.Y, 0), render?.SharedMaterial.Color ?? ColorRgba.White);
         if (shoudDestroy) Scene.Destroy(SceneObject);
-        else Invoke(ResetCall, reset ??= Reset, ReturnSeconds);
+        else Invoke(ResetCall, reset, ReturnSeconds);
     }
 
     /// <summary>Brings a hidden pellet back with new points, size and look.</summary>

@@ -28,7 +28,12 @@ public sealed class FoodContainer : Component
     private readonly List<SceneObject> made = new(32);
     private readonly List<MeshRenderer> renderers = [];
     private Collider? col;
-    private Action? reset;
+    // Made once with the component: the call is scheduled again and again in a match, and a new delegate each time is garbage.
+    private readonly Action reset;
+
+    /// <summary>A new FoodContainer component.</summary>
+    public FoodContainer() => reset = Reset;
+
     private bool started;
 
     internal Vector3 StartScale => startScale;
@@ -107,7 +112,7 @@ public sealed class FoodContainer : Component
         if (newScale.LengthSquared() < 3f)
         {
             Show(false);
-            Invoke(ResetCall, reset ??= Reset, ReturnSeconds);
+            Invoke(ResetCall, reset, ReturnSeconds);
         }
     }
 

@@ -25,7 +25,12 @@ public sealed class FoodSpawner : Component
     public float speed = 1f;
 
     private readonly List<SceneObject> spawned = new(MaxAlive);
-    private Action? spawn;
+    // Made once with the component: the call is scheduled again and again in a match, and a new delegate each time is garbage.
+    private readonly Action spawn;
+
+    /// <summary>A new FoodSpawner component.</summary>
+    public FoodSpawner() => spawn = SpawnTheFood;
+
     private bool started;
 
     /// <summary>The spawned pellets still in the arena.</summary>
@@ -54,7 +59,7 @@ public sealed class FoodSpawner : Component
     }
 
     // A period of zero or less would call every frame: the drops keep a tenth of a second apart at least.
-    private void Begin() => InvokeRepeating(SpawnCall, spawn ??= SpawnTheFood, 0f, MathF.Max(0.1f, speed));
+    private void Begin() => InvokeRepeating(SpawnCall, spawn, 0f, MathF.Max(0.1f, speed));
 
     /// <summary>Drops one pellet around the player's spinner of the running match, over the floor, below the cap.</summary>
     public void SpawnTheFood()

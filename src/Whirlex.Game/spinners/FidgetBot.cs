@@ -96,10 +96,14 @@ public sealed class FidgetBot : SpinnerCore
         if (rb is not null) rb.Drag = 2;
         // A delayed call with one kept delegate: bots pick new points all match long, and a fresh sequence each time was garbage.
         CancelInvoke(SetAngularDragSequence);
-        Invoke(SetAngularDragSequence, restoreDrag ??= RestoreDrag, 1f);
+        Invoke(SetAngularDragSequence, restoreDrag, 1f);
     }
 
-    private Action? restoreDrag;
+    // Made once with the component: the call is scheduled again and again in a match, and a new delegate each time is garbage.
+    private readonly Action restoreDrag;
+
+    /// <summary>A new Bot component.</summary>
+    public FidgetBot() => restoreDrag = RestoreDrag;
 
     private void RestoreDrag()
     {

@@ -109,8 +109,14 @@ public sealed class FidgetController : SpinnerCore
     {
         lastMovementVector = -lastMovementVector;
         canCOntrol = false;
-        Invoke(BackToControlCall, BackToControl, 0.7f);
+        Invoke(BackToControlCall, backToControl, 0.7f);
     }
+
+    // Made once with the component: the call is scheduled again and again in a match, and a new delegate each time is garbage.
+    private readonly Action backToControl;
+
+    /// <summary>A new Controller component.</summary>
+    public FidgetController() => backToControl = BackToControl;
 
     private void BackToControl()
     {

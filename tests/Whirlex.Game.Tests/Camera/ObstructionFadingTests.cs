@@ -93,6 +93,28 @@ public sealed class ObstructionFadingTests
     }
 
     [Fact]
+    public void Returning_ObjectWhoseRenderersChangedMeanwhile_IsRecordedWithTheRenderersItHasNow()
+    {
+        using var rig = new CameraRig();
+        var pillar = Pillar(rig, OnSightLine);
+        var cap = rig.Scene.Create("Cap", pillar);
+        var capRenderer = cap.AddComponent(new MeshRenderer { SharedMaterial = new Material(ColorRgba.White.WithAlpha(0.6f)) });
+        cap.SetActive(false);
+        rig.Frames(5);
+        pillar.Position = OffSightLine;
+        rig.Frames(FramesForFullFade(rig.Camera.fadeSpeed) + 1);
+        Assert.Empty(rig.Camera.ObstructiveObjects);
+
+        cap.SetActive(true);
+        pillar.Position = OnSightLine;
+        rig.Frames(FramesForFullFade(rig.Camera.fadeSpeed));
+
+        var mats = Assert.Single(rig.Camera.ObstructiveObjects).materials;
+        Assert.Equal([pillar.GetComponent<MeshRenderer>()!.Material, capRenderer.Material], mats.Select(m => m.mat));
+        Assert.Equal(rig.Camera.targetFadeAlpha, capRenderer.DrawnMaterial.Color.A);
+    }
+
+    [Fact]
     public void Leaving_WhileAnotherStaysInTheWay_OnlyTheOneThatLeftFadesBack()
     {
         using var rig = new CameraRig();
