@@ -62,6 +62,8 @@ public static class HudScreens
         var board = UiKit.Chip(hud, "Leaderboard", new Vector2(BoardWidth, BoardHeight)).Pin(Anchor.TopRight, Edge);
         board.Roundness = 0.08f;
         board.Color = UiTheme.Chip.WithAlpha(0.9f);
+        // Spinners' labels pass under both plates; they are hidden there rather than showing through.
+        if (scene.FindFirst<NameLabels>() is { } labels) labels.covers.AddRange([readouts, board]);
         UiKit.Text(board.SceneObject, "Board Title", "LEADERBOARD", new TextStyle(16, UiTheme.Gold, Outline: false), BoardWidth - 20).Pin(Anchor.Top, 6);
         var rows = UiKit.List(board.SceneObject, "Rows", new Vector2(BoardWidth - 12, BoardRows * (RowHeight + RowGap)), RowGap).Pin(Anchor.Top, 0, new Vector2(0, BoardHeading));
         rows.Scrollable = false;

@@ -8,8 +8,9 @@ namespace Whirlex.Game.Hud;
 /// <summary>
 /// Keeps the name labels over the spinners readable in a crowd: a label shrinks and fades with its spinner's distance from the
 /// camera, a label that would overlap a nearer one (or the player's) fades almost away, and the player's own label (with its
-/// bar and score) is always drawn on top at full strength. Only the labels' alpha, size and draw layer change; what they say
-/// and where they hang is left to their owners.
+/// bar and score) is always drawn on top at full strength. A label that reaches under one of the HUD's plates (<see cref="covers"/>)
+/// is hidden: world labels are drawn before the HUD and would show through it. Only the labels' alpha, size and draw layer change;
+/// what they say and where they hang is left to their owners.
 /// </summary>
 public sealed class NameLabels : Component
 {
@@ -27,6 +28,9 @@ public sealed class NameLabels : Component
 
     /// <summary>Strength of a label hidden behind a nearer one.</summary>
     public float coveredAlpha = 0.12f;
+
+    /// <summary>The HUD plates no label may show through (while they are shown).</summary>
+    public readonly List<Widget> covers = [];
 
     private readonly List<Entry> entries = [];
     private readonly Dictionary<long, Entry> known = [];
@@ -74,6 +78,11 @@ public sealed class NameLabels : Component
             var size = e.NameSize * e.Scale * pixels;
             var width = Math.Max(size * 2, e.Name.Text.Length * size * 0.55f);
             var rect = new UiRect(e.At.X - width / 2, e.At.Y - size * 0.6f, width, size * 1.9f);
+            if (UnderCover(rect))
+            {
+                e.Alpha = 0;
+                continue;
+            }
             if (!e.IsPlayer && Overlaps(rect)) e.Alpha = Math.Min(e.Alpha, coveredAlpha);
             placed.Add(rect);
         }
@@ -83,9 +92,18 @@ public sealed class NameLabels : Component
     private bool Overlaps(UiRect r)
     {
         foreach (var q in placed)
-            if (r.X < q.X + q.Width && q.X < r.X + r.Width && r.Y < q.Y + q.Height && q.Y < r.Y + r.Height) return true;
+            if (Meet(r, q)) return true;
         return false;
     }
+
+    private bool UnderCover(UiRect r)
+    {
+        foreach (var cover in covers)
+            if (cover.IsActiveAndEnabled && Meet(r, cover.Rect)) return true;
+        return false;
+    }
+
+    private static bool Meet(UiRect r, UiRect q) => r.X < q.X + q.Width && q.X < r.X + r.Width && r.Y < q.Y + q.Height && q.Y < r.Y + r.Height;
 
     private static void Apply(Entry e)
     {

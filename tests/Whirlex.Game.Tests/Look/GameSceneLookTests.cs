@@ -95,6 +95,44 @@ public class GameSceneLookTests
     }
 
     [Fact]
+    public void NameLabels_ReachingUnderTheBoard_AreHidden_AndShowAgainOutOfIt()
+    {
+        using var host = Game();
+        Play(host);
+        var manager = GameManager.instace!;
+        var bot = manager.instantiatedEnemies[0];
+        var camera = host.Scene.MainCamera!;
+        var board = host.Scene.FindByName("Leaderboard")!.GetComponent<Widget>()!;
+        // A spot on the arena whose label hangs right in the middle of the board, as the camera sees it now.
+        var centre = new Vector2(board.Rect.X + board.Rect.Width / 2, board.Rect.Y + board.Rect.Height / 2);
+        var under = Vector3.Zero;
+        var best = float.MaxValue;
+        for (var x = -40f; x <= 40f; x += 0.5f)
+            for (var z = -40f; z <= 40f; z += 0.5f)
+            {
+                var spot = new Vector3(x, bot.Position.Y, z);
+                var p = camera.WorldToScreenPoint(spot + new Vector3(0, SpinnerHud.LabelHeight, 0));
+                var miss = Vector2.DistanceSquared(new Vector2(p.X, p.Y), centre);
+                if (p.Z > 0 && miss < best) (best, under) = (miss, spot);
+            }
+        var at = camera.WorldToScreenPoint(under + new Vector3(0, SpinnerHud.LabelHeight, 0));
+        Assert.True(board.Rect.Contains(new Vector2(at.X, at.Y)), "no spot of the arena hangs a label under the board");
+
+        Label Name() => bot.FindChild("Name Label")!.GetComponent<Label>()!;
+        var shown = Name().Color.A;
+        bot.Position = under;
+        host.Step();
+        bot.Position = under;
+        host.Step();
+        Assert.Equal(0f, Name().Color.A);
+        Assert.All(bot.GetComponentsInChildren<Image>(), i => Assert.Equal(0f, i.Color.A));
+
+        bot.Position = manager.Player!.Position + new Vector3(3, 0, 0);
+        host.Step(2);
+        Assert.True(Name().Color.A > 0.5f, $"the label stayed hidden ({Name().Color.A}, was {shown})");
+    }
+
+    [Fact]
     public void Win_ShowsItsOwnScreen_AndTheLossKeepsTheCard()
     {
         using var host = Game();
