@@ -53,7 +53,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 if (scissor is { } c) BeginScissor(c);
             }
             // Rows scrolled wholly out of their list are not drawn at all.
-            if (scissor is { } box && box.Intersect(w.Rect) is { Width: <= 0 } or { Height: <= 0 }) continue;
+            if (scissor is { } box && !box.Overlaps(w.Rect)) continue;
             switch (w)
             {
                 case Panel p: DrawPanel(p); break;

@@ -15,7 +15,7 @@ namespace Whirlex.Engine.Diagnostics;
 /// The file is buffered and reaches the disk at <see cref="Flush"/>, which the runtime calls at the end of every frame, and at
 /// <see cref="Dispose"/>. It is kept under <see cref="RotateBytes"/>: past that it is renamed to "*.1" (replacing the older one) and
 /// started afresh, so the log never holds more than twice that. Lines that come in great numbers (one per contact) go through
-/// <see cref="Debug"/> and are written only with <see cref="Verbose"/> on.
+/// <see cref="Debug(string)"/> and are written only with <see cref="Verbose"/> on.
 /// </remarks>
 public sealed class DiagnosticLog : IDisposable
 {
@@ -34,7 +34,7 @@ public sealed class DiagnosticLog : IDisposable
     /// <summary>How many recent lines are kept in memory.</summary>
     public int KeepRecent { get; set; } = 256;
 
-    /// <summary>Whether <see cref="Debug"/> lines are written (the --verbose switch).</summary>
+    /// <summary>Whether <see cref="Debug(string)"/> lines are written (the --verbose switch).</summary>
     public bool Verbose { get; set; }
 
     /// <summary>Largest size of the log file before it is rotated (tests make it small).</summary>
@@ -97,6 +97,13 @@ public sealed class DiagnosticLog : IDisposable
     public void Debug(string text)
     {
         if (Verbose) Line(text);
+    }
+
+    /// <summary><see cref="Debug(string)"/> of <paramref name="text"/> followed by <paramref name="more"/>, joined only when it is
+    /// written: callers on a hot path make no string for a line nobody reads.</summary>
+    public void Debug(string text, string more)
+    {
+        if (Verbose) Line(text + more);
     }
 
     private static string Escape(string text)

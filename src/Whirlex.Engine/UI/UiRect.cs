@@ -17,6 +17,9 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     /// <summary>Whether <paramref name="p"/> lies inside (left and top edges included, right and bottom excluded).</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < Right && p.Y < Bottom;
 
+    /// <summary>Whether this rectangle and <paramref name="other"/> share some area (rectangles that only touch do not).</summary>
+    public bool Overlaps(UiRect other) => X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
+
     /// <summary>The part of this rectangle that also lies in <paramref name="other"/> (zero-sized when they do not overlap).</summary>
     public UiRect Intersect(UiRect other)
     {

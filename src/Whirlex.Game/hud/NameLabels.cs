@@ -92,18 +92,16 @@ public sealed class NameLabels : Component
     private bool Overlaps(UiRect r)
     {
         foreach (var q in placed)
-            if (Meet(r, q)) return true;
+            if (r.Overlaps(q)) return true;
         return false;
     }
 
     private bool UnderCover(UiRect r)
     {
         foreach (var cover in covers)
-            if (cover.IsActiveAndEnabled && Meet(r, cover.Rect)) return true;
+            if (cover.IsActiveAndEnabled && r.Overlaps(cover.Rect)) return true;
         return false;
     }
-
-    private static bool Meet(UiRect r, UiRect q) => r.X < q.X + q.Width && q.X < r.X + r.Width && r.Y < q.Y + q.Height && q.Y < r.Y + r.Height;
 
     private static void Apply(Entry e)
     {

@@ -18,11 +18,9 @@ public sealed class Eye : Component
     internal void HandleSight(Collider other)
     {
         var seen = other.SceneObject;
-        // The sighting lines are built only when somebody reads them: a bot's eye sees something most frames.
-        var log = Scene.Log;
-        if (log.Verbose) log.Debug(seen.Name);
+        Scene.Log.Debug(seen.Name);
         if (seen.Tag != "Player") return;
-        if (log.Verbose) log.Debug(seen.Name + "Enter");
+        Scene.Log.Debug(seen.Name, "Enter");
         fidgetBot?.SetIsInFront(true, seen.Position, seen);
     }
 }
