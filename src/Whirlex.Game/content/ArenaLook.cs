@@ -26,83 +26,52 @@ public static class ArenaLook
     private const float CliffBottom = -1.9f;
     private const float SeaSize = 1400f;
 
-    /// <summary>The themes, by layout name; a layout without one takes the first.</summary>
-    public static IReadOnlyDictionary<string, ArenaTheme> Themes { get; } = new Dictionary<string, ArenaTheme>
+    /// <summary>Dresses <paramref name="root"/>, built from <paramref name="arena"/>, in its theme: islands under its floor, the
+    /// water's surface, rocks and the sky. The straight rims take <paramref name="rimLook"/>, as the round ones do.</summary>
+    public static void Dress(SceneObject root, ArenaDefinition arena, Material rimLook)
     {
-        ["Round"] = new("Lagoon", 0xEBD9AA, 0xD9730D, 0x8A6440, 0x4A3526, 0x2F86D6, 0xCDEBF6, 0x0A6E8C, 0x35C6C9, 0x8D7B6A),
-        ["Square"] = new("Meadow", 0x9ACD68, 0xF2F2E6, 0x8A6A4A, 0x4F3A2A, 0x3C7FD0, 0xDCEFF5, 0x0D5E80, 0x2AA7B8, 0x7F8C8D, 0xFFF6E0),
-        ["Cross"] = new("Glacier", 0xE3F1F8, 0x3FA9E0, 0xA9CBDD, 0x5C7F96, 0x4A78B8, 0xE6EEF5, 0x0B3D5C, 0x3D8FB0, 0xD6E6EE, 0xEAF4FF),
-        ["Twin"] = new("Sunset", 0xE6CFD2, 0x8E3B46, 0xA0614A, 0x4A2A30, 0x3B3F8C, 0xF7B98B, 0x24407A, 0x3F7FA8, 0x6B4E4A, 0xFFE8D6),
-    };
-
-    /// <summary>The theme of the layout called <paramref name="layout"/>.</summary>
-    public static ArenaTheme ThemeOf(string layout) => Themes.TryGetValue(layout, out var t) ? t : Themes["Round"];
-
-    /// <summary>Dresses <paramref name="arena"/> (built by the layouts, named "Arena " and its layout's name) in its theme.</summary>
-    public static void Dress(SceneObject arena)
-    {
-        var layout = arena.Name.StartsWith("Arena ", StringComparison.Ordinal) ? arena.Name["Arena ".Length..] : arena.Name;
-        var theme = ThemeOf(layout);
-        var scene = arena.Scene;
-        var floor = new Material(ColorRgba.FromHex(theme.Floor), theme.Name + " floor") { Surface = MaterialSurface.Tiles };
-        var rim = new Material(ColorRgba.FromHex(theme.Rim), theme.Name + " rim");
+        var theme = arena.Theme;
+        var scene = root.Scene;
         var cliff = new Material(ColorRgba.FromHex(theme.Cliff), theme.Name + " cliff");
         var underside = new Material(ColorRgba.FromHex(theme.Underside), theme.Name + " underside");
         var rock = new Material(ColorRgba.FromHex(theme.Rock), theme.Name + " rock");
         var foam = new Material(new ColorRgba(1, 1, 1, 0.4f), theme.Name + " foam") { Lit = false };
 
-        var pieces = new List<(Vector3 At, Vector2 Size, bool Round)>();
-        foreach (var child in arena.Children.ToArray())
+        var surface = scene.Create("Water Surface", root);
+        surface.LocalPosition = new Vector3(0, WaterLevel, 0);
+        surface.AddComponent(new MeshRenderer
         {
-            if (child.Name == "Rim")
-            {
-                foreach (var r in child.GetComponents<MeshRenderer>()) r.SharedMaterial = rim;
-                continue;
-            }
-            if (child.Name == "Water Surface")
-            {
-                child.LocalPosition = new Vector3(0, WaterLevel, 0);
-                foreach (var r in child.GetComponents<MeshRenderer>())
-                {
-                    r.Mesh = Mesh.Plane(SeaSize, SeaSize);
-                    r.SharedMaterial = new Material(new ColorRgba(1, 1, 1, 0.8f), theme.Name + " water") { Surface = MaterialSurface.Water, Lit = false };
-                }
-                continue;
-            }
-            if (child.Name != "Floor") continue;
-            foreach (var r in child.GetComponents<MeshRenderer>()) r.SharedMaterial = floor;
-            if (child.GetComponent<CylinderCollider>() is { } disc)
-                pieces.Add((child.LocalPosition, new Vector2(disc.Radius * 2), true));
-            else if (child.GetComponent<BoxCollider>() is { } box)
-                pieces.Add((child.LocalPosition, new Vector2(box.Size.X, box.Size.Z), false));
-        }
+            Mesh = Mesh.Plane(SeaSize, SeaSize),
+            SharedMaterial = new Material(new ColorRgba(1, 1, 1, 0.8f), theme.Name + " water") { Surface = MaterialSurface.Water, Lit = false },
+        });
 
+        var pieces = arena.Floor.Select(f => (At: new Vector3(f.Center.X, -0.5f, f.Center.Y), Size: f.Round ? new Vector2(f.Radius * 2) : f.Size, f.Round)).ToList();
         foreach (var (at, size, round) in pieces)
         {
             var sides = round ? 64 : 4;
             var centre = new Vector3(at.X, 0, at.Z);
             // A little wider than the floor, so the rock covers the floor's own side below the top band.
             var grow = round ? 0.3f : 0.12f;
-            Part(scene, arena, "Island Cliff", Mesh.Frustum(size.X + grow, CliffTop - CliffBottom, size.Y + grow, 0.96f, sides), cliff,
+            Part(scene, root, "Island Cliff", Mesh.Frustum(size.X + grow, CliffTop - CliffBottom, size.Y + grow, 0.96f, sides), cliff,
                 centre + new Vector3(0, (CliffTop + CliffBottom) / 2, 0));
             var top = size * 0.96f;
-            Part(scene, arena, "Island Underside", Mesh.Frustum(top.X, UndersideDepth, top.Y, round ? 0.22f : 0.35f, round ? 24 : 4), underside,
+            Part(scene, root, "Island Underside", Mesh.Frustum(top.X, UndersideDepth, top.Y, round ? 0.22f : 0.35f, round ? 24 : 4), underside,
                 centre + new Vector3(0, CliffBottom - UndersideDepth / 2 + 0.01f, 0));
             if (round)
             {
-                var surf = Part(scene, arena, "Island Surf", Mesh.Torus(size.X / 2 + 0.25f, 0.35f, 64), foam, centre + new Vector3(0, WaterLevel, 0));
+                var surf = Part(scene, root, "Island Surf", Mesh.Torus(size.X / 2 + 0.25f, 0.35f, 64), foam, centre + new Vector3(0, WaterLevel, 0));
                 surf.LocalScale = new Vector3(1, 0.08f, 1);
             }
             else
             {
                 // The edge of a straight island gets a rim too, so every island reads the same from above.
-                RectRim(scene, arena, centre, size, rim, pieces);
+                RectRim(scene, root, centre, size, rimLook, pieces);
             }
         }
 
-        Rocks(arena, pieces, rock);
+        Rocks(root, pieces, rock);
 
-        var sky = scene.Create("Sky", arena);
+        var sky = scene.Create("Sky", root);
         sky.AddComponent(new Atmosphere
         {
             Zenith = ColorRgba.FromHex(theme.Zenith),

@@ -19,6 +19,15 @@ public static class FurnitureParts
     /// <summary>Radius of a bumper's post collider.</summary>
     public const float BumperRadius = 0.62f;
 
+    /// <summary>Radius of a pillar's collider.</summary>
+    public const float PillarRadius = 0.62f;
+
+    /// <summary>Radius of a gate post's collider; the posts stand half a span either side of the gate's middle.</summary>
+    public const float GatePostHalf = 0.5f;
+
+    /// <summary>How far a stack of crates reaches from its middle at its widest (half the diagonal of its foot).</summary>
+    public const float CrateStackReach = 1.4f;
+
     /// <summary>Height of a power-up's centre above the floor.</summary>
     public const float PowerUpCentre = 0.55f;
 
@@ -86,7 +95,7 @@ public static class FurnitureParts
     public static SceneObject Pillar(SceneObject parent, Vector2 at, FurnitureTheme theme, float height = 4f, bool brazier = false)
     {
         var o = Piece(parent, "Pillar", at);
-        o.AddComponent(new CylinderCollider { Radius = 0.62f, Height = height + 0.6f, Center = new Vector3(0, (height + 0.6f) / 2, 0) });
+        o.AddComponent(new CylinderCollider { Radius = PillarRadius, Height = height + 0.6f, Center = new Vector3(0, (height + 0.6f) / 2, 0) });
         var stone = new Material(ColorRgba.FromHex(theme.Stone), "pillar stone");
         var trim = new Material(ColorRgba.FromHex(theme.Trim), "pillar trim");
         Part(o, "Plinth", Mesh.Box(new Vector3(1.4f, 0.35f, 1.4f)), trim, new Vector3(0, 0.175f, 0));
@@ -143,7 +152,7 @@ public static class FurnitureParts
         {
             var x = side * halfSpan;
             // Round posts: a spinner pushing at one slides round it instead of pinning itself against a flat face.
-            o.AddComponent(new CylinderCollider { Radius = 0.5f, Height = postHeight, Center = new Vector3(x, postHeight / 2, 0) });
+            o.AddComponent(new CylinderCollider { Radius = GatePostHalf, Height = postHeight, Center = new Vector3(x, postHeight / 2, 0) });
             Part(o, "Post", Mesh.Cylinder(0.45f, postHeight, 20), stone, new Vector3(x, postHeight / 2, 0));
             Part(o, "Foot", Mesh.Cylinder(0.62f, 0.35f, 20), trim, new Vector3(x, 0.175f, 0));
             Part(o, "Collar", Mesh.Torus(0.47f, 0.08f, 20), trim, new Vector3(x, postHeight - 0.2f, 0));

@@ -17,7 +17,7 @@ public class ArenaLookTests
     {
         using var host = TestScenes.Empty();
         var arena = Arenas.BuildAll(host.Scene)[index];
-        var theme = ArenaLook.ThemeOf(Arenas.Names[index]);
+        var theme = Arenas.All[index].Theme;
         var sky = arena.GetComponentsInChildrenOf<Atmosphere>();
         Assert.Single(sky);
         Assert.Equal(ColorRgba.FromHex(theme.Horizon), sky[0].Horizon);
@@ -35,7 +35,7 @@ public class ArenaLookTests
     [Fact]
     public void Layouts_EachWearADifferentTheme()
     {
-        var themes = Arenas.Names.Select(ArenaLook.ThemeOf).ToList();
+        var themes = Arenas.All.Select(a => a.Theme).ToList();
         Assert.Equal(themes.Count, themes.Select(t => (t.Floor, t.Zenith, t.WaterDeep)).Distinct().Count());
     }
 
