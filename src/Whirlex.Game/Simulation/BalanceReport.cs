@@ -30,7 +30,7 @@ public static class BalanceReport
         void Row(string label, Func<List<MatchResult>, string> cell) => rows.Add((label, [.. groups.Select(cell)]));
 
         rows.Add(("", [.. layouts, "all"]));
-        Row("matches", g => Invariant($"{g.Count}"));
+        Row("played", g => Invariant($"{g.Count}"));
         Row("won", g => Share(g.Count(r => r.Outcome == MatchOutcome.Won), g.Count));
         Row("lost", g => Share(g.Count(r => r.Outcome == MatchOutcome.Lost), g.Count));
         Row(Invariant($"cut at the {Simulator.MatchCap:F0} s cap"), g => Share(g.Count(r => r.Outcome == MatchOutcome.Timeout), g.Count));

@@ -45,7 +45,7 @@ public class BalanceReportTests
 
     [Theory]
     [InlineData("", "Round", "Square", "Cross", "Twin", "all")]
-    [InlineData("matches", "4", "3", "0", "0", "7")]
+    [InlineData("played", "4", "3", "0", "0", "7")]
     [InlineData("won", "2/4 50.0%", "0/3 0.0%", "-", "-", "2/7 28.6%")]
     [InlineData("lost", "1/4 25.0%", "3/3 100.0%", "-", "-", "4/7 57.1%")]
     [InlineData("cut at the 180 s cap", "1/4 25.0%", "0/3 0.0%", "-", "-", "1/7 14.3%")]

@@ -14,8 +14,8 @@ public class StuckCheckTests
         Creeping,
         // Steps 0.6 u aside every 4 s and holds still in between.
         Stepping,
-        // Holds still, but without control for the first 3 s.
-        UncontrolledFirst,
+        // Holds still, but loses control from 3 s to 4 s.
+        ControlLost,
     }
 
     private static bool Watch(Path path, double seconds)
@@ -31,7 +31,7 @@ public class StuckCheckTests
                 Path.Stepping => new Vector2(0.6f * (int)(t / 4), 3),
                 _ => new Vector2(2, -1),
             };
-            check.Observe(at, 100 + t, steered: path != Path.UncontrolledFirst || t >= 3);
+            check.Observe(at, 100 + t, steered: path != Path.ControlLost || t < 3 || t >= 4);
         }
         return check.Stuck;
     }
@@ -41,8 +41,8 @@ public class StuckCheckTests
     [InlineData(Path.Still, 4.9, false)]
     [InlineData(Path.Creeping, 5.1, true)]
     [InlineData(Path.Stepping, 20, false)]
-    [InlineData(Path.UncontrolledFirst, 7.9, false)]
-    [InlineData(Path.UncontrolledFirst, 8.1, true)]
+    [InlineData(Path.ControlLost, 9.0, false)]
+    [InlineData(Path.ControlLost, 9.2, true)]
     public void Spinner_IsStuck_OnlyAfterMoreThanFiveSteeredSecondsWithinHalfAUnit(Path path, double seconds, bool stuck) =>
         Assert.Equal(stuck, Watch(path, seconds));
 
