@@ -9,7 +9,7 @@ internal static class Program
 {
     private const string Usage = """
         Usage: Whirlex [--demo] [--seed S] [--verbose] [--report-frame-times FILE]
-               Whirlex simulate --matches N --seed S [--threads T] [--verbose]
+               Whirlex simulate --matches N (--seed S | --seeds A-B) [--threads T] [--verbose]
                Whirlex --help
         """;
 
@@ -17,14 +17,15 @@ internal static class Program
         Whirlex: steer a spinning top across a floating arena and knock ten bots into the water.
 
         Usage: Whirlex [--demo] [--seed S] [--verbose]
-               Whirlex simulate --matches N --seed S [--threads T] [--verbose]
+               Whirlex simulate --matches N (--seed S | --seeds A-B) [--threads T] [--verbose]
                Whirlex --help
 
           --demo       the autopilot steers your spinner (you still press PLAY and CONTINUE)
           --seed S     draw arenas, bots and names from seed S (a whole number) instead of anew each launch
           --verbose    copy the developer log, debug lines included, to standard error
-          simulate     play whole matches with no window and print one line per match
-          --matches N  how many matches simulate plays
+          simulate     play whole matches with no window, print one line per match, then a summary and balance report
+          --matches N  how many matches simulate plays (for each seed)
+          --seeds A-B  simulate every seed from A to B, --matches N of each, into one report
           --threads T  how many matches simulate plays side by side (default: every core but one)
           --help       print this and exit
 
@@ -56,7 +57,7 @@ internal static class Program
         using var log = new DiagnosticLog { Verbose = cmd.Verbose };
         if (cmd.Verbose) log.AddStderrSink();
 
-        if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out, cmd.Threads);
+        if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads);
 
         var probeClock = Stopwatch.StartNew();
         var problem = Platform.DisplayProbe.Check(out var why);
@@ -138,6 +139,10 @@ internal sealed class CommandLine
     public int Threads { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
     public ulong Seed { get; private set; } = 1;
     public bool SeedGiven { get; private set; }
+    // --seeds A-B; without it the one seed of --seed.
+    private (ulong First, ulong Last)? seeds;
+    public ulong FirstSeed => seeds?.First ?? Seed;
+    public ulong LastSeed => seeds?.Last ?? Seed;
     public bool Verbose { get; private set; }
     public bool Demo { get; private set; }
     public bool TestScene { get; private set; }
@@ -165,6 +170,7 @@ internal sealed class CommandLine
                 case "--matches": c.Matches = (int)Number(args, ref i, 1, 1_000_000); break;
                 case "--threads": c.Threads = (int)Number(args, ref i, 1, 1024); break;
                 case "--seed": c.Seed = (ulong)Number(args, ref i, 0, long.MaxValue); c.SeedGiven = true; break;
+                case "--seeds": c.seeds = SeedRange(args, ref i); break;
                 case "--verbose": c.Verbose = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--demo": c.Demo = true; break;
@@ -186,7 +192,24 @@ internal sealed class CommandLine
         if (!c.Simulate && args.Contains("--matches")) throw new FormatException("--matches belongs to the simulate command.");
         if (c.Simulate && c.FrameTimesFile is not null) throw new FormatException("--report-frame-times belongs to the window game.");
         if (!c.Simulate && args.Contains("--threads")) throw new FormatException("--threads belongs to the simulate command.");
+        if (!c.Simulate && c.seeds is not null) throw new FormatException("--seeds belongs to the simulate command.");
+        if (c.SeedGiven && c.seeds is not null) throw new FormatException("Give --seed or --seeds, not both.");
         return c;
+    }
+
+    // Whole runs of seeds, never so many that the count of matches is in doubt.
+    private const long MostSeeds = 10_000;
+
+    private static (ulong, ulong) SeedRange(IReadOnlyList<string> args, ref int i)
+    {
+        var text = Text(args, ref i);
+        var dash = text.IndexOf('-', StringComparison.Ordinal);
+        if (dash > 0
+            && long.TryParse(text.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            && long.TryParse(text.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var last)
+            && first <= last && last - first < MostSeeds)
+            return ((ulong)first, (ulong)last);
+        throw new FormatException($"--seeds needs a range A-B of whole numbers, A at most B and at most {MostSeeds} seeds, not '{text}'.");
     }
 
     private static string Text(IReadOnlyList<string> args, ref int i)

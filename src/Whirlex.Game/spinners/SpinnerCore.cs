@@ -97,7 +97,11 @@ public abstract class SpinnerCore : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnContactBegin(Contact contact) => HandleContact(contact);
+    protected override void OnContactBegin(Contact contact)
+    {
+        Scene.GetSystem<ISpinnerWitness>()?.Touched(this, contact);
+        HandleContact(contact);
+    }
 
     internal abstract void HandleContact(Contact contact);
 
@@ -134,6 +138,7 @@ public abstract class SpinnerCore : Component
     {
         if (other.SceneObject.Tag != "Water" || deathCheck) return;
         deathCheck = true;
+        Scene.GetSystem<ISpinnerWitness>()?.Drowned(this);
         SpinnerFeedback.Drowned(this);
         DrownedInWater();
     }
@@ -143,4 +148,15 @@ public abstract class SpinnerCore : Component
 
     /// <summary>The last toucher, if it is still in the scene.</summary>
     private protected SceneObject? LivingKiller() => whoHitMe.Exists() ? whoHitMe : null;
+}
+
+/// <summary>Whatever keeps figures of a match (the simulation's balance report) hears of every spinner's contacts and drowning
+/// through this, registered as a system of the scene; a scene without one pays a lookup per contact and nothing else.</summary>
+internal interface ISpinnerWitness : ISceneSystem
+{
+    /// <summary><paramref name="spinner"/> began touching what <paramref name="contact"/> names (a spinner, a bumper, the floor).</summary>
+    void Touched(SpinnerCore spinner, in Contact contact);
+
+    /// <summary><paramref name="spinner"/> has just reached the water, once in its life.</summary>
+    void Drowned(SpinnerCore spinner);
 }

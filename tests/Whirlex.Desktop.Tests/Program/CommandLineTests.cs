@@ -25,6 +25,28 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "simulate", "--seeds", "1-5" }, 1UL, 5UL)]
+    [InlineData(new[] { "simulate", "--matches", "200", "--seeds", "7-7" }, 7UL, 7UL)]
+    [InlineData(new[] { "simulate", "--seeds", "1-10000" }, 1UL, 10000UL)]
+    [InlineData(new[] { "simulate", "--seed", "9" }, 9UL, 9UL)]
+    [InlineData(new[] { "simulate" }, 1UL, 1UL)]
+    public void Simulate_Seeds_RunFromTheFirstToTheLast_OrAreTheOneSeed(string[] args, ulong first, ulong last)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Equal(first, c.FirstSeed);
+        Assert.Equal(last, c.LastSeed);
+    }
+
+    [Theory]
+    [InlineData("simulate", "--seeds")]
+    [InlineData("simulate", "--seeds", "5-1")]
+    [InlineData("simulate", "--seeds", "3")]
+    [InlineData("simulate", "--seeds", "1-")]
+    [InlineData("simulate", "--seeds", "-4")]
+    [InlineData("simulate", "--seeds", "a-b")]
+    [InlineData("simulate", "--seeds", "1-10001")]
+    [InlineData("simulate", "--seed", "2", "--seeds", "1-3")]
+    [InlineData("--seeds", "1-3")]
     [InlineData("simulate", "--threads", "0")]
     [InlineData("simulate", "--threads")]
     [InlineData("--threads", "2")]

@@ -4,12 +4,16 @@ namespace Whirlex.Game.Tests.Simulation;
 
 public class SimulatorTests
 {
-    private static string Run(int matches, ulong seed, int threads = 1)
+    private static string Run(int matches, ulong seed, int threads = 1) => Run(matches, seed, seed, threads);
+
+    private static string Run(int matches, ulong firstSeed, ulong lastSeed, int threads)
     {
         using var output = new StringWriter();
-        Assert.Equal(0, Simulator.Run(matches, seed, output, threads));
+        Assert.Equal(0, Simulator.Run(matches, firstSeed, lastSeed, output, threads));
         return output.ToString();
     }
+
+    private static string[] Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 
     [Fact]
     public void Run_WithTheSameSeed_PrintsTheSameLines()
@@ -17,9 +21,10 @@ public class SimulatorTests
         var first = Run(3, 11);
         var second = Run(3, 11);
         Assert.Equal(first, second);
-        var lines = first.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(3 + 4, lines.Length);
+        var lines = Lines(first);
+        Assert.Equal(3, lines.Count(l => l.StartsWith("match", StringComparison.Ordinal)));
         Assert.StartsWith("summary: 3 matches", lines[3]);
+        Assert.StartsWith("balance: 3 matches", lines[7]);
     }
 
     [Fact]
@@ -48,16 +53,35 @@ public class SimulatorTests
     }
 
     [Fact]
+    public void Run_OfARunOfSeeds_PrintsTheSameWhateverTheThreadCount_EachSeedsLinesAsItsOwnRunPrintsThem()
+    {
+        // Seeds 7 and 8 open with short matches; four matches on three threads finish out of order.
+        var one = Run(2, 7, 8, threads: 1);
+        Assert.Equal(one, Run(2, 7, 8, threads: 3));
+        Assert.Equal(one, Run(2, 7, 8, threads: Math.Max(1, Environment.ProcessorCount - 1)));
+
+        var lines = Lines(one);
+        static IEnumerable<string> Matches(IEnumerable<string> lines) => lines.Where(l => l.StartsWith("match", StringComparison.Ordinal));
+        Assert.Equal(["seed 7", .. Matches(Lines(Run(2, 7))), "seed 8", .. Matches(Lines(Run(2, 8)))], lines.Take(6));
+        Assert.StartsWith("summary: 4 matches", lines[6]);
+        Assert.EndsWith(" 4", lines.Single(l => l.StartsWith("played ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Run_EveryMatchEndsByItself()
     {
         foreach (var line in Run(2, 5).Split('\n').Where(l => l.StartsWith("match", StringComparison.Ordinal)))
             Assert.DoesNotContain("timeout", line);
     }
 
-    [Fact]
-    public void Run_RefusesNoMatches()
+    [Theory]
+    [InlineData(0, 1UL, 1UL)]
+    [InlineData(1, 5UL, 4UL)]
+    [InlineData(1_000_000, 1UL, 10_000UL)]
+    public void Run_RefusesNoMatches_SeedsRunningDownwards_AndMoreMatchesThanItCanCount(int matches, ulong first, ulong last)
     {
         using var output = new StringWriter();
-        Assert.Equal(2, Simulator.Run(0, 1, output));
+        Assert.Equal(2, Simulator.Run(matches, first, last, output));
+        Assert.StartsWith("simulate: ", output.ToString());
     }
 }
