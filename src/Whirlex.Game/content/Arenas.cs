@@ -115,7 +115,7 @@ public static class Arenas
         var floor = scene.Create("Floor", arena);
         floor.LocalPosition = new Vector3(center.X, -0.5f, center.Y);
         Slippery(floor);
-        floor.AddComponent(new CylinderCollider { Radius = radius, Height = 1f });
+        floor.AddComponent(new CylinderCollider { Radius = radius, Height = 1f, SurfaceGroup = 1 });
         floor.AddComponent(new MeshRenderer { Mesh = Mesh.Cylinder(radius, 1f, 64), SharedMaterial = FloorMaterial });
         var rim = scene.Create("Rim", arena);
         rim.LocalPosition = new Vector3(center.X, -0.02f, center.Y);
@@ -129,7 +129,7 @@ public static class Arenas
         var floor = scene.Create("Floor", arena);
         floor.LocalPosition = new Vector3(center.X, -0.5f, center.Y);
         Slippery(floor);
-        floor.AddComponent(new BoxCollider { Size = new Vector3(size.X, 1f, size.Y) });
+        floor.AddComponent(new BoxCollider { Size = new Vector3(size.X, 1f, size.Y), SurfaceGroup = 1 });
         floor.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(size.X, 1f, size.Y)), SharedMaterial = FloorMaterial });
         arena.GetComponent<WalkableFloor>()!.Pieces.Add(FloorPiece.Rect(center, size - new Vector2(2 * Margin)));
     }
