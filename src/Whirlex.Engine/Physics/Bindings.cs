@@ -119,6 +119,8 @@ internal sealed class ColliderBinding
     internal readonly Collider Collider;
     internal readonly BodyBinding? Owner;
     internal readonly bool IsTrigger;
+    /// <summary>The collider's <see cref="Collider.SurfaceGroup"/> when it was bound (a change binds it anew).</summary>
+    internal readonly int SurfaceGroup;
     internal JBody? StaticBody;
     internal RigidBodyShape Shape = null!;
     internal RigidBodyShape Inner = null!;
@@ -148,6 +150,7 @@ internal sealed class ColliderBinding
         Collider = collider;
         Owner = owner;
         IsTrigger = collider.IsTrigger;
+        SurfaceGroup = collider.SurfaceGroup;
         Parent = collider.SceneObject.Parent;
     }
 
@@ -193,7 +196,7 @@ internal sealed class ColliderBinding
     /// </summary>
     internal bool Reattach(Jitter2.World world, BodyBinding? owner)
     {
-        if (owner != Owner || IsTrigger != Collider.IsTrigger || Object.Parent != Parent) return false;
+        if (owner != Owner || IsTrigger != Collider.IsTrigger || SurfaceGroup != Collider.SurfaceGroup || Object.Parent != Parent) return false;
         if (Owner is null)
         {
             if (StaticBody is null) return false;
@@ -317,6 +320,38 @@ internal sealed class ColliderBinding
         }
         RecordSignature();
         return true;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="world"/> lies inside this shape, at least <paramref name="margin"/> in from its sides and anywhere
+    /// within its height (up to <paramref name="margin"/> above or below), where the shape stands now in the Jitter2 world.
+    /// </summary>
+    /// <remarks>Called from inside the world step: reads the Jitter2 body's pose and this binding's own fields only.</remarks>
+    internal bool Holds(Vector3 world, float margin)
+    {
+        var body = StaticBody ?? Owner!.Body;
+        var local = Vector3.Transform(world - body.Position.ToNumerics(), Quaternion.Conjugate(body.Orientation.ToNumerics()));
+        if (Owner is not null) local = Vector3.Transform(local - relPosition, Quaternion.Conjugate(relRotation));
+        switch (Collider)
+        {
+            case SphereCollider:
+                var r = dims.X - margin;
+                return r > 0f && local.LengthSquared() < r * r;
+            case BoxCollider:
+                return MathF.Abs(local.X) < dims.X / 2 - margin && MathF.Abs(local.Z) < dims.Z / 2 - margin
+                    && MathF.Abs(local.Y) <= dims.Y / 2 + margin;
+            default:
+                var rc = dims.X - margin;
+                return rc > 0f && local.X * local.X + local.Z * local.Z < rc * rc && MathF.Abs(local.Y) <= dims.Y / 2 + margin;
+        }
+    }
+
+    /// <summary>The shape's local up axis (+Y) in world space, where it stands now in the Jitter2 world.</summary>
+    internal Vector3 Up()
+    {
+        var turn = (StaticBody ?? Owner!.Body).Orientation.ToNumerics();
+        if (Owner is not null) turn *= relRotation;
+        return Vector3.Transform(Vector3.UnitY, turn);
     }
 
     private void PlaceStatic()

@@ -19,6 +19,7 @@ namespace Whirlex.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool isTrigger;
+    private int surfaceGroup;
     private Vector3 center;
 
     internal ColliderBinding? binding;
@@ -34,6 +35,28 @@ public abstract class Collider : Component
             if (isTrigger == value) return;
             isTrigger = value;
             // The broad phase and the body's mass depend on it: build the shape anew.
+            if (binding is not null) Scene.Physics.Rebind(this);
+        }
+    }
+
+    /// <summary>
+    /// Colliders that share a group number other than 0 are one seamless surface: where pieces overlap or touch, a solid that
+    /// slides from one piece onto the next never meets the next piece's side. 0 (the default) is no group.
+    /// </summary>
+    /// <remarks>A contact against the side of a piece of the group (its normal more than about 11 degrees off the piece's local up
+    /// axis) is dropped when its point on that piece lies inside another piece of the group, at least
+    /// <see cref="PhysicsWorld.SeamMargin"/> in from that piece's sides (its local X and Z faces for a box, the curved face for a
+    /// cylinder, the surface for a sphere) and within its height: there the other piece's own contact holds the solid up. Contacts on
+    /// the pieces' tops, and wherever no other piece covers the point (the surface's real rim), are left as any collider's are. Pieces
+    /// of one group never collide with each other.</remarks>
+    public int SurfaceGroup
+    {
+        get => surfaceGroup;
+        set
+        {
+            if (surfaceGroup == value) return;
+            surfaceGroup = value;
+            // The world keeps each group's pieces together: bind anew to move it.
             if (binding is not null) Scene.Physics.Rebind(this);
         }
     }

@@ -235,12 +235,16 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Keeps pairs that can never matter out of Jitter2's pair list: two shapes of one body, and any pair with a trigger (triggers
     /// are tested by <see cref="DetectTriggerOverlaps"/>). It must give the same answer for a pair for as long as both shapes
-    /// live, which holds: a collider that turns into a trigger (or back) gets a new shape.
+    /// live, which holds: a collider that turns into a trigger (or back), or changes its surface group, gets a new shape. Two pieces
+    /// of one seamless surface never meet either.
     /// </summary>
     internal static bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (a.RigidBody == b.RigidBody) return false;
-        return !(a is IBoundShape sa && sa.Binding.IsTrigger) && !(b is IBoundShape sb && sb.Binding.IsTrigger);
+        var ba = (a as IBoundShape)?.Binding;
+        var bb = (b as IBoundShape)?.Binding;
+        if (ba is { IsTrigger: true } || bb is { IsTrigger: true }) return false;
+        return ba is null || bb is null || ba.SurfaceGroup == 0 || ba.SurfaceGroup != bb.SurfaceGroup;
     }
 }

@@ -54,6 +54,8 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = gravity.ToJ(),
         };
         world.DynamicTree.Filter = PairFilter;
+        // Jitter2's own filter only smooths triangle meshes, which the engine never makes.
+        world.NarrowPhaseFilter = new SeamFilter(seamPieces);
         ShrinkPairTable(world.DynamicTree);
         FillPools(world);
         rayPre = RayPre;
@@ -226,6 +228,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             c.InWorld = false;
             c.Collider.binding = null;
+            RemoveSeamPiece(c);
             ForgetCollider(c.Collider.Id);
             // Still enabled colliders fall to the next body up, or become static.
             if (c.Collider.IsActiveAndEnabled) AddPending(c.Collider);
@@ -288,6 +291,7 @@ public sealed partial class PhysicsWorld : IDisposable
             RemoveAt(statics, cb.Index);
             staticsVersion++;
         }
+        RemoveSeamPiece(cb);
         if (!disposed) cb.Detach(world, park);
         cb.InWorld = false;
         if (park && !disposed) c.parked = cb;
@@ -382,6 +386,7 @@ public sealed partial class PhysicsWorld : IDisposable
             cb.Attach(world);
         }
         c.binding = cb;
+        AddSeamPiece(cb);
         if (owner is not null) owner.Colliders.Add(cb);
         else
         {
@@ -413,6 +418,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         bodies.Clear();
         statics.Clear();
+        seamPieces.Clear();
         pendingBodies.Clear();
         pendingColliders.Clear();
         ClearEvents();

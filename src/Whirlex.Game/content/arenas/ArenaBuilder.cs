@@ -23,6 +23,9 @@ public static class ArenaBuilder
     /// <summary>Friction of floors and spinners alike.</summary>
     public const float SurfaceFriction = 0.05f;
 
+    // The pieces of a floor are one seamless surface: a spinner crossing from one onto the next never meets the next one's side.
+    private const int FloorSurface = 1;
+
     /// <summary>How far waypoints keep from the edge of every floor piece, so that wandering alone does not walk a bot off
     /// (knocks still do).</summary>
     public const float Margin = 1.2f;
@@ -70,7 +73,7 @@ public static class ArenaBuilder
         floor.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, Friction = SurfaceFriction });
         if (piece.Round)
         {
-            floor.AddComponent(new CylinderCollider { Radius = piece.Radius, Height = 1f });
+            floor.AddComponent(new CylinderCollider { Radius = piece.Radius, Height = 1f, SurfaceGroup = FloorSurface });
             floor.AddComponent(new MeshRenderer { Mesh = Mesh.Cylinder(piece.Radius, 1f, 64), SharedMaterial = look });
             var rim = scene.Create("Rim", root);
             rim.LocalPosition = new Vector3(piece.Center.X, -0.02f, piece.Center.Y);
@@ -79,7 +82,7 @@ public static class ArenaBuilder
         else
         {
             var size = new Vector3(piece.Size.X, 1f, piece.Size.Y);
-            floor.AddComponent(new BoxCollider { Size = size });
+            floor.AddComponent(new BoxCollider { Size = size, SurfaceGroup = FloorSurface });
             floor.AddComponent(new MeshRenderer { Mesh = Mesh.Box(size), SharedMaterial = look });
         }
     }
