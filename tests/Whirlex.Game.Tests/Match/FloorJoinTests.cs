@@ -54,9 +54,13 @@ public class FloorJoinTests
     [Fact]
     public void Layouts_WithSeveralFloorPieces_HaveJoinsToCross()
     {
-        Assert.Equal(4, JoinsOf("Cross").Count);
-        Assert.Equal(4, JoinsOf("Twin").Count);
-        Assert.Empty(JoinsOf("Round"));
+        // Each piece of a floor of several meets another somewhere, and a floor of one piece has no join at all.
+        foreach (var arena in Arenas.All)
+        {
+            var joins = JoinsOf(arena.Name);
+            if (arena.Floor.Count == 1) Assert.Empty(joins);
+            else Assert.All(Enumerable.Range(0, arena.Floor.Count), i => Assert.Contains(joins, j => j.Onto == i));
+        }
     }
 
     public static TheoryData<string, float> OutwardRuns
