@@ -76,7 +76,8 @@ public static class FoodTemplates
         var s = CrateSize;
         var looks = FoodMaterials.Of(root.Scene);
         root.LocalScale = new Vector3(1, CrateHeightScale, 1);
-        root.AddComponent(new BoxCollider { Size = s, Center = new Vector3(0, s.Y / 2, 0) });
+        // Its collider is sunk into the floor, as the furniture's are, so a spinner pressed into it is pushed out sideways, not down.
+        root.AddComponent(new BoxCollider { Size = s with { Y = s.Y - FurnitureParts.Footing }, Center = new Vector3(0, (s.Y + FurnitureParts.Footing) / 2, 0) });
         root.AddComponent(new FoodContainer { food = SingleUsePellet, baseFootprint = new Vector2(s.X, s.Z) });
         // Boards, with dark grooves between them round the sides and across the lid, held by a frame of beams on every edge. Where
         // nothing is drawn the boards alone stand for the crate.

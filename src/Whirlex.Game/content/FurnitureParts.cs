@@ -19,6 +19,12 @@ public static class FurnitureParts
     /// <summary>Radius of a bumper's post collider.</summary>
     public const float BumperRadius = 0.62f;
 
+    /// <summary>
+    /// Height at which the colliders of the furniture begin: below the floor's top, sunk into the floor. A post that began at the
+    /// floor could be escaped downward: a spinner pressed hard into it was pushed under the floor's top and held there.
+    /// </summary>
+    public const float Footing = -0.4f;
+
     /// <summary>Radius of a pillar's collider.</summary>
     public const float PillarRadius = 0.62f;
 
@@ -47,7 +53,7 @@ public static class FurnitureParts
         var o = scene.Create("Bumper", parent);
         o.LocalPosition = new Vector3(at.X, BumperCentre, at.Y);
         // The post reaches from the floor to a little above a grown spinner's middle.
-        o.AddComponent(new CylinderCollider { Radius = BumperRadius, Height = 1.3f, Center = new Vector3(0, 0.65f - BumperCentre, 0) });
+        o.AddComponent(new CylinderCollider { Radius = BumperRadius, Height = 1.3f - Footing, Center = new Vector3(0, (1.3f + Footing) / 2 - BumperCentre, 0) });
         o.AddComponent(new BounceEffect());
         var y = -BumperCentre;
         var dark = new Material(ColorRgba.FromHex(0x263238), "bumper base");
@@ -95,7 +101,7 @@ public static class FurnitureParts
     public static SceneObject Pillar(SceneObject parent, Vector2 at, FurnitureTheme theme, float height = 4f, bool brazier = false)
     {
         var o = Piece(parent, "Pillar", at);
-        o.AddComponent(new CylinderCollider { Radius = PillarRadius, Height = height + 0.6f, Center = new Vector3(0, (height + 0.6f) / 2, 0) });
+        o.AddComponent(new CylinderCollider { Radius = PillarRadius, Height = height + 0.6f - Footing, Center = new Vector3(0, (height + 0.6f + Footing) / 2, 0) });
         var stone = new Material(ColorRgba.FromHex(theme.Stone), "pillar stone");
         var trim = new Material(ColorRgba.FromHex(theme.Trim), "pillar trim");
         Part(o, "Plinth", Mesh.Box(new Vector3(1.4f, 0.35f, 1.4f)), trim, new Vector3(0, 0.175f, 0));
@@ -152,7 +158,7 @@ public static class FurnitureParts
         {
             var x = side * halfSpan;
             // Round posts: a spinner pushing at one slides round it instead of pinning itself against a flat face.
-            o.AddComponent(new CylinderCollider { Radius = GatePostHalf, Height = postHeight, Center = new Vector3(x, postHeight / 2, 0) });
+            o.AddComponent(new CylinderCollider { Radius = GatePostHalf, Height = postHeight - Footing, Center = new Vector3(x, (postHeight + Footing) / 2, 0) });
             Part(o, "Post", Mesh.Cylinder(0.45f, postHeight, 20), stone, new Vector3(x, postHeight / 2, 0));
             Part(o, "Foot", Mesh.Cylinder(0.62f, 0.35f, 20), trim, new Vector3(x, 0.175f, 0));
             Part(o, "Collar", Mesh.Torus(0.47f, 0.08f, 20), trim, new Vector3(x, postHeight - 0.2f, 0));
@@ -170,7 +176,7 @@ public static class FurnitureParts
     {
         var o = Piece(parent, "Crates", at);
         o.LocalRotation = SceneObject.Euler(0, yaw, 0);
-        o.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 1.2f, 1.25f), Center = new Vector3(0, 0.6f, 0) });
+        o.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 1.2f - Footing, 1.25f), Center = new Vector3(0, (1.2f + Footing) / 2, 0) });
         o.AddComponent(new BoxCollider { Size = new Vector3(1.25f, 1.2f, 1.25f), Center = new Vector3(0, 1.8f, 0) });
         var wood = new Material(ColorRgba.FromHex(0xC58B46), "crate wood");
         var band = new Material(ColorRgba.FromHex(0x6D4C2F), "crate band");

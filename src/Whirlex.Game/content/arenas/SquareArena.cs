@@ -13,6 +13,7 @@ public static class SquareArena
     private const float Width = 12f;
     // The middle line of the quay, where the player and the bots stand.
     private const float Lane = Half - Width / 2;
+    private const float SouthWidth = 18f;
 
     /// <summary>The definition.</summary>
     public static ArenaDefinition Definition { get; } = new()
@@ -21,12 +22,13 @@ public static class SquareArena
         Floor =
         [
             FloorShape.Rect(new Vector2(0, Lane), new Vector2(2 * Half, Width)),
-            FloorShape.Rect(new Vector2(0, -Lane), new Vector2(2 * Half, Width)),
+            // The south quay, where the player starts, is half as wide again: room to take the first rams.
+            FloorShape.Rect(new Vector2(0, -Half + SouthWidth / 2), new Vector2(2 * Half, SouthWidth)),
             // The east and west quays run the whole length, over the corners, so that the pieces overlap rather than merely touch.
             FloorShape.Rect(new Vector2(Lane, 0), new Vector2(Width, 2 * Half)),
             FloorShape.Rect(new Vector2(-Lane, 0), new Vector2(Width, 2 * Half)),
         ],
-        Player = new Vector2(0, -Lane),
+        Player = new Vector2(0, -Half + SouthWidth / 2),
         // The far corners and sides first, so that the bots nearest the player are the last to arrive.
         Spawns =
         [
@@ -40,7 +42,7 @@ public static class SquareArena
             // Down the middle of the east and west quays, between their spawn points: the quay is widest about them.
             .. new[] { -Lane, Lane }.SelectMany(x => new[] { -10f, 10f }.Select(z => Furnishing.Bumper(new Vector2(x, z)))),
             // At the pool's corners, where the camera looks across the quay.
-            .. Corners.Select(c => Furnishing.Pillar(c * 10.5f, 3.4f)),
+            .. new[] { -10.5f, 10.5f }.SelectMany(x => new[] { -4.5f, 10.5f }.Select(z => Furnishing.Pillar(new Vector2(x, z), 3.4f))),
         ],
         PowerUps = [new(-Lane, 0), new(Lane, 0), new(0, Lane + 3.5f)],
         Around = new(32f, 20),
