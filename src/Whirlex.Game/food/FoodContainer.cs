@@ -8,12 +8,15 @@ namespace Whirlex.Game.Feeding;
 
 /// <summary>A breakable crate: every spinner that runs into it bursts pellets out of it, is knocked back, and halves its width and
 /// depth; once small enough it hides and comes back whole.</summary>
-public sealed class FoodContainer : Component
+public sealed class FoodContainer : Component, IFloorObstacle
 {
     private const string ResetCall = "Reset";
 
     /// <summary>Seconds a broken crate stays away.</summary>
     public const float ReturnSeconds = 15f;
+
+    /// <summary>Width and depth (scale) a crate takes at its first frame: the smallest and the largest it may draw.</summary>
+    public const int SmallestWidth = 4, LargestWidth = 5;
 
     /// <summary>Impulse that throws a spinner back off the crate.</summary>
     public const float Knock = 10f;
@@ -38,6 +41,9 @@ public sealed class FoodContainer : Component
 
     internal Vector3 StartScale => startScale;
 
+    // Bots keep their waypoints clear of the crate at its whole width, which it draws only at its first frame.
+    Vector2 IFloorObstacle.WholeScale => started ? new Vector2(startScale.X, startScale.Z) : new Vector2(LargestWidth);
+
     /// <summary>Whether the crate stands (shown, collider on).</summary>
     public bool IsWhole => col is null || col.Enabled;
 
@@ -54,7 +60,7 @@ public sealed class FoodContainer : Component
     /// <inheritdoc/>
     protected override void Start()
     {
-        var n = Random.Range(4, 6);
+        var n = Random.Range(SmallestWidth, LargestWidth + 1);
         SceneObject.LocalScale = new Vector3(n, SceneObject.LocalScale.Y, n);
         startScale = SceneObject.LocalScale;
         started = true;
