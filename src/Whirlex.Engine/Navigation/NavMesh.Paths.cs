@@ -45,37 +45,57 @@ public sealed partial class NavMesh
         return status;
     }
 
+    // The search's working state, kept with the mesh: agents plan again every half second, and on a mesh of fine cells fresh
+    // arrays for every plan were most of what a plan cost. A polygon's entries count only when its stamp is the current search's.
+    private float[]? searchCost;
+    private int[]? searchParent;
+    private Vector3[]? searchEntry;
+    private int[]? searchStamp;
+    private int searchRound;
+    private readonly PriorityQueue<int, (float, int)> searchOpen = new();
+    private readonly List<int> searchRoute = [];
+
     /// <summary>A* over polygons; a polygon's place is the middle of the edge it was entered through.</summary>
+    /// <remarks>The list returned is the mesh's own and is refilled by the next search.</remarks>
     private List<int> SearchPolygons(NavMeshHit start, NavMeshHit end)
     {
         var n = polygons.Length;
-        var cost = new float[n];
-        var parent = new int[n];
-        var entry = new Vector3[n];
-        var closed = new bool[n];
-        Array.Fill(cost, float.PositiveInfinity);
-        Array.Fill(parent, -1);
-        var open = new PriorityQueue<int, (float, int)>();
+        var cost = searchCost ??= new float[n];
+        var parent = searchParent ??= new int[n];
+        var entry = searchEntry ??= new Vector3[n];
+        // Stamps: round for a polygon seen (cost, parent and entry set), -round once it is closed.
+        var stamp = searchStamp ??= new int[n];
+        if (++searchRound == int.MaxValue)
+        {
+            Array.Clear(stamp);
+            searchRound = 1;
+        }
+        var round = searchRound;
+        var open = searchOpen;
+        open.Clear();
         var s = start.Polygon;
         var goal = end.Polygon;
+        stamp[s] = round;
         cost[s] = 0f;
+        parent[s] = -1;
         entry[s] = start.Position;
         open.Enqueue(s, (Vector3.Distance(start.Position, end.Position), s));
         while (open.TryDequeue(out var p, out _))
         {
-            if (closed[p]) continue;
-            closed[p] = true;
+            if (stamp[p] == -round) continue;
+            stamp[p] = -round;
             if (p == goal) break;
             var poly = polygons[p];
             var links = neighbours[p];
             for (var e = 0; e < poly.Length; e++)
             {
                 var q = links[e];
-                if (q < 0 || closed[q]) continue;
+                if (q < 0 || stamp[q] == -round) continue;
                 var mid = (vertices[poly[e]] + vertices[poly[(e + 1) % poly.Length]]) * 0.5f;
                 var g = cost[p] + Vector3.Distance(entry[p], mid);
                 if (q == goal) g += Vector3.Distance(mid, end.Position);
-                if (g >= cost[q]) continue;
+                if (stamp[q] == round && g >= cost[q]) continue;
+                stamp[q] = round;
                 cost[q] = g;
                 parent[q] = p;
                 entry[q] = mid;
@@ -84,7 +104,8 @@ public sealed partial class NavMesh
                 open.Enqueue(q, (g + h, q));
             }
         }
-        var route = new List<int>();
+        var route = searchRoute;
+        route.Clear();
         for (var p = goal; p >= 0; p = parent[p]) route.Add(p);
         route.Reverse();
         return route;

@@ -52,11 +52,16 @@ public sealed partial class NavMesh
 
     /// <summary>Builds a mesh from <paramref name="vertexList"/> and convex <paramref name="polygonList"/> (indices into the vertices).</summary>
     /// <exception cref="ArgumentException">A polygon has fewer than three vertices, an index outside the list, or a non-finite vertex.</exception>
-    public NavMesh(IReadOnlyList<Vector3> vertexList, IReadOnlyList<int[]> polygonList)
+    public NavMesh(IReadOnlyList<Vector3> vertexList, IReadOnlyList<int[]> polygonList) : this(vertexList, polygonList, weld: true)
+    {
+    }
+
+    // A grid's vertices are distinct by construction, and welding thousands of them was most of the cost of building its mesh.
+    private NavMesh(IReadOnlyList<Vector3> vertexList, IReadOnlyList<int[]> polygonList, bool weld)
     {
         ArgumentNullException.ThrowIfNull(vertexList);
         ArgumentNullException.ThrowIfNull(polygonList);
-        var remap = Weld(vertexList, out vertices);
+        var remap = weld ? Weld(vertexList, out vertices) : Distinct(vertexList, out vertices);
         polygons = new int[polygonList.Count][];
         for (var p = 0; p < polygonList.Count; p++)
         {
@@ -122,19 +127,24 @@ public sealed partial class NavMesh
     {
         ArgumentNullException.ThrowIfNull(walkable);
         if (!(cellSize > 0f) || columns < 0 || rows < 0) throw new ArgumentOutOfRangeException(nameof(cellSize), "The grid needs a positive cell size and no negative counts.");
-        var verts = new List<Vector3>((columns + 1) * (rows + 1));
-        for (var z = 0; z <= rows; z++)
-            for (var x = 0; x <= columns; x++)
-                verts.Add(origin + new Vector3(x * cellSize, 0, z * cellSize));
+        // Only the corners of floor cells become vertices, numbered as they are first met.
+        var index = new int[(columns + 1) * (rows + 1)];
+        var verts = new List<Vector3>();
         var polys = new List<int[]>();
+        int Corner(int x, int z)
+        {
+            ref var slot = ref index[z * (columns + 1) + x];
+            if (slot == 0)
+            {
+                verts.Add(origin + new Vector3(x * cellSize, 0, z * cellSize));
+                slot = verts.Count;
+            }
+            return slot - 1;
+        }
         for (var z = 0; z < rows; z++)
             for (var x = 0; x < columns; x++)
-            {
-                if (!walkable(x, z)) continue;
-                var i = z * (columns + 1) + x;
-                polys.Add([i, i + 1, i + columns + 2, i + columns + 1]);
-            }
-        return new NavMesh(verts, polys);
+                if (walkable(x, z)) polys.Add([Corner(x, z), Corner(x + 1, z), Corner(x + 1, z + 1), Corner(x, z + 1)]);
+        return new NavMesh(verts, polys, weld: false);
     }
 
     /// <summary>Number of polygons.</summary>
@@ -278,6 +288,20 @@ public sealed partial class NavMesh
         return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
+    private static int[] Distinct(IReadOnlyList<Vector3> src, out Vector3[] kept)
+    {
+        var remap = new int[src.Count];
+        kept = new Vector3[src.Count];
+        for (var i = 0; i < src.Count; i++)
+        {
+            var v = src[i];
+            if (!IsFinite(v)) throw new ArgumentException($"Vertex {i} is not a finite point.", nameof(src));
+            kept[i] = v;
+            remap[i] = i;
+        }
+        return remap;
+    }
+
     private static int[] Weld(IReadOnlyList<Vector3> src, out Vector3[] welded)
     {
         var remap = new int[src.Count];
@@ -314,7 +338,7 @@ public sealed partial class NavMesh
     private static int[][] LinkEdges(int[][] polys, out bool[] boundary, int vertexCount)
     {
         var result = new int[polys.Length][];
-        var open = new Dictionary<(int, int), (int Poly, int Edge)>();
+        var open = new Dictionary<(int, int), (int Poly, int Edge)>(polys.Length * 2);
         for (var p = 0; p < polys.Length; p++)
         {
             var poly = polys[p];

@@ -8,12 +8,18 @@ namespace Whirlex.Game.Feeding;
 
 /// <summary>A breakable crate: every spinner that runs into it bursts pellets out of it, is knocked back, and halves its width and
 /// depth; once small enough it hides and comes back whole.</summary>
-public sealed class FoodContainer : Component
+public sealed class FoodContainer : Component, IFloorObstacle
 {
     private const string ResetCall = "Reset";
 
     /// <summary>Seconds a broken crate stays away.</summary>
     public const float ReturnSeconds = 15f;
+
+    /// <summary>Seconds between two looks at its footprint while a crate that is due back waits for a spinner to leave it.</summary>
+    public const float ReturnRetrySeconds = 0.25f;
+
+    /// <summary>Width and depth (scale) a crate takes at its first frame: the smallest and the largest it may draw.</summary>
+    public const int SmallestWidth = 4, LargestWidth = 5;
 
     /// <summary>Impulse that throws a spinner back off the crate.</summary>
     public const float Knock = 10f;
@@ -29,14 +35,17 @@ public sealed class FoodContainer : Component
     private readonly List<MeshRenderer> renderers = [];
     private Collider? col;
     // Made once with the component: the call is scheduled again and again in a match, and a new delegate each time is garbage.
-    private readonly Action reset;
+    private readonly Action comeBack;
 
     /// <summary>A new FoodContainer component.</summary>
-    public FoodContainer() => reset = Reset;
+    public FoodContainer() => comeBack = ComeBack;
 
     private bool started;
 
     internal Vector3 StartScale => startScale;
+
+    // Bots keep their waypoints clear of the crate at its whole width, which it draws only at its first frame.
+    Vector2 IFloorObstacle.WholeScale => started ? new Vector2(startScale.X, startScale.Z) : new Vector2(LargestWidth);
 
     /// <summary>Whether the crate stands (shown, collider on).</summary>
     public bool IsWhole => col is null || col.Enabled;
@@ -54,7 +63,7 @@ public sealed class FoodContainer : Component
     /// <inheritdoc/>
     protected override void Start()
     {
-        var n = Random.Range(4, 6);
+        var n = Random.Range(SmallestWidth, LargestWidth + 1);
         SceneObject.LocalScale = new Vector3(n, SceneObject.LocalScale.Y, n);
         startScale = SceneObject.LocalScale;
         started = true;
@@ -112,7 +121,7 @@ public sealed class FoodContainer : Component
         if (newScale.LengthSquared() < 3f)
         {
             Show(false);
-            Invoke(ResetCall, reset, ReturnSeconds);
+            Invoke(ResetCall, comeBack, ReturnSeconds);
         }
     }
 
@@ -143,6 +152,55 @@ public sealed class FoodContainer : Component
 
     /// <summary>How far outside the footprint a pellet's centre lands: its own radius and a little air.</summary>
     public const float PelletClearance = 0.8f;
+
+    // A crate that came back round a spinner standing on its spot would hold the spinner inside it: it waits for the spot to be clear.
+    private void ComeBack()
+    {
+        if (SpinnerOnFootprint()) Invoke(ResetCall, comeBack, ReturnRetrySeconds);
+        else Reset();
+    }
+
+    /// <summary>Whether a spinner's body (a solid collider on an object tagged "Player" or "Enemy") stands where the crate stands whole.</summary>
+    internal bool SpinnerOnFootprint()
+    {
+        var centre = SceneObject.Position;
+        var scale = Vector3.Abs(SceneObject.LossyScale);
+        var local = Vector3.Abs(SceneObject.LocalScale);
+        // The whole crate: its start width and depth in place of what it has shrunk to, its height as it is.
+        var half = new Vector2(
+            baseFootprint.X * (local.X > 1e-6f ? scale.X * MathF.Abs(startScale.X) / local.X : MathF.Abs(startScale.X)),
+            baseFootprint.Y * (local.Z > 1e-6f ? scale.Z * MathF.Abs(startScale.Z) / local.Z : MathF.Abs(startScale.Z))) / 2;
+        var height = col is BoxCollider box ? box.Size.Y * scale.Y : scale.Y;
+        var axis = Vector3.Transform(Vector3.UnitX, SceneObject.Rotation);
+        var along = new Vector2(axis.X, axis.Z);
+        along = along.LengthSquared() > 1e-8f ? Vector2.Normalize(along) : Vector2.UnitX;
+        var objects = Scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if ((o.Tag != "Player" && o.Tag != "Enemy") || o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is not Collider { IsTrigger: false, Enabled: true } body) continue;
+                var s = Vector3.Abs(o.LossyScale);
+                var (radius, halfHeight) = body switch
+                {
+                    CylinderCollider y => (y.Radius * MathF.Max(s.X, s.Z), y.Height * s.Y / 2),
+                    SphereCollider b => (b.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), b.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z))),
+                    BoxCollider b => (new Vector2(b.Size.X * s.X, b.Size.Z * s.Z).Length() / 2, b.Size.Y * s.Y / 2),
+                    _ => (0f, 0f),
+                };
+                var at = o.TransformPoint(body.Center);
+                if (at.Y + halfHeight < centre.Y || at.Y - halfHeight > centre.Y + height) continue;
+                var d = new Vector2(at.X - centre.X, at.Z - centre.Z);
+                var inCrate = new Vector2(MathF.Abs(Vector2.Dot(d, along)), MathF.Abs(along.X * d.Y - along.Y * d.X));
+                // A spinner just touching the spot counts: the crate would come back pressed against it.
+                var reach = radius + 0.05f;
+                if (Vector2.Max(inCrate - half, Vector2.Zero).LengthSquared() < reach * reach) return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Whole again.</summary>
     public void Reset()

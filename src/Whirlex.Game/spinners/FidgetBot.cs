@@ -35,6 +35,16 @@ public sealed class FidgetBot : SpinnerCore
     /// <summary>Where the player was last sighted.</summary>
     public Vector3 sightObjectPosition;
 
+    /// <summary>Seconds a wandering bot may go without getting nearer its waypoint before it gives the waypoint up.</summary>
+    public const float StuckSeconds = 2f;
+
+    // Getting this much nearer counts as progress: a bot pressing against a post only trembles.
+    private const float Progress = 0.1f;
+    // The distance to the waypoint that progress is measured from, and the seconds of wandering since the bot last got nearer.
+    private float progressFrom;
+    private float noProgressFor;
+    private bool measuring;
+
     internal bool CanControl => canCOntrol;
     internal Vector3 Point => point;
     internal bool HasWaypoint => checkForRandomPoint;
@@ -93,6 +103,7 @@ public sealed class FidgetBot : SpinnerCore
         checkForRandomPoint = RandomPoint(SceneObject.Position, range, out var found);
         if (!checkForRandomPoint) return;
         point = found;
+        measuring = false;
         if (rb is not null) rb.Drag = 2;
         // A delayed call with one kept delegate: bots pick new points all match long, and a fresh sequence each time was garbage.
         CancelInvoke(SetAngularDragSequence);
@@ -128,13 +139,41 @@ public sealed class FidgetBot : SpinnerCore
         var position = SceneObject.Position;
         if (isInFront)
         {
+            // Charging is no time spent on the waypoint.
+            measuring = false;
             rb.AddForce(SpinnerDirection.Toward(position, sightObjectPosition) * (speed * 1.2f));
             return;
         }
         if (!checkForRandomPoint || Vector3.Distance(position, point) < 2) FindAnyPoint();
+        else if (Stuck(position)) FindAnyPoint();
         var d = SpinnerDirection.Toward(position, point);
         if (rb.Velocity.LengthSquared() > maxSpeed) return;
         rb.AddForce(d * speed);
+    }
+
+    // A waypoint behind a post or a wall would hold a bot pushing into it for ever: one it has not got nearer to for a while is
+    // given up. A knock that throws the bot further off starts the measure again from there, so it is not taken for being stuck.
+    private bool Stuck(Vector3 position)
+    {
+        var distance = Vector3.Distance(position, point);
+        if (!measuring || distance <= progressFrom - Progress)
+        {
+            measuring = true;
+            progressFrom = distance;
+            noProgressFor = 0;
+            return false;
+        }
+        progressFrom = MathF.Max(progressFrom, distance);
+        noProgressFor += Time.FixedDeltaTime;
+        return noProgressFor >= StuckSeconds - 1e-4f;
+    }
+
+    /// <summary>Makes <paramref name="waypoint"/> the bot's waypoint, as if it had picked it (no braking).</summary>
+    internal void HeadFor(Vector3 waypoint)
+    {
+        point = waypoint;
+        checkForRandomPoint = true;
+        measuring = false;
     }
 
     // Bots ram players and bots alike, and a clash blinds them and ends a charge.

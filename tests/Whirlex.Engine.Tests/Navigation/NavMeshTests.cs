@@ -177,6 +177,45 @@ public class NavMeshTests
         Assert.Empty(corners);
     }
 
+    [Fact]
+    public void FindPath_OneAfterAnother_OnOneMesh_FindsWhatAFreshMeshFinds()
+    {
+        // Searches keep their working state with the mesh: nothing of one may leak into the next.
+        (Vector3 From, Vector3 To)[] trips =
+        [
+            (new(-7, 0, 1), new(7, 0, 1)),
+            (new(-9, 0, -9), new(9, 0, 9)),
+            (new(5, 0, -5), new(5, 0, 6)),
+            (new(-7, 0, 1), new(7, 0, 1)),
+            (new(0, 0, 9), new(0, 0, -9)),
+        ];
+        var shared = Floors.Holed();
+        var corners = new List<Vector3>();
+        var fresh = new List<Vector3>();
+        foreach (var (from, to) in trips)
+        {
+            var status = shared.FindPath(from, to, corners, 0.5f);
+            Assert.Equal(Floors.Holed().FindPath(from, to, fresh, 0.5f), status);
+            Assert.Equal(fresh, corners);
+        }
+    }
+
+    [Fact]
+    public void FromGrid_LinksNeighbouringCellsOnly_AndLeavesTheGapsOut()
+    {
+        var mesh = Floors.Holed();
+
+        Assert.Equal(20 * 20 - 8 * 8, mesh.PolygonCount);
+        // Every vertex is a corner of a floor cell: none inside the hole.
+        Assert.DoesNotContain(mesh.Vertices, v => Floors.OverHole(v, 0.5f));
+        for (var p = 0; p < mesh.PolygonCount; p++)
+        {
+            var neighbours = Enumerable.Range(0, 4).Count(e => mesh.GetNeighbour(p, e) >= 0);
+            Assert.InRange(neighbours, 2, 4);
+            Assert.True(mesh.Connected(0, p));
+        }
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 
     /// <summary>Every point of the way lies on the mesh.</summary>

@@ -65,6 +65,40 @@ public class CrateTests
         Assert.All(crate.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Visible));
     }
 
+    public static TheoryData<string, float, bool> Parkings => new()
+    {
+        // where a spinner stands when the crate is due back (its centre's distance from the crate's, along X), and whether it waits
+        { "in the middle of its spot", 0f, true },
+        { "overlapping the edge of its spot", 1.25f + SpinnerTemplates.Radius - 0.1f, true },
+        { "just clear of its spot", 1.25f + SpinnerTemplates.Radius + 0.2f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parkings))]
+    public void Crate_DueBackWhileASpinnerStandsOnItsSpot_WaitsUntilTheSpotIsClear(string where, float offset, bool waits)
+    {
+        var crate = StartedCrate(out var world, 5);
+        using var _ = world;
+        var spinner = world.Spinner("Enemy", new Vector3(-6, 0.05f, 0));
+        world.Host.Step();
+        for (var knock = 0; knock < 3; knock++) crate.Burst(FoodScene.ContactOf(spinner));
+        Assert.False(crate.IsWhole);
+        spinner.Position = new Vector3(offset, 0.05f, 0);
+        spinner.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+
+        world.Host.RunFor(FoodContainer.ReturnSeconds + 0.05f);
+        Assert.True(crate.IsWhole == !waits, $"with a spinner {where} the crate is {(crate.IsWhole ? "back" : "still away")}");
+        if (!waits) return;
+        world.Host.RunFor(3f);
+        Assert.False(crate.IsWhole);
+        Assert.Equal(offset, spinner.Position.X, 2);
+
+        spinner.Position = new Vector3(-6, 0.05f, 0);
+        world.Host.RunFor(FoodContainer.ReturnRetrySeconds + 0.05f);
+        Assert.True(crate.IsWhole);
+        Assert.Equal(crate.StartScale, crate.SceneObject.LocalScale);
+    }
+
     [Fact]
     public void Crate_TallerThanTheRootOfThree_NeverHides()
     {
