@@ -22,7 +22,9 @@ public static class RoundArena
         [
             // Six guards well inside the rim, between the middle and the bots' ring, so a throw lands on the floor.
             .. Ring(Vector2.Zero, 8.5f, 6, 0).Select(p => Furnishing.Bumper(p)),
-            .. Ring(Vector2.Zero, 5f, 4, 45).Select(p => Furnishing.Pillar(p, brazier: true)),
+            // Out by the rim between the bots' starts: nearer the middle, a bot charging where it saw the player would be held
+            // against a pillar until somebody knocked it off.
+            .. Ring(Vector2.Zero, 17f, 4, 54).Select(p => Furnishing.Pillar(p, brazier: true)),
         ],
         PowerUps = [.. Ring(Vector2.Zero, 10.5f, 3, 90)],
         Around = new(25f, 0),

@@ -41,8 +41,8 @@ public static class SquareArena
         [
             // Down the middle of the east and west quays, between their spawn points: the quay is widest about them.
             .. new[] { -Lane, Lane }.SelectMany(x => new[] { -10f, 10f }.Select(z => Furnishing.Bumper(new Vector2(x, z)))),
-            // At the pool's corners, where the camera looks across the quay.
-            .. new[] { -10.5f, 10.5f }.SelectMany(x => new[] { -4.5f, 10.5f }.Select(z => Furnishing.Pillar(new Vector2(x, z), 3.4f))),
+            // In the quay's outer corners, out of the way of the fights round the pool, where the camera looks across the quay.
+            .. Corners.Select(c => Furnishing.Pillar(c * 18.5f, 3.4f)),
         ],
         PowerUps = [new(-Lane, 0), new(Lane, 0), new(0, Lane + 3.5f)],
         Around = new(32f, 20),

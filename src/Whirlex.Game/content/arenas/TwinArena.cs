@@ -26,8 +26,9 @@ public static class TwinArena
         Furniture =
         [
             .. new[] { West, East }.SelectMany(c => new[] { c + new Vector2(0, 6), c - new Vector2(0, 6) }.Select(p => Furnishing.Bumper(p))),
-            .. Ring(West, 4f, 3, 0).Select(p => Furnishing.Pillar(p, 3.6f)),
-            .. Ring(East, 4f, 3, 60).Select(p => Furnishing.Pillar(p, 3.6f, brazier: true)),
+            // Two on each island's far side, out of the way of the fights in the middle.
+            .. new[] { 150f, 210f }.Select(a => Furnishing.Pillar(Polar(West, 13.5f, a + 90), 3.6f)),
+            .. new[] { 30f, 150f }.Select(a => Furnishing.Pillar(Polar(East, 13.5f, a), 3.6f, brazier: true)),
         ],
         PowerUps = [Vector2.Zero, East, Polar(West, 7f, 225)],
         Around = new(42f, 10),
