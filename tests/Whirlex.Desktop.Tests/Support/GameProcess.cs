@@ -124,7 +124,12 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Moves the pointer to window coordinates (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public void MoveTo(int x, int y) => Xdo($"mousemove --window {WindowId} {x} {y}");
 
-    public void Xdo(string args) => XdoOutput(args);
+    /// <summary>Runs an xdotool command meant for the game; fails at once, with what the game wrote, when it has exited.</summary>
+    public void Xdo(string args)
+    {
+        if (process.HasExited) throw new InvalidOperationException($"The game exited ({process.ExitCode}) before xdotool {args}. Errors:\n{Errors}");
+        XdoOutput(args);
+    }
 
     public static string XdoOutput(string args)
     {
