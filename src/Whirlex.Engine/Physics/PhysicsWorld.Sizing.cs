@@ -149,9 +149,9 @@ public sealed partial class PhysicsWorld
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type helper) =>
         helper.GetFields(SharedInside).Where(f => f.IsDefined(typeof(ThreadStaticAttribute)) && f.FieldType.Namespace == "System.Collections.Generic");
 
-    [DynamicDependency(".ctor(System.Int32)", typeof(List<>))]
-    [DynamicDependency(".ctor(System.Int32)", typeof(Stack<>))]
-    [DynamicDependency(".ctor(System.Int32)", typeof(Queue<>))]
+    [DynamicDependency("#ctor(System.Int32)", typeof(List<>))]
+    [DynamicDependency("#ctor(System.Int32)", typeof(Stack<>))]
+    [DynamicDependency("#ctor(System.Int32)", typeof(Queue<>))]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
         "The field types are Jitter2's per-thread lists, stacks and queues, whose sized constructors the attributes above keep. A " +
         "field of another type finds none and is left for Jitter2 to make at its first use, as it would anyway.")]
