@@ -46,8 +46,8 @@ public sealed partial class Scene
         }
     }
 
-    // The scope of an unload: afterwards the unloaded scene is nobody's current scene; the one it interrupted (or, between
-    // frames, the one that ran before it) is current again.
+    // The scope of an unload: afterwards the unloaded scene is nobody's current scene. The scene that was current before the
+    // unload is current again, or none when that was the unloaded scene itself.
     private readonly ref struct UnloadScope
     {
         private readonly Scene scene;
