@@ -120,9 +120,14 @@ internal static class TestScene
         w.OffsetMax = max;
     }
 
-    /// <summary>Writes the scene's observable state: the stick, the window size, captures, the test tone.</summary>
+    /// <summary>Writes the scene's observable state: the stick, the window size, captures, the test tone, and where the pointer,
+    /// the left button and the focus are, so that drivers wait for the program to have seen their input instead of sleeping.</summary>
     private sealed class Reporter(TextWriter events) : Component
     {
+        private (int X, int Y)? lastPointer;
+        private bool lastHeld;
+        private bool lastFocused;
+        private InputField? field;
         private Vector2 lastStick;
         private bool lastFast;
         private (int, int, bool) lastScreen;
@@ -137,8 +142,28 @@ internal static class TestScene
             events.WriteLine($"ready {SinceStart()}");
         }
 
+        protected override void Start() => field = Scene.FindByName("Field")?.GetComponent<InputField>();
+
         protected override void LateTick()
         {
+            var pointer = ((int)MathF.Round(Input.PointerPosition.X), (int)MathF.Round(Input.PointerPosition.Y));
+            if (pointer != lastPointer)
+            {
+                lastPointer = pointer;
+                events.WriteLine($"pointer {pointer.Item1} {pointer.Item2}");
+            }
+            var held = Input.GetMouseButton(0);
+            if (held != lastHeld)
+            {
+                lastHeld = held;
+                events.WriteLine($"button {(held ? "down" : "up")}");
+            }
+            var focused = field is { Focused: true };
+            if (focused != lastFocused)
+            {
+                lastFocused = focused;
+                events.WriteLine($"field {(focused ? "focused" : "left")}");
+            }
             var stick = Input.Stick;
             if (stick != lastStick)
             {

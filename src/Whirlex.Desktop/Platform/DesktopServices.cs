@@ -1,5 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Whirlex.Engine.Hosting;
 using Whirlex.Game.Platform;
 
@@ -9,7 +7,7 @@ namespace Whirlex.Desktop.Platform;
 internal sealed class XdgBrowser : IBrowser
 {
     /// <summary>The program started (replaceable in tests).</summary>
-    public string Opener { get; init; } = "xdg-open";
+    public string Opener { get; init; } = XdgOpen.Program;
 
     /// <summary>Whether <paramref name="url"/> is an absolute http or https link that is safe to hand to another program.</summary>
     public static bool IsOpenable(string? url, out Uri uri)
@@ -25,19 +23,8 @@ internal sealed class XdgBrowser : IBrowser
 
     public bool OpenUrl(string url)
     {
-        if (!IsOpenable(url, out var uri)) return false;
-        var psi = new ProcessStartInfo(Opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        // The link goes over as one argument and begins with its scheme, so the opener cannot read it as an option.
-        psi.ArgumentList.Add(uri.AbsoluteUri);
-        try
-        {
-            using var p = Process.Start(psi);
-            return p is not null;
-        }
-        catch (Win32Exception)
-        {
-            return false;
-        }
+        // The link begins with its scheme, so the opener cannot read it as an option.
+        return IsOpenable(url, out var uri) && XdgOpen.Start(Opener, uri.AbsoluteUri);
     }
 }
 

@@ -1,5 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Whirlex.Game.Platform;
 
 namespace Whirlex.Desktop.Platform;
@@ -16,7 +14,7 @@ internal sealed class DesktopShell : IDesktopShell
     public DesktopShell(Func<string, bool> copy) => this.copy = copy;
 
     /// <summary>The program started (replaceable in tests).</summary>
-    public string Opener { get; init; } = "xdg-open";
+    public string Opener { get; init; } = XdgOpen.Program;
 
     /// <summary>Where the environment is read from (replaceable in tests).</summary>
     public Func<string, string?> Environment { get; init; } = System.Environment.GetEnvironmentVariable;
@@ -74,20 +72,7 @@ internal sealed class DesktopShell : IDesktopShell
     // An absolute path without control characters: it cannot be read as an option (it starts with a slash) or split into several.
     private static bool IsPlainPath(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathRooted(path) && !path.Any(char.IsControl);
 
-    private bool Start(string argument)
-    {
-        var psi = new ProcessStartInfo(Opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(argument);
-        try
-        {
-            using var p = Process.Start(psi);
-            return p is not null;
-        }
-        catch (Win32Exception)
-        {
-            return false;
-        }
-    }
+    private bool Start(string argument) => XdgOpen.Start(Opener, argument);
 }
 
 /// <summary>Fullscreen on and off through the host.</summary>

@@ -24,6 +24,8 @@ namespace Whirlex.Engine;
 ///   from then on (<see cref="ObjectExtensions.Exists(Component?)"/> is false).</item>
 /// </list>
 /// <para>Ticks are opt-in: only components whose class overrides a tick method are iterated for it.</para>
+/// <para>Every one of these runs with the component's scene as <see cref="Scene.Current"/>, so what a component reaches through
+/// statics (a <see cref="SceneSingleton{T}"/>) is its own scene's, whatever other scenes share the thread.</para>
 /// </remarks>
 public abstract class Component
 {

@@ -27,6 +27,7 @@ public sealed partial class Scene
     {
         if (!float.IsFinite(deltaTime) || deltaTime < 0) throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "Frame time must be a finite number of seconds, 0 or more.");
         if (inFrame) throw new InvalidOperationException("A frame is already running.");
+        using var _ = Enter();
         inFrame = true;
 
         var dt = Paused ? 0f : deltaTime;
@@ -50,6 +51,7 @@ public sealed partial class Scene
     public void EndFrame()
     {
         if (!inFrame) throw new InvalidOperationException("No frame is running.");
+        using var _ = Enter();
         if (!Paused) Scheduler.StepEndOfFrame();
         RunTicks(endTickers, TickKinds.EndOfFrame);
         CommitDestroys();

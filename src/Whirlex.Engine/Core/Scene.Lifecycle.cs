@@ -10,7 +10,9 @@ public sealed partial class Scene
             batchAwake.Add(c);
             return;
         }
-        if (c.SceneObject.ActiveInHierarchy) AwakeAndEnable(c);
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        using var _ = Enter();
+        AwakeAndEnable(c);
     }
 
     private void FlushBatch()
@@ -53,11 +55,13 @@ public sealed partial class Scene
     {
         // A component not yet awoken gets its first OnEnable from Awake (or from the end of its batch).
         if (!c.Awoken) return;
+        using var _ = Enter();
         UpdateEnabledState(c);
     }
 
     internal void RefreshActivation(SceneObject root)
     {
+        using var _ = Enter();
         Walk(root);
 
         void Walk(SceneObject o)
@@ -218,6 +222,7 @@ public sealed partial class Scene
             c.OnDisable();
         }
         if (c.Awoken) c.OnDestroy();
+        ReleaseSingletons(c);
         Scheduler.StopAll(c);
         c.IsDestroyed = true;
         anyDestroyed = true;
@@ -226,6 +231,7 @@ public sealed partial class Scene
     /// <summary>Destroys every object at once (scene unload): OnDisable and OnDestroy run for all of them.</summary>
     public void Unload()
     {
+        using var _ = new UnloadScope(this);
         foreach (var o in objects.ToArray())
             if (!o.IsDestroyed && o.Parent is null) DestroyTree(o);
         objects.Clear();
@@ -234,6 +240,7 @@ public sealed partial class Scene
         lateTickers.Clear();
         endTickers.Clear();
         pendingStart.Clear();
+        singletons.Clear();
         Physics.Dispose();
     }
 }

@@ -30,6 +30,9 @@ public sealed class SceneContext
 
     /// <summary>Whether anyone looks at the scene (see <see cref="Scene.Viewed"/>).</summary>
     public bool Viewed { get; init; } = true;
+
+    /// <summary>The runtime that loads the scene, if one does.</summary>
+    internal Hosting.GameRuntime? Runtime { get; init; }
 }
 
 /// <summary>A scene: its objects, its clock, its random stream, scheduler and physics world.</summary>
@@ -67,6 +70,7 @@ public sealed partial class Scene
         Services = context.Services;
         requestLoad = context.RequestLoad;
         Viewed = context.Viewed;
+        Runtime = context.Runtime;
         Scheduler = new Scheduler(Time);
         Physics = new Physics.PhysicsWorld(this);
         AddSystem(new UI.UiSystem());
@@ -103,6 +107,9 @@ public sealed partial class Scene
     /// simulation, where work that only changes how things look (and never what happens) is skipped.</summary>
     public bool Viewed { get; }
 
+    /// <summary>The runtime that loaded the scene; null for a scene made on its own.</summary>
+    internal Hosting.GameRuntime? Runtime { get; }
+
     /// <summary>While true, frames run no physics, no scheduler and only the ticks of components that tick while paused.</summary>
     public bool Paused { get; set; }
 
@@ -135,6 +142,7 @@ public sealed partial class Scene
     /// <summary>Builds a tree of objects in one batch: components added inside are awoken together when the outermost batch ends.</summary>
     public void Batch(Action build)
     {
+        using var _ = Enter();
         batchDepth++;
         try { build(); }
         finally

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Whirlex.Engine;
@@ -28,6 +29,9 @@ internal static class TickKindCache
         return kinds;
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification =
+        "The methods looked for override Component's tick methods, which the scene calls through the base class: trimming keeps " +
+        "every override on each component class it keeps. A class it does not keep is never made, so never asked about.")]
     private static bool Overrides(Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

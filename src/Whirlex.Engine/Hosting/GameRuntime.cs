@@ -41,9 +41,6 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
-    // Per thread, so that runtimes on different threads never see each other's services.
-    [ThreadStatic] private static GameRuntime? current;
-
     private readonly RuntimeOptions options;
     private int pendingLoad = -1;
     private int loads;
@@ -55,26 +52,25 @@ public sealed class GameRuntime : IDisposable
         if (options.Scenes.Count == 0) throw new ArgumentException("The scene order is empty.", nameof(options));
         this.options = options;
         options.Services.Set(options.Preferences);
-        var previous = current;
-        current = this;
+        var previous = Scene.Current;
         try
         {
             Load(0);
         }
         catch
         {
-            // A runtime whose first scene failed to build is never handed out: the thread goes back to the one it had.
-            if (current == this) current = previous;
+            // A runtime whose first scene failed to build is never handed out: the thread goes back to the scene it had.
+            Scene.RestoreCurrent(previous);
             throw;
         }
     }
 
     /// <summary>
-    /// The runtime that was last built (its first scene included), stepped or disposed on the calling thread, until it is disposed;
-    /// null when none.
-    /// Code that runs inside a frame (components, scene builders) reaches its own runtime's services through it.
+    /// The runtime that loaded <see cref="Scene.Current"/>, the scene running on the calling thread (between frames, the one that
+    /// ran last, until it is unloaded); null when none. Code that runs inside a frame (components, scene builders) reaches its
+    /// own runtime's services through it, whatever else shares the thread.
     /// </summary>
-    public static GameRuntime? Current => current;
+    public static GameRuntime? Current => Scene.Current?.Runtime;
 
     /// <summary>The scene that runs.</summary>
     public Scene ActiveScene { get; private set; } = null!;
@@ -117,7 +113,6 @@ public sealed class GameRuntime : IDisposable
     /// <summary>First half of a frame (see <see cref="Scene.BeginFrame"/>).</summary>
     public void BeginFrame(float deltaTime)
     {
-        current = this;
         if (pendingLoad >= 0) ApplyPendingLoad();
         ActiveScene.BeginFrame(deltaTime);
     }
@@ -125,7 +120,6 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Second half of a frame: the scene's end of frame, a pending scene load, the preference and log flush.</summary>
     public void EndFrame()
     {
-        current = this;
         ActiveScene.EndFrame();
         if (pendingLoad >= 0) ApplyPendingLoad();
         options.Preferences.Flush();
@@ -141,17 +135,9 @@ public sealed class GameRuntime : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        current = this;
-        try
-        {
-            ActiveScene.Unload();
-            options.Preferences.Flush();
-            options.Log.Flush();
-        }
-        finally
-        {
-            if (current == this) current = null;
-        }
+        ActiveScene.Unload();
+        options.Preferences.Flush();
+        options.Log.Flush();
     }
 
     private void ApplyPendingLoad()
@@ -176,6 +162,7 @@ public sealed class GameRuntime : IDisposable
             Index = index,
             FixedStep = options.FixedStep,
             Viewed = options.Viewed,
+            Runtime = this,
         }, def.Name);
         ActiveScene = scene;
         ActiveSceneIndex = index;

@@ -20,7 +20,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds of each frame.</summary>
     public float FrameTime { get; set; }
 
-    /// <summary>Called before every frame with the frame number about to run (1 for the first); writes input.</summary>
+    /// <summary>Called before every frame with the frame number about to run (1 for the first); writes input. It runs with the
+    /// host's scene as <see cref="Scene.Current"/>, whatever else shares the thread.</summary>
     public Action<long, Input.InputState>? InputScript { get; set; }
 
     /// <summary>The active scene.</summary>
@@ -34,7 +35,11 @@ public sealed class HeadlessHost : IDisposable
     {
         var input = Runtime.Input;
         input.BeginFrame();
-        InputScript?.Invoke(Scene.Time.FrameCount + 1, input);
+        if (InputScript is { } script)
+        {
+            using var _ = Scene.Enter();
+            script(Scene.Time.FrameCount + 1, input);
+        }
         Runtime.Step(FrameTime);
     }
 
@@ -52,15 +57,22 @@ public sealed class HeadlessHost : IDisposable
         Step(frames);
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> have passed; returns whether it held.</summary>
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> have passed; returns whether it held.
+    /// The condition is checked with the host's scene as <see cref="Scene.Current"/>.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
         var frames = (int)Math.Ceiling((double)maxSeconds / FrameTime - 1e-3);
         for (var i = 0; i < frames; i++)
         {
-            if (condition()) return true;
+            if (Holds(condition)) return true;
             Step();
         }
+        return Holds(condition);
+    }
+
+    private bool Holds(Func<bool> condition)
+    {
+        using var _ = Scene.Enter();
         return condition();
     }
 }

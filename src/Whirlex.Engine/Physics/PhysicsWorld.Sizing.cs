@@ -1,11 +1,16 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Whirlex.Engine.Physics;
 
 // How a new Jitter2 world is sized for a match: a small broad-phase pair table, and pools and working lists that start full
-// enough that a running match never grows them.
+// enough that a running match never grows them. Jitter2 has no settings for any of it, so its private fields are reached by
+// reflection. Every field named here is listed in Insides, and a test fails when one is gone: a Jitter2 upgrade that renames
+// one must not drop its sizing silently. The trimming attributes keep what is reached, and say why the rest is safe to trim.
 public sealed partial class PhysicsWorld
 {
     // Slots of the broad phase's pair table in a new world. Jitter2 starts it at 16384 slots and walks every slot on every step,
@@ -18,20 +23,57 @@ public sealed partial class PhysicsWorld
     internal const int PooledIslands = 256;
     internal const int PooledArbiters = 256;
 
-    /// <summary>Fills Jitter2's island and arbiter pools of a new <paramref name="world"/>; leaves them alone if Jitter2's insides differ.</summary>
+    private const BindingFlags Inside = BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance;
+    private const BindingFlags SharedInside = BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Static;
+    private const string IslandHelperName = "Jitter2.Collision.IslandHelper, Jitter2";
+
+    private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Inside);
+    private static readonly FieldInfo? ArbiterPool = typeof(World).GetField("arbiterPool", Inside);
+    private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Inside);
+    private static readonly FieldInfo? BodyContacts = typeof(JBody).GetField("InternalContacts", Inside);
+    private static readonly FieldInfo? BodyConnections = typeof(JBody).GetField("InternalConnections", Inside);
+    private static readonly FieldInfo? PotentialPairs = typeof(DynamicTree).GetField("potentialPairs", Inside);
+    private static readonly FieldInfo? PairSlots = SlotsOf(PotentialPairs);
+    // The island search's queues and the broad phase's stack belong to the thread that steps the world, made at first use.
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
+    private static readonly Type? IslandHelper = Type.GetType(IslandHelperName);
+
+    /// <summary>Every part of Jitter2 the sizing reaches by name, and whether this Jitter2 still has it in the expected form.</summary>
+    internal static IReadOnlyList<(string Name, bool Found)> Insides =>
+    [
+        ("World.islandPool", IslandPool?.FieldType == typeof(Stack<Island>)),
+        ("World.arbiterPool", ArbiterPool?.FieldType == typeof(Stack<Arbiter>)),
+        ("Island.InternalBodies", IslandBodies?.FieldType == typeof(HashSet<JBody>)),
+        ("RigidBody.InternalContacts", BodyContacts?.FieldType == typeof(HashSet<Arbiter>)),
+        ("RigidBody.InternalConnections", BodyConnections?.FieldType == typeof(List<JBody>)),
+        ("DynamicTree.potentialPairs", PotentialPairs is not null),
+        ("DynamicTree.potentialPairs.Slots", PairSlots is not null),
+        ("IslandHelper", IslandHelper is not null && ThreadStaticCollections(IslandHelper).Any()),
+        ("DynamicTree's per-thread stack", ThreadStaticCollections(typeof(DynamicTree)).Any()),
+    ];
+
+    /// <summary>Fills Jitter2's island and arbiter pools of a new <paramref name="world"/>, and makes room in its working lists;
+    /// leaves alone what Jitter2 no longer has.</summary>
     internal static void FillPools(World world)
     {
-        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
-        Fill(typeof(World).GetField("islandPool", Private)?.GetValue(world), PooledIslands);
-        Fill(typeof(World).GetField("arbiterPool", Private)?.GetValue(world), PooledArbiters);
+        if (IslandPool?.GetValue(world) is Stack<Island> islands)
+            for (var i = 0; i < PooledIslands; i++)
+            {
+                var island = new Island();
+                if (IslandBodies?.GetValue(island) is HashSet<JBody> set) set.EnsureCapacity(16);
+                islands.Push(island);
+            }
+        if (ArbiterPool?.GetValue(world) is Stack<Arbiter> arbiters)
+            for (var i = 0; i < PooledArbiters; i++) arbiters.Push(new Arbiter());
+
         // Its working lists and tables (the deterministic solver's sorted contacts, island ranges and the like) grow the same way;
         // Jitter2's own containers (the arbiter table's shards) are looked into one level deep.
-        foreach (var field in typeof(World).GetFields(Private | BindingFlags.Public))
+        foreach (var field in typeof(World).GetFields(Inside))
         {
             if (field.Name is "islandPool" or "arbiterPool") continue;
             var value = field.GetValue(world);
             if (MakeRoom(value, PooledArbiters) || value?.GetType().Namespace?.StartsWith("Jitter2", StringComparison.Ordinal) != true) continue;
-            foreach (var inner in value.GetType().GetFields(Private | BindingFlags.Public))
+            foreach (var inner in FieldsOf(value))
             {
                 var part = inner.GetValue(value);
                 if (part is Array parts)
@@ -40,65 +82,78 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // The island search's queues and the broad phase's stack belong to the thread that steps the world, made at first use.
-        foreach (var helper in new[] { typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper"), typeof(Jitter2.Collision.DynamicTree) })
+        if (IslandHelper is not null) MakeThreadRoom(ThreadStaticCollections(IslandHelper));
+        MakeThreadRoom(ThreadStaticCollections(typeof(DynamicTree)));
+
+        static void MakeThreadRoom(IEnumerable<FieldInfo> fields)
         {
-            if (helper is null) continue;
-            foreach (var field in helper.GetFields(BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Static))
+            foreach (var field in fields)
             {
-                if (!field.IsDefined(typeof(ThreadStaticAttribute)) || field.FieldType.Namespace != "System.Collections.Generic") continue;
                 if (field.GetValue(null) is { } existing) MakeRoom(existing, PooledIslands);
-                else if (field.FieldType.GetConstructor([typeof(int)]) is { } make) field.SetValue(null, make.Invoke([PooledIslands]));
-            }
-        }
-
-        // A generic list, set, table, stack or queue gets room for capacity items; false for anything else.
-        static bool MakeRoom(object? value, int capacity)
-        {
-            var type = value?.GetType();
-            if (type is not { IsGenericType: true } || type.Namespace != "System.Collections.Generic") return false;
-            type.GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(value, [capacity]);
-            return true;
-        }
-
-        static void Fill(object? pool, int count)
-        {
-            var type = pool?.GetType();
-            if (type is not { IsGenericType: true } || type.GetGenericTypeDefinition() != typeof(Stack<>)) return;
-            var item = type.GetGenericArguments()[0];
-            var push = type.GetMethod("Push");
-            if (push is null || item.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) is null) return;
-            var bodiesField = item.GetField("InternalBodies", BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance);
-            for (var i = 0; i < count; i++)
-            {
-                var o = Activator.CreateInstance(item, nonPublic: true);
-                if (bodiesField?.GetValue(o) is HashSet<JBody> set) set.EnsureCapacity(16);
-                push.Invoke(pool, [o]);
+                else if (SizedConstructor(field) is { } make) field.SetValue(null, make.Invoke([PooledIslands]));
             }
         }
     }
-
-    private static readonly FieldInfo? BodyContacts = typeof(JBody).GetField("InternalContacts", BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance);
-    private static readonly FieldInfo? BodyConnections = typeof(JBody).GetField("InternalConnections", BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance);
 
     /// <summary>Makes room in a new body's contact and connection sets for <paramref name="contacts"/> at once, so that a crowd
     /// arriving mid-match does not grow them then.</summary>
     internal static JBody WithRoom(JBody body, int contacts)
     {
-        if (BodyContacts?.GetValue(body) is HashSet<Jitter2.Dynamics.Arbiter> set) set.EnsureCapacity(contacts);
+        if (BodyContacts?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(contacts);
         if (BodyConnections?.GetValue(body) is List<JBody> list && list.Capacity < contacts) list.Capacity = contacts;
         return body;
     }
 
     /// <summary>Starts the (still empty) pair table of <paramref name="tree"/> small; leaves it alone if Jitter2's insides differ.</summary>
-    internal static void ShrinkPairTable(Jitter2.Collision.DynamicTree tree)
+    internal static void ShrinkPairTable(DynamicTree tree)
     {
-        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
-        if (tree.HashSetInfo.Count != 0) return;
-        var set = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Private)?.GetValue(tree);
-        var slots = set?.GetType().GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
-        if (slots is null || !slots.FieldType.IsArray || slots.FieldType.GetElementType() is not { } pair) return;
+        if (tree.HashSetInfo.Count != 0 || PairSlots is null) return;
+        var set = PotentialPairs?.GetValue(tree);
+        if (set is null || !PairSlots.FieldType.IsArray || PairSlots.FieldType.GetElementType() is not { } pair) return;
         // The table masks hashes with its length: it must stay a power of two.
-        slots.SetValue(set, Array.CreateInstance(pair, PairTableSlots));
+        PairSlots.SetValue(set, Array.CreateInstance(pair, PairTableSlots));
     }
+
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields, "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The field's type is Jitter2's pair table, whose fields the attribute above keeps.")]
+    private static FieldInfo? SlotsOf(FieldInfo? pairs) => pairs?.FieldType.GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+
+    // The generic collections among them get room for capacity items; false for anything else.
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(List<>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(HashSet<>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(Dictionary<,>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(Stack<>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(Queue<>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(PriorityQueue<,>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The values are Jitter2's working collections, all of the generic collection types whose EnsureCapacity the attributes above " +
+        "keep. A collection of any other type has no EnsureCapacity to find and keeps its own size: the sizing only saves growth.")]
+    private static bool MakeRoom(object? value, int capacity)
+    {
+        var type = value?.GetType();
+        if (type is not { IsGenericType: true } || type.Namespace != "System.Collections.Generic") return false;
+        type.GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(value, [capacity]);
+        return true;
+    }
+
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields, typeof(DynamicTree))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields, typeof(JBody))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The values are the Jitter2 objects World holds; the attributes above keep the fields of those that hold collections (the " +
+        "arbiter table, the broad phase, the null body). Fields the trimmer drops from the others were never used, so hold no collection.")]
+    private static FieldInfo[] FieldsOf(object value) => value.GetType().GetFields(Inside);
+
+    private static IEnumerable<FieldInfo> ThreadStaticCollections(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type helper) =>
+        helper.GetFields(SharedInside).Where(f => f.IsDefined(typeof(ThreadStaticAttribute)) && f.FieldType.Namespace == "System.Collections.Generic");
+
+    [DynamicDependency("#ctor(System.Int32)", typeof(List<>))]
+    [DynamicDependency("#ctor(System.Int32)", typeof(Stack<>))]
+    [DynamicDependency("#ctor(System.Int32)", typeof(Queue<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The field types are Jitter2's per-thread lists, stacks and queues, whose sized constructors the attributes above keep. A " +
+        "field of another type finds none and is left for Jitter2 to make at its first use, as it would anyway.")]
+    private static ConstructorInfo? SizedConstructor(FieldInfo field) => field.FieldType.GetConstructor([typeof(int)]);
 }

@@ -11,8 +11,10 @@ namespace Whirlex.Game.Camera;
 /// </summary>
 public sealed partial class FidgetCamera : Component
 {
-    /// <summary>The live camera component of the scene running on this thread.</summary>
-    [ThreadStatic] public static FidgetCamera? instance;
+    private static readonly SceneSingleton<FidgetCamera> Slot = new();
+
+    /// <summary>The live camera component of the scene that runs (see <see cref="Scene.Current"/>); null once its component is destroyed.</summary>
+    public static FidgetCamera? instance { get => Slot.Value; set => Slot.Value = value; }
 
     /// <summary>The spinner followed; none means the camera does nothing.</summary>
     public SceneObject? target;

@@ -9,8 +9,10 @@ namespace Whirlex.Game.Camera;
 /// </summary>
 public sealed class ScreenShake : Component
 {
-    /// <summary>The shake component created last on this thread.</summary>
-    [ThreadStatic] public static ScreenShake? instance;
+    private static readonly SceneSingleton<ScreenShake> Slot = new();
+
+    /// <summary>The shake component of the scene that runs (see <see cref="Scene.Current"/>); null once its component is destroyed.</summary>
+    public static ScreenShake? instance { get => Slot.Value; set => Slot.Value = value; }
 
     private Vector3 originPosition;
 

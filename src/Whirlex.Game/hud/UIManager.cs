@@ -14,8 +14,10 @@ public sealed partial class UIManager : Component
 {
     private const string DialogCall = "ShowDialogeCourotine";
 
-    /// <summary>The display of the running scene, per thread.</summary>
-    [ThreadStatic] public static UIManager? instance;
+    private static readonly SceneSingleton<UIManager> Slot = new();
+
+    /// <summary>The display of the scene that runs (see <see cref="Scene.Current"/>); null once its component is destroyed.</summary>
+    public static UIManager? instance { get => Slot.Value; set => Slot.Value = value; }
 
     /// <summary>The player's spin readout.</summary>
     public Label? rotaionalSpeed;

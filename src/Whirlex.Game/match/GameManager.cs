@@ -12,8 +12,10 @@ public sealed partial class GameManager : Component
     private const string SpawnSequence = "InstantiateEnemies";
     private const string CompleteSequence = "ActiveCompleteScreen";
 
-    /// <summary>The controller of the game scene running on this thread.</summary>
-    [ThreadStatic] public static GameManager? instace;
+    private static readonly SceneSingleton<GameManager> Slot = new();
+
+    /// <summary>The controller of the game scene that runs (see <see cref="Scene.Current"/>); null once its component is destroyed.</summary>
+    public static GameManager? instace { get => Slot.Value; set => Slot.Value = value; }
 
     /// <summary>The main menu; its scene object is the menu screen group.</summary>
     public MainMenu? mainMenu;

@@ -74,7 +74,7 @@ public sealed partial class MainMenu : Component
     }
 
     /// <summary>Writes the first-run defaults unless a launch has already written them.</summary>
-    public void RunFirstTime()
+    public static void RunFirstTime()
     {
         if (PlayerPrefsManager.GetFirstRun() == 3) return;
         PlayerPrefsManager.SetPlayerName(DefaultPlayerName);

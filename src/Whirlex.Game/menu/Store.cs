@@ -9,8 +9,10 @@ namespace Whirlex.Game.Menu;
 /// </summary>
 public sealed class Store : Component
 {
-    /// <summary>The store of the scene running on this thread.</summary>
-    [ThreadStatic] public static Store? instance;
+    private static readonly SceneSingleton<Store> Slot = new();
+
+    /// <summary>The store of the scene that runs (see <see cref="Scene.Current"/>); null once its component is destroyed.</summary>
+    public static Store? instance { get => Slot.Value; set => Slot.Value = value; }
 
     /// <summary>The entries; entry j is the entry of skin j.</summary>
     public StoreItem[] items = [];

@@ -22,6 +22,7 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
     private static readonly (int X, int Y, int W, int H) ShowcaseTitle = (480, 108, 320, 72);
     private static readonly (int X, int Y) ShowcaseBar = (372, 588);
     private static readonly (int X, int Y) SettingsClose = (860, 100);
+    private static readonly (int X, int Y) StoreClose = (1058, 95);
     private static readonly (int X, int Y) ShareClose = (958, 90);
     private static readonly (int X, int Y, int W, int H) JadeButton = (840, 462, 184, 44);
 
@@ -39,11 +40,18 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
     // A panel is up when its red close button (or the quit question's red QUIT) is drawn where the panel puts it.
     private Shot AwaitRed(WindowSession w, (int X, int Y) at, string what)
     {
-        var shot = w.WaitForScreen(s => s.Near(at.X, at.Y, 0xE5484D, 40), TimeSpan.FromSeconds(30));
+        var shot = w.WaitForScreen(s => Red(s, at), TimeSpan.FromSeconds(30));
         Assert.True(shot is not null, what);
         output.WriteLine($"{what}: seen");
         return shot;
     }
+
+    // Whether the red close button (or the red QUIT) is drawn at full strength there: a panel over it, or a dimming one, hides it.
+    private static bool Red(Shot s, (int X, int Y) at) => s.Near(at.X, at.Y, 0xE5484D, 40);
+
+    // Waits until the panel whose red button stood at at has closed.
+    private static void AwaitGone(WindowSession w, (int X, int Y) at, string what) =>
+        Assert.True(w.WaitForScreen(s => !Red(s, at), TimeSpan.FromSeconds(30)) is not null, what);
 
     private static bool Blue(Shot s, (int X, int Y, int W, int H) r)
     {
@@ -92,13 +100,13 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
         Assert.True(showcase is not null, "the showcase of the locked skin did not play");
         w.Save(showcase, "panels-2-showcase");
         Assert.Contains("jade", Letters(w.Read(showcase, ShowcaseTitle.X, ShowcaseTitle.Y, ShowcaseTitle.W, ShowcaseTitle.H, "showcase-title")));
-        // The green watch button gives way to the blue select button (OCR cannot read white on the hovered light blue).
-        var earned = w.WaitForScreen(s => Blue(s, JadeButton) && !Letters(w.Read(s, ShowcaseTitle.X, ShowcaseTitle.Y, ShowcaseTitle.W, ShowcaseTitle.H, "gone-poll")).Contains("jade"),
-            TimeSpan.FromSeconds(12));
+        // The green watch button gives way to the blue select button (OCR cannot read white on the hovered light blue), and the
+        // showcase's dimming gives way to the store: its red close button is bright again, so Esc now goes to the store.
+        var earned = w.WaitForScreen(s => Blue(s, JadeButton) && Red(s, StoreClose), TimeSpan.FromSeconds(30));
         Assert.True(earned is not null, "the skin was not unlocked when the showcase ended");
         w.Save(earned, "panels-3-earned");
         w.Xdo("key", "Escape");
-        Assert.NotNull(w.WaitForScreen(s => !Letters(w.Read(s, PanelTitle.X, PanelTitle.Y, PanelTitle.W, PanelTitle.H, "closed-poll")).Contains("store"), TimeSpan.FromSeconds(10)));
+        AwaitGone(w, StoreClose, "Esc did not close the store");
 
         // 2. The settings: both audio switches start on (a fresh store is seeded so) and are flipped off.
         w.Click(SettingsButton.X, SettingsButton.Y);
@@ -111,8 +119,8 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
         var flipped = w.WaitForScreen(s => !SwitchOn(s, SoundSwitch) && !SwitchOn(s, MusicSwitch), TimeSpan.FromSeconds(10));
         Assert.True(flipped is not null, "the switches did not flip");
         w.Save(flipped, "panels-4-settings-off");
-        WindowSession.Pause(500);
         w.Xdo("key", "Escape");
+        AwaitGone(w, SettingsClose, "Esc did not close the settings");
 
         // 3. Share: the sheet shows the picture it wrote to the cache; L writes a double-size picture to the pictures folder.
         w.Click(ShareButton.X, ShareButton.Y);
@@ -122,7 +130,7 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
         Assert.True(File.Exists(shared), "the shared picture was not written");
         Assert.Equal("PNG"u8.ToArray(), File.ReadAllBytes(shared)[1..4]);
         w.Xdo("key", "Escape");
-        WindowSession.Pause(300);
+        AwaitGone(w, ShareClose, "Esc did not close the share sheet");
         w.Xdo("key", "l");
         var background = Path.Combine(w.PicturesDir, "Background.png");
         Assert.True(WindowSession.WaitUntil(() => File.Exists(background), TimeSpan.FromSeconds(10)), "L did not save Background.png");
@@ -151,7 +159,7 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
         Assert.False(SwitchOn(settings, SoundSwitch), "sound came back on after the restart");
         Assert.False(SwitchOn(settings, MusicSwitch), "music came back on after the restart");
         w.Xdo("key", "Escape");
-        WindowSession.Pause(300);
+        AwaitGone(w, SettingsClose, "Esc did not close the settings after the restart");
         // Esc in the menu asks before quitting, too.
         w.Xdo("key", "Escape");
         AwaitRed(w, (QuitConfirm.X - 60, QuitConfirm.Y - 10), "Esc in the menu asked before quitting");

@@ -18,12 +18,17 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
     private static readonly (int X, int Y, int W, int H) PanelRank = (500, 310, 100, 50);
     private static readonly (int X, int Y, int W, int H) PauseTitle = (450, 200, 380, 64);
     private static readonly (int X, int Y, int W, int H) KillsCaption = (112, 14, 104, 32);
+    private static readonly (int X, int Y) ResumeButton = (640, 340);
+    private static readonly (int X, int Y) PauseQuitButton = (640, 470);
     private static readonly (int X, int Y) NameField = (640, 530);
     private static readonly (int X, int Y) NextButton = (870, 610);
     private static readonly (int X, int Y) PlayButton = (1110, 630);
     private static readonly (int X, int Y) ContinueButton = (640, 485);
 
     private static string Letters(string s) => new([.. s.ToLowerInvariant().Where(char.IsLetterOrDigit)]);
+
+    // The pause panel is up when its green Resume and red Quit are drawn where it puts them.
+    private static bool Paused(Shot s) => s.Near(ResumeButton.X, ResumeButton.Y, 0x2FBF71, 40) && s.Near(PauseQuitButton.X, PauseQuitButton.Y, 0xE5484D, 40);
 
     private string Read(WindowSession w, Shot shot, (int X, int Y, int W, int H) r, string name)
     {
@@ -98,13 +103,15 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         output.WriteLine($"white label pixels in the arena: {white}");
         Assert.True(white > 300, "no bot labels in the arena");
 
-        // 5. Esc pauses with a panel; Esc again resumes.
-        w.Xdo("key", "Escape");
-        var paused = w.WaitForScreen(s => Letters(w.Read(s, PauseTitle.X, PauseTitle.Y, PauseTitle.W, PauseTitle.H, "pause-poll")).Contains("paused"), timeout);
+        // 5. Esc pauses with a panel; Esc again resumes. Esc does nothing while the bots are still arriving, and the screen cannot
+        // tell for sure that they all have (the banner's going is no drawn thing): Esc is pressed until the panel shows, each press
+        // having either paused the match or done nothing.
+        var paused = w.PressUntil("Escape", Paused, TimeSpan.FromSeconds(5), timeout);
         Assert.True(paused is not null, "Esc did not pause the match");
         w.Save(paused, "5-paused");
+        Assert.Contains("paused", Letters(Read(w, paused, PauseTitle, "pause-title")));
         w.Xdo("key", "Escape");
-        Assert.NotNull(w.WaitForScreen(s => !Letters(w.Read(s, PauseTitle.X, PauseTitle.Y, PauseTitle.W, PauseTitle.H, "resume-poll")).Contains("paused"), timeout));
+        Assert.True(w.WaitForScreen(s => !Paused(s), timeout) is not null, "Esc again did not resume the match");
 
         // 6. Holding one steering key drives the spinner off the floor; the failed panel shows a rank.
         w.Xdo("keydown", "Left");

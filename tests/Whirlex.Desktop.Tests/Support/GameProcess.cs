@@ -124,7 +124,34 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Moves the pointer to window coordinates (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public void MoveTo(int x, int y) => Xdo($"mousemove --window {WindowId} {x} {y}");
 
-    public void Xdo(string args) => XdoOutput(args);
+    /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) and waits until the program has seen it there.</summary>
+    public void PointAt(int x, int y)
+    {
+        int since;
+        lock (gate) since = Math.Max(0, lines.FindLastIndex(l => l.StartsWith("pointer ", StringComparison.Ordinal)));
+        MoveTo(x, y);
+        // The program reports the pointer when it moves: one already there is the last report.
+        WaitFor($"pointer {x} {y}", from: since);
+    }
+
+    /// <summary>A press and a release of the left button at (<paramref name="x"/>, <paramref name="y"/>), each seen by the program
+    /// before the next is sent.</summary>
+    public void Press(int x, int y)
+    {
+        PointAt(x, y);
+        var mark = Mark;
+        Xdo("mousedown 1");
+        WaitFor("button down", from: mark);
+        Xdo("mouseup 1");
+        WaitFor("button up", from: mark);
+    }
+
+    /// <summary>Runs an xdotool command meant for the game; fails at once, with what the game wrote, when it has exited.</summary>
+    public void Xdo(string args)
+    {
+        if (process.HasExited) throw new InvalidOperationException($"The game exited ({process.ExitCode}) before xdotool {args}. Errors:\n{Errors}");
+        XdoOutput(args);
+    }
 
     public static string XdoOutput(string args)
     {

@@ -14,23 +14,14 @@ public class InteractionTests
         return game;
     }
 
-    private static void Press(GameProcess game, int x, int y)
-    {
-        game.MoveTo(x, y);
-        Thread.Sleep(80);
-        game.Xdo("mousedown 1");
-        Thread.Sleep(80);
-        game.Xdo("mouseup 1");
-    }
-
     [Fact]
     public void Button_ClickRunsItsOperation()
     {
         using var game = Ready();
         var (x, y) = game.Centre("Button");
-        Press(game, x, y);
+        game.Press(x, y);
         game.WaitFor("click 1");
-        Press(game, x, y);
+        game.Press(x, y);
         game.WaitFor("click 2");
     }
 
@@ -40,14 +31,15 @@ public class InteractionTests
     {
         using var game = Ready();
         var (x, y) = game.Centre("Button");
-        game.MoveTo(x, y);
-        Thread.Sleep(80);
+        game.PointAt(x, y);
         game.Xdo("click 1");
         game.WaitFor("click 1");
         var mark = game.Mark;
         game.Xdo("click 1");
         game.WaitFor("click 2", from: mark);
-        Thread.Sleep(200);
+        // Two moves, each seen in a frame after the one before: the frames that followed the second click made no third.
+        game.PointAt(x - 5, y);
+        game.PointAt(x + 5, y);
         Assert.DoesNotContain(game.Lines, l => l == "click 3");
     }
 
@@ -56,7 +48,7 @@ public class InteractionTests
     {
         using var game = Ready();
         var (x, y, _, h) = game.Rect("Toggle");
-        Press(game, x + h / 2, y + h / 2);
+        game.Press(x + h / 2, y + h / 2);
         game.WaitFor("toggle on");
     }
 
@@ -65,8 +57,9 @@ public class InteractionTests
     {
         using var game = Ready();
         var (x, y) = game.Centre("Field");
-        Press(game, x, y);
-        Thread.Sleep(100);
+        var mark = game.Mark;
+        game.Press(x, y);
+        game.WaitFor("field focused", from: mark);
         game.Xdo("type --delay 40 Zed");
         game.WaitFor("text Zed");
         game.Xdo("key BackSpace");
@@ -80,11 +73,11 @@ public class InteractionTests
     {
         using var game = Ready();
         var (x, y) = game.Centre("Joystick");
-        game.MoveTo(x, y);
-        Thread.Sleep(80);
-        game.Xdo("mousedown 1");
-        Thread.Sleep(80);
+        game.PointAt(x, y);
         var mark = game.Mark;
+        game.Xdo("mousedown 1");
+        game.WaitFor("button down", from: mark);
+        mark = game.Mark;
         // 60 pixels right of a stick whose full range is 80 pixels at this window size.
         game.MoveTo(x + 60, y);
         game.WaitFor("stick 0.75 0.00", from: mark);

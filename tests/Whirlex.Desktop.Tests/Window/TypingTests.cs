@@ -16,12 +16,9 @@ public class TypingTests
         game.WaitFor("idle");
         game.FindWindow();
         var (x, y) = game.Centre("Field");
-        game.MoveTo(x, y);
-        Thread.Sleep(80);
-        game.Xdo("mousedown 1");
-        Thread.Sleep(80);
-        game.Xdo("mouseup 1");
-        Thread.Sleep(150);
+        var mark = game.Mark;
+        game.Press(x, y);
+        game.WaitFor("field focused", from: mark);
         return game;
     }
 

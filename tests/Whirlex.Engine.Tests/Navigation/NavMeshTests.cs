@@ -219,7 +219,7 @@ public class NavMeshTests
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 
     /// <summary>Every point of the way lies on the mesh.</summary>
-    private static void AssertOnMesh(NavMesh mesh, IReadOnlyList<Vector3> corners)
+    private static void AssertOnMesh(NavMesh mesh, List<Vector3> corners)
     {
         for (var i = 0; i + 1 < corners.Count; i++)
             for (var t = 0; t <= 40; t++)

@@ -99,16 +99,25 @@ public class CrateTests
         Assert.Equal(crate.StartScale, crate.SceneObject.LocalScale);
     }
 
-    [Fact]
-    public void Crate_TallerThanTheRootOfThree_NeverHides()
+    // A crate hides once its whole scale, height included, is shorter than the root of three: a crate four wide of height 1
+    // hides on the third knock, one of 1.7 (just under the root) on the fifth, and one of 1.75 never (0: not in eight knocks).
+    [Theory]
+    [InlineData(1f, 3)]
+    [InlineData(1.7f, 5)]
+    [InlineData(1.75f, 0)]
+    public void Crate_HidesOnceItsScaleIsShorterThanTheRootOfThree(float heightScale, int hidingKnock)
     {
-        var crate = StartedCrate(out var world, 4, heightScale: 1.75f);
+        var crate = StartedCrate(out var world, 4, heightScale);
         using var _ = world;
         var spinner = world.Spinner("Enemy", new Vector3(0, 0.05f, -6));
         world.Host.Step();
-        for (var knock = 0; knock < 8; knock++) crate.Burst(FoodScene.ContactOf(spinner));
-        Assert.True(crate.IsWhole);
-        Assert.True(FoodTemplates.CrateHeightScale < MathF.Sqrt(3));
+        var hidden = 0;
+        for (var knock = 1; knock <= 8 && hidden == 0; knock++)
+        {
+            crate.Burst(FoodScene.ContactOf(spinner));
+            if (!crate.IsWhole) hidden = knock;
+        }
+        Assert.Equal(hidingKnock, hidden);
     }
 
     public static TheoryData<Vector3> Hitters => [new(0, 0.05f, -5), new(4, 0.05f, 3), new(-3, 0.05f, 0), new(0, 3f, -5)];

@@ -25,7 +25,14 @@ internal sealed class HudMatch : IDisposable
     public RecordingPreferenceStore Prefs { get; }
     public Scene Scene => Host.Scene;
     public GameManager Manager => Parts.Manager;
-    public UIManager Ui => UIManager.instance!;
+    public UIManager Ui
+    {
+        get
+        {
+            using var _ = Scene.Enter();
+            return UIManager.instance!;
+        }
+    }
     public SceneObject Player => Parts.Menu.DisplayedPlayer!;
     public FidgetRotationManager PlayerSpin => Player.GetComponent<FidgetRotationManager>()!;
     public IEnumerable<FidgetBot> Bots => Manager.instantiatedEnemies.Where(b => b.Exists()).Select(b => b.GetComponent<FidgetBot>()!);

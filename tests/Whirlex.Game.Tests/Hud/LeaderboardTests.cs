@@ -50,10 +50,16 @@ public sealed class LeaderboardTests
     {
         using var hud = HudScene.Create();
         var spinners = hud.Register("A", "B");
-        spinners[1].InTriggerWithFood(2);
-        hud.Ui.UpdateMyName(spinners[0].myID, "Zed");
-        hud.Ui.UpdateMyName(spinners[1].myID, "Abe");
-        Assert.Equal(["1 - Abe 2", "2 - Zed 0"], hud.Board());
+        spinners[0].DecreaseFood(4);
+        var late = hud.Register("C")[0];
+        // C joined last and is not sorted in yet: it stands behind A though it scores more, so any sort (by score or by name)
+        // would move a row.
+        Assert.Equal(["1 - B 0", "2 - A -4", "C 0"], hud.Board());
+
+        hud.Ui.UpdateMyName(late.myID, "Abe");
+        hud.Ui.UpdateMyName(spinners[1].myID, "Zed");
+
+        Assert.Equal(["1 - Zed 0", "2 - A -4", "Abe 0"], hud.Board());
     }
 
     [Fact]

@@ -209,10 +209,11 @@ public sealed class SharingTests
         Assert.False(sheet.IsOpen);
     }
 
+    // What the toast says after each button, "" for nothing: a viewer or file manager that starts says nothing.
     [Theory]
-    [InlineData(true, true, true)]
-    [InlineData(false, false, false)]
-    public void TheSheetButtons_HandThePathToTheDesktop_AndSayWhenNothingCouldBeStarted(bool works, bool opened, bool copied)
+    [InlineData(true, "", "", "Path copied")]
+    [InlineData(false, "No picture viewer could be started.", "No file manager could be started.", "There is no clipboard to copy to.")]
+    public void TheSheetButtons_HandThePathToTheDesktop_AndSayWhenNothingCouldBeStarted(bool works, string afterPicture, string afterFolder, string afterCopy)
     {
         var (m, _, _, _, toast) = Start(fakeSheet: false);
         using var scope = m;
@@ -222,14 +223,20 @@ public sealed class SharingTests
         m.Host.Step();
         m.Menu.ShareButton();
         m.Host.Step();
+        Assert.Equal("", toast.Message);
 
+        var said = new List<string>();
         sheet.OpenPicture();
-        Assert.Equal(opened ? "" : "No picture viewer could be started.", opened ? "" : toast.Message);
+        said.Add(toast.Message);
+        toast.box!.SetActive(false);
         sheet.OpenFolder();
+        said.Add(toast.Message);
+        toast.box.SetActive(false);
         sheet.CopyPath();
+        said.Add(toast.Message);
 
         Assert.Equal(["file /cache/shared img.png", "folder /cache", "copy /cache/shared img.png"], shell.Calls);
-        Assert.Equal(copied ? "Path copied" : "There is no clipboard to copy to.", toast.Message);
+        Assert.Equal([afterPicture, afterFolder, afterCopy], said);
     }
 
     private sealed class FakeShell(bool works) : IDesktopShell

@@ -41,6 +41,29 @@ public class GrowthLevelTests
         Assert.Equal(level > 0, c.levelText!.ActiveSelf);
     }
 
+    [Fact]
+    public void PlayerLevelUp_ShakesTheScreen_AtEveryLevelItReaches_ButNotAtTheStart()
+    {
+        using var f = MatchFixture.Create();
+        var cam = f.Scene.Create("Camera").AddComponent(new FidgetCamera { target = f.Player });
+        f.Host.Step();
+        var shake = cam.Controller!.SceneObject.GetComponent<ScreenShake>()!;
+        f.Host.Step();
+        Assert.Equal(0, shake.shakeIntensity);
+
+        var shook = new List<int>();
+        for (var level = 1; level <= 9; level++)
+        {
+            f.PlayerController.UpdateLevel();
+            f.Host.Step();
+            if (shake.shakeIntensity > 0) shook.Add(level);
+            // Let it die down, so that the next level's shake is its own.
+            Assert.True(f.Host.RunUntil(() => shake.shakeIntensity <= 0, 3f));
+        }
+
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9], shook);
+    }
+
     // level value, scale, rotation, power, mass, speed
     public static TheoryData<int, float, float, float, float, float> BotRows => new()
     {

@@ -7,6 +7,8 @@ namespace Whirlex.Game.Tests.Spinners;
 
 public sealed class RotatorTests
 {
+    // The signed turn about the world's up axis, in degrees: a positive speed turns the positive way about the axis, as every
+    // turn in the engine does (counter-clockwise seen from above). A turn about any other axis reads 0.
     private static float Yaw(SceneObject o) => MathF.Atan2(o.Rotation.Y, o.Rotation.W) * 2 * 180 / MathF.PI;
 
     [Fact]
@@ -25,7 +27,7 @@ public sealed class RotatorTests
         Assert.Equal(45f, rotor.speed);
         Assert.Equal("15", label.Text);
         host.Step(50);
-        Assert.Equal(45f, MathF.Abs(Yaw(o)), 1);
+        Assert.Equal(45f, Yaw(o), 1);
     }
 
     [Fact]
@@ -38,6 +40,6 @@ public sealed class RotatorTests
         hud.Host.Step();
         spinner.InTriggerWithFood(10);
         hud.Host.Step(50);
-        Assert.Equal(10f, MathF.Abs(Yaw(part)), 1);
+        Assert.Equal(10f, Yaw(part), 1);
     }
 }

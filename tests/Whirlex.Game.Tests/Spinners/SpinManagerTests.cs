@@ -25,6 +25,41 @@ public sealed class SpinManagerTests
         Assert.Equal(["1 - Gyro 24"], hud.Board());
     }
 
+    [Fact]
+    public void DecreaseFood_TakesOffTheScore_EvenBelowZero_AndLeavesTheSpinRate()
+    {
+        using var hud = HudScene.Create();
+        var spinner = hud.Register("Gyro")[0];
+        spinner.InTriggerWithFood(5);
+
+        spinner.DecreaseFood(9);
+
+        Assert.Equal(-4, spinner.rotationSpeed);
+        Assert.Equal(5f, spinner.speed);
+        Assert.Equal("-4", spinner.rotationSPeed!.Text);
+        Assert.Equal(["1 - Gyro -4"], hud.Board());
+    }
+
+    [Fact]
+    public void ABotWithoutABotController_DrawsItsNameFromItsList_EveryNameInReach_AndShowsItOnLabelAndRow()
+    {
+        using var hud = HudScene.Create();
+        string[] names = ["Ada", "Bo", "Cy"];
+        var bots = Enumerable.Range(0, 30).Select(i =>
+        {
+            var bot = hud.Spinner("Bot " + i);
+            bot.Names = [.. names];
+            return bot;
+        }).ToList();
+
+        hud.Host.Step();
+
+        Assert.All(bots, b => Assert.Equal(b.playerName, b.nameText!.Text));
+        // Uniform over the whole list: thirty draws reach its last name too, and nothing outside it.
+        Assert.Equal(names, bots.Select(b => b.playerName).Distinct().Order());
+        Assert.Equal(bots.Select(b => b.playerName).Order(), hud.Ui.enemies.Select(r => r.myName).Order());
+    }
+
     [Theory]
     [InlineData(true, "12")]
     [InlineData(false, "0")]

@@ -43,7 +43,14 @@ public sealed class MenuPanelsTests
         public Scene Scene => Host.Scene;
         public MainMenu Menu => Parts.Menu;
         public StoreWindow Window => Find<StoreWindow>()!;
-        public Whirlex.Game.Menu.Store Store => Whirlex.Game.Menu.Store.instance!;
+        public Whirlex.Game.Menu.Store Store
+        {
+            get
+            {
+                using var _ = Scene.Enter();
+                return Whirlex.Game.Menu.Store.instance!;
+            }
+        }
         public SkinShowcase Showcase => Find<SkinShowcase>()!;
         public QuitPrompt Quit => Find<QuitPrompt>()!;
         public SceneObject SettingsPanel => Scene.FindByName("Settings Panel")!;
