@@ -161,9 +161,13 @@ public sealed class SharedPreferencesTests(ITestOutputHelper output) : IDisposab
             "{\"format\":\"whirlex-preferences\",\"version\":1,\"ints\":{" + ints + "},\"texts\":{\"PlayerName\":\"Damaged\"}}");
 
         using var game = GameProcess.Start("--seed 1 --shots", Env);
-        var play = Path.Combine(game.CacheDir, "shot-play.png");
-        // The staged match starts only if PLAY went through on skin 0: a skin shown as locked offers its unlock instead.
-        Assert.True(WaitUntil(() => File.Exists(play), TimeSpan.FromSeconds(90)), "the staged match never started: " + game.Errors);
+        // The staged screens end the program after their last picture, which needs a match: one starts only if PLAY went through
+        // on skin 0 (a skin shown as locked offers its unlock instead, and the staging then waits for ever).
+        int code;
+        try { code = game.WaitForExit(TimeSpan.FromSeconds(150)); }
+        catch (TimeoutException) { throw new Xunit.Sdk.XunitException("the staged screens never ended: PLAY on the free skin started no match"); }
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(game.CacheDir, "shot-failed.png")), "no picture of the failed screen: " + game.Errors);
 
         var (w, h, _, px) = Pictures.Load(Path.Combine(game.CacheDir, "shot-menu.png"));
         Assert.Equal((1280, 720), (w, h));
