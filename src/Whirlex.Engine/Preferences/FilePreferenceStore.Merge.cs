@@ -39,27 +39,4 @@ public sealed partial class FilePreferenceStore
     }
 
     private static int Saturate(long n) => (int)Math.Clamp(n, int.MinValue, int.MaxValue);
-
-    // Some values could not be read: the file is copied aside as it was, and the next flush writes it back without them, so the
-    // copy is made once rather than at every launch.
-    private void KeepCopyOfPartlyReadFile(byte[] bytes, List<string> unreadValues)
-    {
-        var what = string.Join(", ", unreadValues.Take(8)) + (unreadValues.Count > 8 ? $" and {unreadValues.Count - 8} more" : "");
-        var backup = NextBackupPath();
-        try
-        {
-            using (var copy = PreferenceFile.CreateExclusive(backup))
-            {
-                copy.Write(bytes);
-                copy.Flush(flushToDisk: true);
-            }
-            RecoveredBackupPath = backup;
-            log?.Line($"preferences: some values in {FilePath} could not be read ({what}); kept a copy as {backup}, read every other key and left those at their defaults");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            log?.Line($"preferences: some values in {FilePath} could not be read ({what}) nor a copy kept ({e.Message}); read every other key and left those at their defaults");
-        }
-        dirty = true;
-    }
 }
