@@ -29,6 +29,9 @@ internal sealed class HostOptions
     /// <summary>Stop after this many frames (0 runs until the window closes).</summary>
     public long ExitAfterFrames { get; init; }
 
+    /// <summary>Asked before every frame; true ends the run as closing the window does (a signal asked the program to end).</summary>
+    public Func<bool>? StopRequested { get; init; }
+
     /// <summary>Called once after the first frame has been shown.</summary>
     public Action? FirstFrameShown { get; init; }
 
@@ -148,7 +151,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
-        while (!Raylib.WindowShouldClose() && !application.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !application.QuitRequested && options.StopRequested?.Invoke() != true)
         {
             Frame();
             if (options.ExitAfterFrames > 0 && Frames >= options.ExitAfterFrames) break;

@@ -34,7 +34,7 @@ internal static class Program
 
         Exit codes: 0 done; 2 bad command line; 3 the window did not open; 4 no display; 5 Wayland without X11;
         6 the X display did not open; 7 no OpenGL library; 8 no GLX on the X server; 9 no 24-bit colour visual;
-        10 OpenGL older than 3.3.
+        10 OpenGL older than 3.3; 130 and 143 ended by SIGINT and SIGTERM (after saving).
         """;
 
     private static int Main(string[] args)
@@ -73,8 +73,10 @@ internal static class Program
         log.AddFileSink(DiagnosticLog.DefaultFilePath);
         var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : cmd.NavTest ? Game.Content.NavTestScene.All : Game.Content.WhirlexScenes.All;
         using var prefs = new FilePreferenceStore(log: log);
+        using var signals = new ExitSignals(prefs.Dispose);
         using var host = new DesktopHost(new HostOptions
         {
+            StopRequested = () => signals.Requested,
             Scenes = scenes,
             Preferences = prefs,
             // A window game draws its arenas, bots and names anew every launch unless a seed is asked for.
@@ -96,8 +98,9 @@ internal static class Program
         if (!host.Open()) return 3;
         host.Run();
         if (cmd.FrameTimesFile is { } report && !WriteFrameTimes(host, report)) return 1;
-        // Leaving the scope disposes the host, and with it the runtime, which flushes what the scene's teardown wrote.
-        return 0;
+        // Leaving the scope disposes the host, and with it the runtime, which flushes what the scene's teardown wrote; then the
+        // store, which waits a moment for another copy's save if it must.
+        return signals.ExitCode ?? 0;
     }
 
     private static bool WriteFrameTimes(DesktopHost host, string path)

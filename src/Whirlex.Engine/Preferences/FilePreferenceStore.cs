@@ -18,14 +18,22 @@ namespace Whirlex.Engine.Preferences;
 /// its own changes meanwhile), writes the result to a new private temporary file in the same directory, forces it to disk, renames
 /// it over the old file and forces the directory entry to disk, so a kill or a crash at any moment leaves either the previous or
 /// the new file, never a mix. A preference file that is a link keeps being one: its target is the file replaced.</para>
+/// <para>A changed key is laid over the file by the way it was written: a <see cref="SetInt"/> or <see cref="SetString"/> replaces
+/// what is there, an <see cref="AddInt"/> adds this copy's increments since its last save to it, a <see cref="SetIntMax"/> keeps
+/// the larger of the two. So counts and bests of copies running at once add up instead of overwriting each other.</para>
+/// <para><see cref="Flush()"/> runs at the end of every frame and never waits: when another copy holds the lock it returns at once
+/// and the changes stay pending for a later flush. <see cref="Dispose"/> (the exit path) waits up to <see cref="ExitPatience"/> for
+/// the lock and logs what it could not save.</para>
 /// <para>Only a regular file of at most <see cref="MaxFileBytes"/> is read. Anything else at the path (a directory, a device, a
-/// pipe), a longer file, and a file that cannot be read (not JSON, wrong value types, a newer format version, an I/O error) is
-/// moved aside as <c>prefs.json.corrupt-N</c>; the store then starts empty and writes one line to the diagnostic log. Texts are
-/// cut to <see cref="MaxTextLength"/>. No operation throws for a problem of the file system: a failed flush keeps the values in
-/// memory, logs one line, and is retried at the next flush.</para>
+/// pipe), a longer file, and a file that cannot be read at all (not JSON, not a preference file, a newer format version, an I/O
+/// error) is moved aside as <c>prefs.json.corrupt-N</c>; the store then starts empty and writes one line to the diagnostic log. A
+/// file in which only some values cannot be read (a text where an integer belongs, a number out of range, a key given twice) is
+/// copied to <c>prefs.json.corrupt-N</c> and read without them: they read as absent, every other key keeps its value, and the next
+/// flush writes the file without them. Texts are cut to <see cref="MaxTextLength"/>. No operation throws for a problem of the file
+/// system: a failed flush keeps the values in memory, logs one line, and is retried at the next flush.</para>
 /// <para>Main-thread use is intended; the operations are nevertheless serialised so that a flush from an exit handler is safe.</para>
 /// </remarks>
-public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     /// <summary>Name of the preference file inside its directory.</summary>
     public const string FileName = "prefs.json";
@@ -42,18 +50,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private const string FormatTag = "whirlex-preferences";
     private const string TempSuffix = ".tmp";
 
-    // How long a save waits for another copy of the game to finish its own before trying again at the next flush.
-    private static readonly TimeSpan LockPatience = TimeSpan.FromMilliseconds(250);
+    /// <summary>How long the exit path (<see cref="Dispose"/>) waits for another copy of the game to finish its save.</summary>
+    public static readonly TimeSpan ExitPatience = TimeSpan.FromSeconds(2);
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
-    // What this copy changed since its last save: a key mapped to its new value (int or string). Only these reach the file.
-    private readonly Dictionary<string, object> changed = new(StringComparer.Ordinal);
+    // What this copy changed since its last save, and how each change merges with the file. Only these keys reach the file.
+    private readonly Dictionary<string, Change> changed = new(StringComparer.Ordinal);
     private readonly DiagnosticLog? log;
     private readonly Lock gate = new();
     private bool cleared;
     private bool dirty;
     private bool lastFlushFailed;
+    // Why the last flush did not save, for the exit path's line; null after a save.
+    private string? unsavedBecause;
 
     /// <summary>Opens the store in <paramref name="directory"/> (default <see cref="UserDirectories.Config"/>) and reads its file if there is one.</summary>
     public FilePreferenceStore(string? directory = null, DiagnosticLog? log = null)
@@ -94,7 +104,37 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             var wasText = texts.Remove(key);
             if (!wasText && ints.TryGetValue(key, out var old) && old == value) return;
             ints[key] = value;
-            changed[key] = value;
+            changed[key] = Change.Replace(value);
+            dirty = true;
+        }
+    }
+
+    /// <inheritdoc/>
+    public void AddInt(string key, int delta)
+    {
+        lock (gate)
+        {
+            if (delta == 0) return;
+            var wasText = texts.Remove(key);
+            var now = Saturate((long)ints.GetValueOrDefault(key) + delta);
+            ints[key] = now;
+            // Increments since the last save pile up; after a replacement in the same interval the key is simply replaced again.
+            if (wasText) changed[key] = Change.Replace(now);
+            else if (!changed.TryGetValue(key, out var before)) changed[key] = Change.Add(delta);
+            else changed[key] = before.Merge == MergeRule.Add ? Change.Add(Saturate((long)before.Number + delta)) : Change.Replace(now);
+            dirty = true;
+        }
+    }
+
+    /// <inheritdoc/>
+    public void SetIntMax(string key, int value)
+    {
+        lock (gate)
+        {
+            var wasText = texts.Remove(key);
+            if (!wasText && ints.TryGetValue(key, out var old) && old == value) return;
+            ints[key] = value;
+            changed[key] = changed.TryGetValue(key, out var before) && before.Merge != MergeRule.Max ? Change.Replace(value) : Change.Max(value);
             dirty = true;
         }
     }
@@ -117,7 +157,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             var wasInt = ints.Remove(key);
             if (!wasInt && texts.TryGetValue(key, out var old) && old == value) return;
             texts[key] = value;
-            changed[key] = value;
+            changed[key] = Change.Replace(value);
             dirty = true;
         }
     }
@@ -143,7 +183,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <inheritdoc/>
-    public void Flush() => Flush(LockPatience);
+    /// <remarks>Never waits for another copy of the game: while one holds the lock, the changes stay pending (see <see cref="IsDirty"/>).</remarks>
+    public void Flush() => Flush(TimeSpan.Zero);
 
     private void Flush(TimeSpan patience)
     {
@@ -155,21 +196,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 PreferenceFile.EnsurePrivateDirectory(DirectoryPath);
                 using var held = PreferenceFile.Lock(DirectoryPath, patience);
                 // Another copy is saving right now: this copy's changes stay pending for the next flush.
-                if (held is null) return;
+                if (held is null)
+                {
+                    unsavedBecause = "another copy of the game held its lock on the directory";
+                    return;
+                }
                 var target = PreferenceFile.WriteTarget(FilePath);
-                var (baseInts, baseTexts) = CurrentFile(target);
-                if (cleared)
-                {
-                    baseInts.Clear();
-                    baseTexts.Clear();
-                }
-                foreach (var (key, value) in changed)
-                {
-                    baseInts.Remove(key);
-                    baseTexts.Remove(key);
-                    if (value is int n) baseInts[key] = n;
-                    else baseTexts[key] = (string)value;
-                }
+                var (baseInts, baseTexts) = MergedFile(target);
                 WriteAtomically(target, baseInts, baseTexts);
                 // What the other copies saved is now this copy's view too.
                 Replace(ints, baseInts);
@@ -178,18 +211,34 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 cleared = false;
                 dirty = false;
                 lastFlushFailed = false;
+                unsavedBecause = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
             {
                 // One line per run of failures, not one per frame.
                 if (!lastFlushFailed) log?.Line($"preferences: could not save {FilePath} ({e.Message}); keeping the values in memory and retrying");
                 lastFlushFailed = true;
+                unsavedBecause = e.Message;
             }
         }
     }
 
-    /// <summary>Flushes pending changes (the exit path), waiting longer for another copy's save than a frame would.</summary>
-    public void Dispose() => Flush(TimeSpan.FromSeconds(2));
+    /// <summary>
+    /// The exit path: flushes pending changes, waiting up to <see cref="ExitPatience"/> for another copy's save, and logs one line
+    /// naming the changes it could not save.
+    /// </summary>
+    public void Dispose()
+    {
+        Flush(ExitPatience);
+        lock (gate)
+        {
+            if (!dirty) return;
+            var keys = SortedKeys(changed.Keys);
+            var what = keys.Count > 0 ? string.Join(", ", keys.Take(8)) + (keys.Count > 8 ? $" and {keys.Count - 8} more" : "")
+                : cleared ? "the clearing of every key" : "the file without its unreadable values";
+            log?.Line($"preferences: at exit, changes to {what} were not saved to {FilePath} ({unsavedBecause ?? "unknown"})");
+        }
+    }
 
     private static void Replace<T>(Dictionary<string, T> into, Dictionary<string, T> from)
     {
@@ -197,15 +246,22 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         foreach (var (k, v) in from) into[k] = v;
     }
 
-    // The file as another copy may have left it; when it is gone or cannot be read, this store's own view is what gets written.
-    private (Dictionary<string, int>, Dictionary<string, string>) CurrentFile(string target)
+    // The file as another copy may have left it with this copy's changes laid over it; when it is gone or cannot be read at all,
+    // this store's own view (which holds its changes already) is what gets written.
+    private (Dictionary<string, int>, Dictionary<string, string>) MergedFile(string target)
     {
         var fileInts = new Dictionary<string, int>(StringComparer.Ordinal);
         var fileTexts = new Dictionary<string, string>(StringComparer.Ordinal);
         var outcome = PreferenceFile.Read(target, MaxFileBytes, out var bytes, out _);
-        if (outcome == PreferenceFile.Outcome.Read && Parse(bytes, fileInts, fileTexts, out _) is null) return (fileInts, fileTexts);
-        if (outcome == PreferenceFile.Outcome.Missing && !cleared && changed.Count == ints.Count + texts.Count) return (fileInts, fileTexts);
-        return (new Dictionary<string, int>(ints, StringComparer.Ordinal), new Dictionary<string, string>(texts, StringComparer.Ordinal));
+        if (outcome != PreferenceFile.Outcome.Read || Parse(bytes, fileInts, fileTexts, out _, out _) is not null)
+            return (new Dictionary<string, int>(ints, StringComparer.Ordinal), new Dictionary<string, string>(texts, StringComparer.Ordinal));
+        if (cleared)
+        {
+            fileInts.Clear();
+            fileTexts.Clear();
+        }
+        foreach (var (key, change) in changed) change.LayOver(key, fileInts, fileTexts);
+        return (fileInts, fileTexts);
     }
 
     private void Load()
@@ -214,63 +270,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         if (outcome == PreferenceFile.Outcome.Missing) return;
         if (outcome == PreferenceFile.Outcome.Read)
         {
-            problem = Parse(bytes, ints, texts, out var cut);
+            problem = Parse(bytes, ints, texts, out var cut, out var unreadValues);
             if (problem is null)
             {
                 if (cut > 0) log?.Line($"preferences: {cut} text(s) in {FilePath} were longer than {MaxTextLength} characters and were cut");
+                if (unreadValues.Count > 0) KeepCopyOfPartlyReadFile(bytes, unreadValues);
                 return;
             }
         }
         Recover(problem!);
-    }
-
-    /// <summary>
-    /// Fills the maps from <paramref name="bytes"/>; returns what is wrong with them, or null (on a problem the maps may hold part of
-    /// the file). <paramref name="cut"/> counts the texts that were too long.
-    /// </summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, string> texts, out int cut)
-    {
-        cut = 0;
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatTag)
-                return "not a preference file";
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v)) return "no format version";
-            if (v > FormatVersion) return $"format version {v} is newer than {FormatVersion}";
-            if (v < 1) return $"unknown format version {v}";
-
-            if (root.TryGetProperty("ints", out var intMap))
-            {
-                if (intMap.ValueKind != JsonValueKind.Object) return "\"ints\" is not an object";
-                foreach (var p in intMap.EnumerateObject())
-                {
-                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var n)) return $"\"{p.Name}\" is not a 32-bit integer";
-                    if (!ints.TryAdd(p.Name, n)) return $"\"{p.Name}\" appears twice";
-                }
-            }
-            if (root.TryGetProperty("texts", out var textMap))
-            {
-                if (textMap.ValueKind != JsonValueKind.Object) return "\"texts\" is not an object";
-                foreach (var p in textMap.EnumerateObject())
-                {
-                    if (p.Value.ValueKind != JsonValueKind.String) return $"\"{p.Name}\" is not a text";
-                    var text = p.Value.GetString()!;
-                    var kept = Cut(text);
-                    if (kept.Length != text.Length) cut++;
-                    if (ints.ContainsKey(p.Name) || !texts.TryAdd(p.Name, kept)) return $"\"{p.Name}\" appears twice";
-                }
-            }
-            return null;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
-        {
-            return e.Message;
-        }
     }
 
     private static string Cut(string s)

@@ -12,6 +12,19 @@ public interface IPreferenceStore
     /// <summary>Writes an integer.</summary>
     void SetInt(string key, int value);
 
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the integer under <paramref name="key"/> (a count), held at the integer limits. Where
+    /// several copies of the game share the store, a save adds this copy's increments to what the others saved, so no count is
+    /// lost. A <see cref="SetInt"/> of the key before the next save replaces the count as usual.
+    /// </summary>
+    void AddInt(string key, int delta) => SetInt(key, (int)Math.Clamp((long)GetInt(key) + delta, int.MinValue, int.MaxValue));
+
+    /// <summary>
+    /// Writes a best: read back at once as <see cref="SetInt"/> would, but where several copies of the game share the store, a
+    /// save keeps the larger of this value and the one another copy saved.
+    /// </summary>
+    void SetIntMax(string key, int value) => SetInt(key, value);
+
     /// <summary>The text under <paramref name="key"/>, or "".</summary>
     string GetString(string key);
 

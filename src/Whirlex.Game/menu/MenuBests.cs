@@ -1,3 +1,4 @@
+using System.Globalization;
 using Whirlex.Engine;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Hud;
@@ -34,7 +35,28 @@ public sealed class MenuBests : Component
     /// <summary>Shows the stored bests.</summary>
     public void Refresh()
     {
-        if (bestSpin is not null) bestSpin.Text = PlayerPrefsManager.GetBestSpinPref().ToString();
-        if (bestKills is not null) bestKills.Text = PlayerPrefsManager.GetBestEnemiesKilledPref().ToString();
+        Show(bestSpin, PlayerPrefsManager.GetBestSpinPref());
+        Show(bestKills, PlayerPrefsManager.GetBestEnemiesKilledPref());
+    }
+
+    /// <summary>
+    /// A best as the plate has room for it: whole up to 9999, then in thousands, millions or billions, cut (not rounded) to one
+    /// decimal below a hundred of them ("12.3K", "2.1B").
+    /// </summary>
+    public static string Compact(int n)
+    {
+        if (n < 10_000) return NumberText.Of(n);
+        var (unit, suffix) = n < 1_000_000 ? (1_000L, "K") : n < 1_000_000_000 ? (1_000_000L, "M") : (1_000_000_000L, "B");
+        var tenths = n * 10L / unit;
+        var whole = (tenths / 10).ToString(CultureInfo.InvariantCulture);
+        return tenths >= 1000 || tenths % 10 == 0 ? whole + suffix : whole + "." + (tenths % 10).ToString(CultureInfo.InvariantCulture) + suffix;
+    }
+
+    private static void Show(Label? label, int best)
+    {
+        if (label is null) return;
+        label.Text = Compact(best);
+        // The plate's slots are a few digits wide: what still does not fit is drawn smaller rather than over its neighbour.
+        label.Fit = TextFit.Shrink;
     }
 }

@@ -10,6 +10,11 @@ namespace Whirlex.Game.Menu;
 /// The only way the game reaches stored preferences: one pair of static accessors per key (or key family). The key strings are a
 /// stored format; earlier saves must keep reading the same way.
 /// </summary>
+/// <remarks>
+/// Counts (the lifetime kills, the showcases watched per skin) are added to, never read, added and written back, and the bests are
+/// written as maxima: several copies of the game on one preference file then add up their counts and keep the highest best. A count
+/// or a best below 0 (a damaged file) reads as 0.
+/// </remarks>
 public static partial class PlayerPrefsManager
 {
     private const string FirstRunPref = "FirstRun";
@@ -43,9 +48,8 @@ public static partial class PlayerPrefsManager
 
     /// <summary>Adds <paramref name="value"/> to the lifetime kill count (it accumulates, despite the name).</summary>
     /// <remarks>The sum is held at the integer limits: a count that only ever grows must not wrap round to a negative rank.</remarks>
-    public static void SetEnemyKilled(int value) =>
-        Store.SetInt(EnemyKilledPref, (int)Math.Clamp((long)Store.GetInt(EnemyKilledPref) + value, int.MinValue, int.MaxValue));
-    public static int GetEnemyKilled() => Store.GetInt(EnemyKilledPref);
+    public static void SetEnemyKilled(int value) => AddToCount(EnemyKilledPref, value);
+    public static int GetEnemyKilled() => Count(EnemyKilledPref);
 
     public static void SetSelectPlayer(int value) => Store.SetInt(SelectPlayerPref, value);
     public static int GetSelectPlayer() => Store.GetInt(SelectPlayerPref);
@@ -53,20 +57,20 @@ public static partial class PlayerPrefsManager
     public static void SetLastSpinPref(int value) => Store.SetInt(LastSpinPref, value);
     public static int GetLastSpinPref() => Store.GetInt(LastSpinPref);
 
-    public static void SetBestSpinPref(int value) => Store.SetInt(BestSpinPref, value);
-    public static int GetBestSpinPref() => Store.GetInt(BestSpinPref);
+    public static void SetBestSpinPref(int value) => Store.SetIntMax(BestSpinPref, value);
+    public static int GetBestSpinPref() => Count(BestSpinPref);
 
     public static void SetLastEnemiesKilledPref(int value) => Store.SetInt(LastEnemiesKilledPref, value);
     public static int GetLastEnemiesKilledPref() => Store.GetInt(LastEnemiesKilledPref);
 
-    public static void SetBestEnemiesKilledPref(int value) => Store.SetInt(BestEnemiesKilledPref, value);
-    public static int GetBestEnemiesKilledPref() => Store.GetInt(BestEnemiesKilledPref);
+    public static void SetBestEnemiesKilledPref(int value) => Store.SetIntMax(BestEnemiesKilledPref, value);
+    public static int GetBestEnemiesKilledPref() => Count(BestEnemiesKilledPref);
 
     public static void SetLastSurvivalTimePref(int value) => Store.SetInt(LastSurvivalTimePref, value);
     public static int GetLastSurvivalTimePref() => Store.GetInt(LastSurvivalTimePref);
 
-    public static void SetBestSurvivalTimePref(int value) => Store.SetInt(BestSurvivalTimePref, value);
-    public static int GetBestSurvivalTimePref() => Store.GetInt(BestSurvivalTimePref);
+    public static void SetBestSurvivalTimePref(int value) => Store.SetIntMax(BestSurvivalTimePref, value);
+    public static int GetBestSurvivalTimePref() => Count(BestSurvivalTimePref);
 
     public static void SetPlayerName(string value) => Store.SetString(PlayerNamePref, PlayerNames.Clean(value));
     public static string GetPlayerName() => PlayerNames.Clean(Store.GetString(PlayerNamePref));
@@ -77,13 +81,25 @@ public static partial class PlayerPrefsManager
 
     /// <summary>Rewarded videos watched toward unlocking skin <paramref name="key"/>.</summary>
     public static void SetPlayerVideo(int key, int value) => Store.SetInt(SkinKey(PlayerVideoPref, key), value);
-    public static int GetPlayerVideo(int id) => Store.GetInt(SkinKey(PlayerVideoPref, id));
+    public static int GetPlayerVideo(int id) => Count(SkinKey(PlayerVideoPref, id));
+
+    /// <summary>Adds <paramref name="value"/> watched videos to skin <paramref name="key"/>'s count.</summary>
+    public static void AddPlayerVideo(int key, int value) => AddToCount(SkinKey(PlayerVideoPref, key), value);
 
     public static void SetAmbientSound(int value) => Store.SetInt(AmbientSoundPref, value);
     public static int GetAmbientSound() => Store.GetInt(AmbientSoundPref);
 
     public static void SetAmbientMusic(int value) => Store.SetInt(AmbientMusicPref, value);
     public static int GetAmbientMusic() => Store.GetInt(AmbientMusicPref);
+
+    private static int Count(string key) => Math.Max(0, Store.GetInt(key));
+
+    private static void AddToCount(string key, int value)
+    {
+        // A negative count in a damaged file reads as 0, so the first addition starts from 0 as the player sees it.
+        if (value != 0 && Store.GetInt(key) < 0) Store.SetInt(key, 0);
+        Store.AddInt(key, value);
+    }
 
     // The keys of the first skins are made once: the menu reads a skin's count every frame, and a key built per call was garbage.
     private const int KeptKeys = 64;

@@ -100,8 +100,9 @@ public sealed class StoreItem : Component
     /// <summary>Counts one watched video and refreshes.</summary>
     public void PlayerWatchedVideo()
     {
-        var count = (int)Math.Min(int.MaxValue, (long)PlayerPrefsManager.GetPlayerVideo(myID) + 1);
-        PlayerPrefsManager.SetPlayerVideo(myID, count);
+        // Added, not written back: another copy of the game counting at the same time keeps its showcases too.
+        PlayerPrefsManager.AddPlayerVideo(myID, 1);
+        var count = PlayerPrefsManager.GetPlayerVideo(myID);
         Scene.Log.Line(count.ToString(CultureInfo.InvariantCulture));
         CheckForCompletedVideo();
     }

@@ -13,6 +13,7 @@ internal sealed class GameProcess : IDisposable
     private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(20);
     private readonly Process process;
     private readonly List<string> lines = [];
+    private readonly List<string> errorLines = [];
     private readonly System.Text.StringBuilder errors = new();
     private readonly object gate = new();
 
@@ -62,7 +63,12 @@ internal sealed class GameProcess : IDisposable
         p.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
-            lock (g.gate) g.errors.AppendLine(e.Data);
+            lock (g.gate)
+            {
+                g.errors.AppendLine(e.Data);
+                g.errorLines.Add(e.Data);
+                Monitor.PulseAll(g.gate);
+            }
         };
         p.Start();
         p.BeginOutputReadLine();
@@ -76,15 +82,34 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Waits for the first line (from index <paramref name="from"/>) that satisfies <paramref name="match"/>.</summary>
-    public string WaitFor(Func<string, bool> match, TimeSpan? timeout = null, int from = 0)
+    public string WaitFor(Func<string, bool> match, TimeSpan? timeout = null, int from = 0) => WaitIn(lines, match, timeout, from);
+
+    /// <summary>The lines the program wrote to stderr (its developer log with --verbose).</summary>
+    public IReadOnlyList<string> ErrorLines
+    {
+        get { lock (gate) return [.. errorLines]; }
+    }
+
+    /// <summary>As <see cref="WaitFor(Func{string, bool}, TimeSpan?, int)"/>, for the lines on stderr.</summary>
+    public string WaitForError(Func<string, bool> match, TimeSpan? timeout = null, int from = 0) => WaitIn(errorLines, match, timeout, from);
+
+    /// <summary>Sends the signal named <paramref name="name"/> (TERM, INT), as a service manager or a terminal's Ctrl+C does.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", $"-{name} {process.Id}") { UseShellExecute = false })!;
+        kill.WaitForExit();
+        if (kill.ExitCode != 0) throw new InvalidOperationException($"kill -{name} failed");
+    }
+
+    private string WaitIn(List<string> list, Func<string, bool> match, TimeSpan? timeout, int from)
     {
         var deadline = DateTime.UtcNow + (timeout ?? DefaultWait);
         lock (gate)
         {
             while (true)
             {
-                for (var i = from; i < lines.Count; i++)
-                    if (match(lines[i])) return lines[i];
+                for (var i = from; i < list.Count; i++)
+                    if (match(list[i])) return list[i];
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || process.HasExited && !Monitor.Wait(gate, 200))
                     throw new TimeoutException($"No matching line. Output so far:\n{string.Join("\n", lines)}\nErrors:\n{errors}");

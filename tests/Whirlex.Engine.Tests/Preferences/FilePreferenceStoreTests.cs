@@ -154,11 +154,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
         { "garbage", "this is not json" },
         { "empty file", "" },
         { "cut short", "{\"format\":\"whirlex-preferences\",\"version\":1,\"ints\":{\"FirstRun\":3" },
-        { "text where an int belongs", "{\"format\":\"whirlex-preferences\",\"version\":1,\"ints\":{\"FirstRun\":\"3\"}}" },
-        { "int too large", "{\"format\":\"whirlex-preferences\",\"version\":1,\"ints\":{\"EnemyKilled\":3000000000}}" },
-        { "fraction", "{\"format\":\"whirlex-preferences\",\"version\":1,\"ints\":{\"EnemyKilled\":1.5}}" },
-        { "number where a text belongs", "{\"format\":\"whirlex-preferences\",\"version\":1,\"texts\":{\"PlayerName\":7}}" },
-        { "key of both kinds", "{\"format\":\"whirlex-preferences\",\"version\":1,\"ints\":{\"k\":1},\"texts\":{\"k\":\"x\"}}" },
         { "newer version", "{\"format\":\"whirlex-preferences\",\"version\":2,\"ints\":{\"FirstRun\":3}}" },
         { "no version", "{\"format\":\"whirlex-preferences\",\"ints\":{\"FirstRun\":3}}" },
         { "not our file", "{\"version\":1,\"ints\":{\"FirstRun\":3}}" },
@@ -190,6 +185,63 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Flush();
         using var again = new FilePreferenceStore(dir, new DiagnosticLog());
         Assert.Equal(3, again.GetInt("FirstRun"));
+    }
+
+    // Each file holds a good kill count and name beside one value that cannot be read, always under "FirstRun".
+    public static TheoryData<string, string, string> PartlyUnreadable => new()
+    {
+        { "text where an int belongs", "\"FirstRun\":\"3\",\"EnemyKilled\":12", "\"PlayerName\":\"Zoë\"" },
+        { "int too large", "\"FirstRun\":3000000000,\"EnemyKilled\":12", "\"PlayerName\":\"Zoë\"" },
+        { "fraction", "\"EnemyKilled\":12,\"FirstRun\":1.5", "\"PlayerName\":\"Zoë\"" },
+        { "object where an int belongs", "\"EnemyKilled\":12,\"FirstRun\":{\"n\":3}", "\"PlayerName\":\"Zoë\"" },
+        { "number where a text belongs", "\"EnemyKilled\":12", "\"PlayerName\":\"Zoë\",\"FirstRun\":7" },
+        { "key of both kinds", "\"FirstRun\":3,\"EnemyKilled\":12", "\"FirstRun\":\"x\",\"PlayerName\":\"Zoë\"" },
+        { "key given twice", "\"FirstRun\":3,\"EnemyKilled\":12,\"FirstRun\":2", "\"PlayerName\":\"Zoë\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyUnreadable))]
+    public void FileWithOneValueThatDoesNotRead_KeepsEveryOtherKey_DefaultsThatOne_AndKeepsACopy(string what, string intMap, string textMap)
+    {
+        _ = what;
+        var bytes = Encoding.UTF8.GetBytes("{\"format\":\"whirlex-preferences\",\"version\":1,\"ints\":{" + intMap + "},\"texts\":{" + textMap + "}}");
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        using (var store = Open())
+        {
+            Assert.Equal(12, store.GetInt("EnemyKilled"));
+            Assert.Equal("Zoë", store.GetString("PlayerName"));
+            Assert.False(store.HasKey("FirstRun"));
+            var line = Assert.Single(log.Recent);
+            Assert.Contains("\"FirstRun\"", line);
+            Assert.Contains("kept a copy as", line);
+            Assert.Equal(PrefsPath + ".corrupt-1", store.RecoveredBackupPath);
+            Assert.Equal(bytes, File.ReadAllBytes(PrefsPath + ".corrupt-1"));
+            store.Flush();
+        }
+
+        // The first save wrote the file back without the value, so the next launch reads it cleanly and keeps no second copy.
+        var quiet = new DiagnosticLog();
+        using var again = new FilePreferenceStore(dir, quiet);
+        Assert.Empty(quiet.Recent);
+        Assert.Null(again.RecoveredBackupPath);
+        Assert.Equal(12, again.GetInt("EnemyKilled"));
+        Assert.Equal("Zoë", again.GetString("PlayerName"));
+        Assert.False(again.HasKey("FirstRun"));
+        Assert.False(File.Exists(PrefsPath + ".corrupt-2"));
+    }
+
+    [Fact]
+    public void SectionThatIsNotAnObject_IsLeftOut_TheOtherSectionIsRead()
+    {
+        File.WriteAllText(PrefsPath, "{\"format\":\"whirlex-preferences\",\"version\":1,\"ints\":[12],\"texts\":{\"PlayerName\":\"Zoë\"}}");
+
+        using var store = Open();
+
+        Assert.Equal("Zoë", store.GetString("PlayerName"));
+        Assert.Equal(0, store.GetInt("EnemyKilled"));
+        Assert.Contains("\"ints\" is not an object", Assert.Single(log.Recent));
+        Assert.True(File.Exists(PrefsPath + ".corrupt-1"));
     }
 
     [Fact]

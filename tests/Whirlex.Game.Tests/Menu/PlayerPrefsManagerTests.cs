@@ -91,6 +91,40 @@ public sealed class PlayerPrefsManagerTests
         Assert.Equal(3, PlayerPrefsManager.GetEnemyKilled());
     }
 
+    public static TheoryData<string, Func<int>> Counts => new()
+    {
+        { "EnemyKilled", PlayerPrefsManager.GetEnemyKilled },
+        { "PlayerVideo0", () => PlayerPrefsManager.GetPlayerVideo(0) },
+        { "PlayerVideo15", () => PlayerPrefsManager.GetPlayerVideo(15) },
+        { "BestSpin", PlayerPrefsManager.GetBestSpinPref },
+        { "BestEnemiesKilled", PlayerPrefsManager.GetBestEnemiesKilledPref },
+        { "BestSurvivalTime", PlayerPrefsManager.GetBestSurvivalTimePref },
+    };
+
+    // Nothing the game writes goes below 0: a negative count or best is a damaged file and must not lock skins or show on the plate.
+    [Theory]
+    [MemberData(nameof(Counts))]
+    public void CountOrBest_StoredBelowZero_ReadsAsZero(string key, Func<int> get)
+    {
+        using var runtime = TestScenes.Over(store);
+        foreach (var stored in new[] { -1, int.MinValue })
+        {
+            store.SetInt(key, stored);
+            Assert.Equal(0, get());
+        }
+    }
+
+    [Fact]
+    public void SetEnemyKilled_OnACountBelowZero_CountsFromZero()
+    {
+        using var runtime = TestScenes.Over(store);
+        store.SetInt("EnemyKilled", int.MinValue);
+
+        PlayerPrefsManager.SetEnemyKilled(1);
+
+        Assert.Equal(1, PlayerPrefsManager.GetEnemyKilled());
+    }
+
     [Fact]
     public void SetEnemyKilled_AtTheIntegerLimit_StaysThereInsteadOfWrapping()
     {

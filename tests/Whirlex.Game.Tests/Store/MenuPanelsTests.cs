@@ -165,6 +165,25 @@ public sealed class MenuPanelsTests
         Assert.Equal(5, g.Window.FocusedSkin);
     }
 
+    [Theory]
+    [InlineData(-1, 1)]
+    // Every count of a damaged file at the lowest integer.
+    [InlineData(int.MinValue, 18)]
+    public void FreeSkinWithACountBelowZero_IsNotLocked_AndPlays(int stored, int skins)
+    {
+        using var g = new Game(p =>
+        {
+            p.SetInt("FirstRun", 3);
+            for (var n = 0; n < skins; n++) p.SetInt("PlayerVideo" + n, stored);
+        });
+
+        Assert.False(g.Scene.FindByName("Lock Badge")!.ActiveSelf);
+        Assert.Equal("PLAY", g.Button("Play").Caption);
+        g.Button("Play").Click();
+        g.Host.Step();
+        Assert.Equal(MatchPhase.Spawning, g.Parts.Manager.Phase);
+    }
+
     [Fact]
     public void PlayOnAnUnlockedSkin_Starts()
     {

@@ -9,15 +9,18 @@ using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Store;
 
-/// <summary>A store whose entries need the given numbers of videos, on a panel that can be closed and opened again.</summary>
+/// <summary>
+/// A store whose entries need the given numbers of videos, on a panel that can be closed and opened again; over a store of its own
+/// in memory unless given one.
+/// </summary>
 internal sealed class StoreScene : IDisposable
 {
     public static readonly ColorRgba Chosen = ColorRgba.FromHex(0x00FF00);
     public static readonly ColorRgba Plain = ColorRgba.FromHex(0x808080);
 
-    public StoreScene(int[] targets, Action<IPreferenceStore>? seed = null)
+    public StoreScene(int[] targets, Action<IPreferenceStore>? seed = null, IPreferenceStore? prefs = null)
     {
-        Prefs = new MemoryPreferenceStore();
+        Prefs = prefs ?? new MemoryPreferenceStore();
         seed?.Invoke(Prefs);
         Host = TestScenes.Host(scene =>
         {
@@ -47,7 +50,7 @@ internal sealed class StoreScene : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public MemoryPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; }
     public Game.Menu.Store Store { get; private set; } = null!;
     public StoreItem[] Items { get; private set; } = [];
     public SceneObject Panel { get; private set; } = null!;

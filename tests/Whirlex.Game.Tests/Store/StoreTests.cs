@@ -117,6 +117,22 @@ public sealed class StoreTests
         Assert.Equal(0, PlayerPrefsManager.GetPlayerVideo(14));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void CountBelowZero_ReadsAsZero_AFreeSkinStaysFree_AndWatchingCountsFromZero(int stored)
+    {
+        using var s = new StoreScene([0, 3], p => { p.SetInt("PlayerVideo0", stored); p.SetInt("PlayerVideo1", stored); });
+
+        Assert.True(s.ShowsUnlocked(0));
+        Assert.True(s.Store.IsUnlocked(0));
+        Assert.Equal("0 / 3", s.Progress(1));
+
+        s.Items[1].PlayerWatchedVideo();
+
+        Assert.Equal("1 / 3", s.Progress(1));
+    }
+
     [Fact]
     public void U_WithFewerThanSixteenEntries_ChangesNothing()
     {
