@@ -148,6 +148,7 @@ public static class Arenas
     private static SceneObject Finish(SceneObject arena, Vector2 playerAt, IEnumerable<Vector2> spawnsAt)
     {
         var scene = arena.Scene;
+        arena.AddComponent(new NavMeshSurface { Source = arena.GetComponent<WalkableFloor>()!.ToNavMesh });
         var level = arena.AddComponent<Level>();
         level.playerPos = Placement(scene, arena, "Player Position", playerAt);
         var spawns = spawnsAt.ToArray();
@@ -155,7 +156,6 @@ public static class Arenas
         ArenaFurniture.Furnish(arena);
         ArenaLook.Dress(arena);
         ArenaFood.Furnish(arena);
-        arena.AddComponent(new NavMeshSurface { Mesh = arena.GetComponent<WalkableFloor>()!.ToNavMesh() });
         arena.SetActive(false);
         return arena;
     }
