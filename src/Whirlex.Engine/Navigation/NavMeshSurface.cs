@@ -8,8 +8,20 @@ namespace Whirlex.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshSurface : Component
 {
-    /// <summary>The walkable floor; null (or empty) until the arena provides it.</summary>
-    public NavMesh? Mesh { get; set; }
+    private NavMesh? mesh;
+
+    /// <summary>The walkable floor; null (or empty) until the arena provides it. Read while null, it is made by <see cref="Source"/>.</summary>
+    public NavMesh? Mesh
+    {
+        get => mesh ??= Source?.Invoke();
+        set => mesh = value;
+    }
+
+    /// <summary>
+    /// Makes the mesh the first time it is needed (a query, or a read of <see cref="Mesh"/>) and none is set: a scene that holds
+    /// several floors and switches one on at a time builds only those it uses, each once.
+    /// </summary>
+    public Func<NavMesh>? Source { get; set; }
 
     /// <inheritdoc/>
     protected internal override void OnEnable() => NavMeshRegistry.Of(Scene).Add(this);

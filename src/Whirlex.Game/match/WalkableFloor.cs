@@ -76,9 +76,9 @@ public sealed class WalkableFloor : Component
     /// on the pieces, less every cell that comes within <see cref="Clearance"/> of something standing on the floor.
     /// </summary>
     /// <remarks>
-    /// What stands on the floor is every solid collider under this object (switched off or not) that rises above the floor's
-    /// height and starts below <see cref="Headroom"/>: the pieces' own colliders (their tops at the floor's height) and what hangs
-    /// overhead do not count. Seen from above, a box is the rectangle it covers when turned about the vertical axis only, a
+    /// What stands on the floor is every solid collider under this object (switched off or not: a broken crate comes back) that
+    /// rises above the floor's height and starts below <see cref="Headroom"/>: the pieces' own colliders (their tops at the floor's
+    /// height) and what hangs overhead do not count. Seen from above, a box is the rectangle it covers when turned about the vertical axis only, a
     /// cylinder or a sphere a disc; an <see cref="IFloorObstacle"/> counts at the size it stands at when whole. Call it once the
     /// furniture stands. Cells are shared across the joins of pieces, so pieces that overlap or touch make one connected floor; a
     /// part of the mesh cut off from the rest with less than a tenth of the largest part's cells is left out.
@@ -181,7 +181,7 @@ public sealed class WalkableFloor : Component
         var list = new List<Footprint>();
         foreach (var c in SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
         {
-            if (c.IsTrigger || !c.Enabled) continue;
+            if (c.IsTrigger) continue;
             var o = c.SceneObject;
             var scale = Vector3.Abs(o.LossyScale);
             if (o.GetComponent<IFloorObstacle>() is { } whole)

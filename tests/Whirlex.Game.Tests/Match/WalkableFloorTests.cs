@@ -34,6 +34,7 @@ public class WalkableFloorTests
         { "ball", 0.4f, 0, 0 },
         { "box turned to lie along Z", 0, 0.1f, 2f },
         { "crate at its whole width", 0, 1.25f, 1.25f },
+        { "crate broken, to come back", 0, 1.25f, 1.25f },
         { "lintel overhead", 0, 0, 0 },
         { "trigger", 0, 0, 0 },
         { "slab under the floor", 0, 0, 0 },
@@ -55,6 +56,7 @@ public class WalkableFloorTests
                     o.AddComponent(new BoxCollider { Size = new Vector3(4, 1, 0.2f), Center = new Vector3(0, 0.5f, 0) });
                     break;
                 case "crate at its whole width": o.Scene.Instantiate(FoodTemplates.Crate, o); break;
+                case "crate broken, to come back": o.Scene.Instantiate(FoodTemplates.Crate, o).GetComponent<Collider>()!.Enabled = false; break;
                 case "lintel overhead": o.AddComponent(new BoxCollider { Size = new Vector3(4, 0.8f, 1), Center = new Vector3(0, 3.6f, 0) }); break;
                 case "trigger": o.AddComponent(new SphereCollider { Radius = 1, IsTrigger = true, Center = new Vector3(0, 0.5f, 0) }); break;
                 case "slab under the floor": o.AddComponent(new BoxCollider { Size = new Vector3(3, 1, 3), Center = new Vector3(0, -0.6f, 0) }); break;

@@ -57,8 +57,8 @@ public static class ArenaBuilder
         ArenaFurniture.Furnish(root, arena);
         ArenaLook.Dress(root, arena, rimLook);
         ArenaFood.Furnish(root, arena);
-        // Last, so that the mesh knows everything that stands on the floor.
-        root.AddComponent(new NavMeshSurface { Mesh = walkable.ToNavMesh() });
+        // Built when first asked for (only the layout in play is), so the mesh knows everything that stands on the floor.
+        root.AddComponent(new NavMeshSurface { Source = walkable.ToNavMesh });
         root.SetActive(false);
         return root;
     }
