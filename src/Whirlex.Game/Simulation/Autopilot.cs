@@ -15,7 +15,7 @@ internal static class Autopilot
     // Closer than this a bot is rammed whatever the angle: circling round it only invites its own charge.
     private const float CloseIn = 2.5f;
 
-    public static Vector2 Steer(Scene scene, FidgetController? player, IReadOnlyList<SceneObject> bots)
+    public static Vector2 Steer(Scene scene, FidgetController? player, IReadOnlyList<SceneObject> bots, double playedSeconds)
     {
         if (!player.Exists()) return Vector2.Zero;
         var floor = scene.FindFirst<WalkableFloor>();
@@ -27,8 +27,51 @@ internal static class Autopilot
         var ahead = pos + new Vector3(velocity.X, 0, velocity.Z) * 0.5f;
         if (!floor.Covers(ahead) || !floor.Covers(pos))
         {
+            // Back in, and on along the edge the way it was going: straight back and out again, it would stand at the edge of
+            // a pool between it and its goal for good.
             var back = Flat(MiddleOf(floor, pos) - pos);
-            return new Vector2(back.X, back.Z);
+            var along = Vector3.Cross(Vector3.UnitY, back);
+            if (Vector3.Dot(along, velocity) < 0) along = -along;
+            var way = floor.Covers(pos) ? Flat(back + along) : back;
+            return new Vector2(way.X, way.Z);
+        }
+
+        // Near the edge with a bot on the inside: one knock from it would throw the spinner into the water, so get back in first.
+        var myOutward = Flat(pos - MiddleOf(floor, pos));
+        if (myOutward != Vector3.Zero && ToEdge(floor, pos) < KeepFromEdge)
+        {
+            for (var i = 0; i < bots.Count; i++)
+            {
+                var bot = bots[i];
+                if (!bot.Exists()) continue;
+                var to = bot.Position - pos;
+                to.Y = 0;
+                if (to.LengthSquared() > Danger * Danger || Vector3.Dot(to, myOutward) > 0) continue;
+                var side = Vector3.Cross(Vector3.UnitY, myOutward);
+                if (Vector3.Dot(side, to) > 0) side = -side;
+                var away = Flat(-myOutward * 1.5f + side);
+                return new Vector2(away.X, away.Z);
+            }
+        }
+
+        // Two or more bots close at once: whoever of them is rammed, the others knock back, so get out into open floor first.
+        var crowd = Vector3.Zero;
+        var near = 0;
+        for (var i = 0; i < bots.Count; i++)
+        {
+            var bot = bots[i];
+            if (!bot.Exists()) continue;
+            var to = bot.Position - pos;
+            to.Y = 0;
+            if (to.LengthSquared() > Mob * Mob) continue;
+            crowd += to;
+            near++;
+        }
+        if (near >= 2)
+        {
+            var inward = Flat(MiddleOf(floor, pos) - pos);
+            var away = Flat(-Flat(crowd) + inward * 0.8f);
+            if (away != Vector3.Zero) return new Vector2(away.X, away.Z);
         }
 
         SceneObject? nearest = null;
@@ -37,7 +80,7 @@ internal static class Autopilot
         {
             var bot = bots[i];
             if (!bot.Exists()) continue;
-            var d = Vector3.DistanceSquared(bot.Position, pos);
+            var d = Vector3.Distance(bot.Position, pos) + 1.5f * ToEdge(floor, bot.Position) + 4f * Crowd(bots, bot) + 3f * Heft(bot);
             if (d < best)
             {
                 best = d;
@@ -51,13 +94,36 @@ internal static class Autopilot
             return new Vector2(food.X, food.Z);
         }
 
+        // While the floor is crowded, the bots knock each other off: hold the open middle, eat, and take on only who comes close.
+        var living = 0;
+        for (var i = 0; i < bots.Count; i++)
+            if (bots[i].Exists()) living++;
+        if (playedSeconds < HoldSeconds && living > Crowded && Vector3.Distance(nearest.Position, pos) > HoldReach)
+        {
+            var homeAt = HomeOf(floor, pos);
+            var gem = NearestPellet(scene, pos, Vector3.Zero, HoldReach);
+            Vector3 way;
+            if (gem != pos && Vector3.Distance(homeAt, gem) < HoldRadius) way = Flat(gem - pos);
+            else
+            {
+                // Round and round the middle rather than parked on it: a still spinner is the easiest to knock.
+                var off = pos - homeAt;
+                off.Y = 0;
+                var round = Vector3.Cross(Vector3.UnitY, off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : Vector3.UnitX);
+                way = Flat(round + Flat(-off) * ((off.Length() - HoldCircle) / HoldCircle));
+            }
+            return new Vector2(way.X, way.Z);
+        }
+
         var target = nearest.Position;
         var outward = Flat(target - MiddleOf(floor, target));
         var toTarget = target - pos;
         toTarget.Y = 0;
         // Ram when the bot is on the far side (it would fly outward); otherwise circle round to get behind it first.
-        var inside = outward == Vector3.Zero || Vector3.Dot(toTarget, outward) > 0.5f * toTarget.Length() || toTarget.Length() < CloseIn;
-        var goal = inside ? target : target - outward * 2.2f;
+        var behind = Vector3.Dot(toTarget, outward) > 0.5f * toTarget.Length();
+        var inside = outward == Vector3.Zero || behind || toTarget.Length() < CloseIn;
+        // From behind, aim a little short of its middle along the way out, so that the knock throws it outward, not aside.
+        var goal = !inside ? target - outward * 2.2f : behind ? target + outward * 0.6f - Flat(toTarget) * 0.0f : target;
         var dir = Flat(goal - pos);
         // On the way there, a pellet roughly ahead is worth a small detour; with a bot close by the ram comes first.
         if (toTarget.Length() > CloseIn)
@@ -66,6 +132,56 @@ internal static class Autopilot
             if (pellet != pos) dir = Flat(dir + Flat(pellet - pos) * 0.7f);
         }
         return new Vector2(dir.X, dir.Z);
+    }
+
+    // How many levels a bot has grown: each makes it heavier and harder to knock far.
+    private static int Heft(SceneObject bot) => bot.GetComponent<FidgetBot>() is { } b ? (int)b.curretLevel : 0;
+
+    // How many other bots stand close to this one: ramming into a knot of them invites a knock from each.
+    private static int Crowd(IReadOnlyList<SceneObject> bots, SceneObject bot)
+    {
+        var n = 0;
+        for (var i = 0; i < bots.Count; i++)
+            if (bots[i] != bot && bots[i].Exists() && Vector3.DistanceSquared(bots[i].Position, bot.Position) < 9f) n++;
+        return n;
+    }
+
+    // How far a point lies from the floor's edge, along the way out from the middle of its piece.
+    private static float ToEdge(WalkableFloor floor, Vector3 p)
+    {
+        var outward = Flat(p - MiddleOf(floor, p));
+        if (outward == Vector3.Zero) return 0;
+        var d = 0f;
+        while (d < 20f && floor.Covers(p + outward * d)) d += 0.5f;
+        return d;
+    }
+
+    // Within this much floor of the edge, a bot this close on the inside is a threat to get away from.
+    private const float KeepFromEdge = 7f;
+    private const float Danger = 4f;
+    private const float Mob = 5f;
+    // More bots than this left in the first seconds of play: the floor is crowded. Bots within this reach are taken on; the spinner keeps within this
+    // distance of the widest part of the floor.
+    private const int Crowded = 8;
+    private const float HoldReach = 4f;
+    private const float HoldRadius = 4f;
+    private const float HoldCircle = 2.5f;
+    private const double HoldSeconds = 20;
+
+    // The middle of the widest floor piece, the safest ground to hold.
+    private static Vector3 HomeOf(WalkableFloor floor, Vector3 p)
+    {
+        var origin = floor.SceneObject.Position;
+        var best = -1f;
+        var center = Vector2.Zero;
+        foreach (var piece in floor.Pieces)
+        {
+            var room = piece.Radius > 0 ? piece.Radius : MathF.Min(piece.Size.X, piece.Size.Y) / 2;
+            if (room <= best + 0.01f) continue;
+            best = room;
+            center = piece.Center;
+        }
+        return new Vector3(center.X + origin.X, p.Y, center.Y + origin.Z);
     }
 
     // How far off its way the autopilot looks for a pellet.

@@ -13,11 +13,20 @@ public sealed class DemoMode;
 /// </summary>
 public sealed class DemoPilot : Component
 {
+    private SceneObject? steered;
+    private double since;
+
     /// <inheritdoc/>
     protected override void FixedTick()
     {
         var manager = GameManager.instace;
         if (!manager.Exists() || !manager.Player.Exists()) return;
-        Input.Stick = Autopilot.Steer(Scene, manager.Player.GetComponent<FidgetController>(), manager.instantiatedEnemies);
+        // Each match's spinner is a new one: its play time counts from the first tick it is steered.
+        if (steered != manager.Player)
+        {
+            steered = manager.Player;
+            since = Time.Now;
+        }
+        Input.Stick = Autopilot.Steer(Scene, manager.Player.GetComponent<FidgetController>(), manager.instantiatedEnemies, Time.Now - since);
     }
 }

@@ -45,7 +45,7 @@ public sealed class MatchSession : IDisposable
             startedAt = host.Scene.Time.Now;
             watch = new MatchWatch(host.Scene, manager, player, startedAt);
             host.Scene.AddSystem(watch);
-            host.InputScript = (_, input) => input.Stick = Autopilot.Steer(host.Scene, player, manager.instantiatedEnemies);
+            host.InputScript = (_, input) => input.Stick = Autopilot.Steer(host.Scene, player, manager.instantiatedEnemies, MatchSeconds);
         }
         catch
         {

@@ -90,12 +90,18 @@ internal sealed class MatchWatch : ISpinnerWitness
         }
     }
 
+    // A charging bot that has reached the spot where it saw the player holds that spot until something touches it, as its rules
+    // have it: it waits there rather than being held, so the check starts again. One held short of the spot still counts.
     private static bool Steered(SpinnerCore spinner) => spinner switch
     {
         FidgetController p => p.CanControl,
-        FidgetBot b => b.CanControl,
+        FidgetBot b => b.CanControl && !(b.isInFront && HorizontalDistance(b.SceneObject.Position, b.sightObjectPosition) < AtSightedSpot),
         _ => false,
     };
+
+    private const float AtSightedSpot = 1.5f;
+
+    private static float HorizontalDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     /// <inheritdoc/>
     public void Touched(SpinnerCore spinner, in Contact contact)

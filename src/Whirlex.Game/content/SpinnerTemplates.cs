@@ -18,7 +18,7 @@ public static class SpinnerTemplates
     public const float SightRadius = 4.5f;
 
     /// <summary>Linear drag of the player's spinner.</summary>
-    public const float PlayerDrag = 1.5f;
+    public const float PlayerDrag = 2.2f;
 
     /// <summary>Looks of the skins, by skin number.</summary>
     public static IReadOnlyList<SpinnerLook> SkinLooks { get; } =

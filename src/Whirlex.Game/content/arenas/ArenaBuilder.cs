@@ -28,7 +28,7 @@ public static class ArenaBuilder
 
     /// <summary>How far waypoints keep from the edge of every floor piece, so that wandering alone does not walk a bot off
     /// (knocks still do).</summary>
-    public const float Margin = 1.2f;
+    public const float Margin = 0.8f;
 
     /// <summary>Builds <paramref name="arena"/> into <paramref name="scene"/>, switched off (the match controller switches the chosen one on).</summary>
     public static SceneObject Build(Scene scene, ArenaDefinition arena)
