@@ -169,4 +169,29 @@ public class MatchWatchTests
         }
         Assert.Equal(stuck, y.Watch.Figures.Stuck);
     }
+
+    // A bot charging where it saw the player waits on that spot until something touches it: that is its rules, not a trap. Held
+    // short of the spot (against a post, say) it is stuck like any other.
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(4f, true)]
+    public void ChargingBot_HeldInPlace_IsStuck_OnlyShortOfTheSpotItCharges(float spotAhead, bool stuck)
+    {
+        using var y = Yard.Create(bots: 1);
+        var bot = y.Bots[0];
+        // The watch follows the bots the match controller has spawned.
+        y.Fixture.Manager.instantiatedEnemies.Add(bot.SceneObject);
+        bot.ActivateEnemy();
+        var place = bot.SceneObject.Position;
+        var rb = bot.Body!;
+        var from = y.Now;
+        while (y.Now < from + 5.2)
+        {
+            bot.SetIsInFront(true, place + new Vector3(spotAhead, 0, 0), null);
+            bot.SceneObject.Position = place;
+            rb.Velocity = Vector3.Zero;
+            y.Fixture.Host.Step();
+        }
+        Assert.Equal(stuck, y.Watch.Figures.Stuck);
+    }
 }
