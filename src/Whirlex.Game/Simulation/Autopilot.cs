@@ -10,12 +10,17 @@ namespace Whirlex.Game.Simulation;
 /// A simple stand-in for a human: keeps off the edge, and otherwise gets between the middle of the floor and the nearest bot and
 /// rams it outward, eating the pellets it passes on the way.
 /// </summary>
-internal static class Autopilot
+internal sealed class Autopilot
 {
     // Closer than this a bot is rammed whatever the angle: circling round it only invites its own charge.
     private const float CloseIn = 2.5f;
 
-    public static Vector2 Steer(Scene scene, FidgetController? player, IReadOnlyList<SceneObject> bots, double playedSeconds)
+    // The way round water between the spinner and its goal (a pool, the gap between two islands), planned now and then.
+    private readonly List<Vector3> way = [];
+    private double plannedAt = double.NegativeInfinity;
+    private Vector3 plannedFor;
+
+    public Vector2 Steer(Scene scene, FidgetController? player, IReadOnlyList<SceneObject> bots, double playedSeconds)
     {
         if (!player.Exists()) return Vector2.Zero;
         var floor = scene.FindFirst<WalkableFloor>();
@@ -124,7 +129,7 @@ internal static class Autopilot
         var inside = outward == Vector3.Zero || behind || toTarget.Length() < CloseIn;
         // From behind, aim a little short of its middle along the way out, so that the knock throws it outward, not aside.
         var goal = !inside ? target - outward * 2.2f : behind ? target + outward * 0.6f - Flat(toTarget) * 0.0f : target;
-        var dir = Flat(goal - pos);
+        var dir = Flat(Toward(scene, floor, pos, goal) - pos);
         // On the way there, a pellet roughly ahead is worth a small detour; with a bot close by the ram comes first.
         if (toTarget.Length() > CloseIn)
         {
@@ -132,6 +137,38 @@ internal static class Autopilot
             if (pellet != pos) dir = Flat(dir + Flat(pellet - pos) * 0.7f);
         }
         return new Vector2(dir.X, dir.Z);
+    }
+
+    // Where to head for on the way to goal: goal itself when the straight way stays on the floor, else the next corner of a path
+    // round the water, planned again when the goal has moved or a second has passed.
+    private Vector3 Toward(Scene scene, WalkableFloor floor, Vector3 pos, Vector3 goal)
+    {
+        if (OverFloor(floor, pos, goal)) return goal;
+        var now = scene.Time.Now;
+        if (now - plannedAt > Replan || Vector3.DistanceSquared(goal, plannedFor) > 9f)
+        {
+            plannedAt = now;
+            plannedFor = goal;
+            way.Clear();
+            Engine.Navigation.NavMeshQueries.FindPath(scene, pos, goal, way);
+        }
+        for (var i = 0; i < way.Count; i++)
+        {
+            var corner = way[i] with { Y = pos.Y };
+            if (Vector3.DistanceSquared(corner, pos) > 1f) return corner;
+        }
+        return goal;
+    }
+
+    private const double Replan = 1;
+
+    // Whether the way between the two stays over the floor; its ends may lie by the edge (a bot being rammed off it).
+    private static bool OverFloor(WalkableFloor floor, Vector3 from, Vector3 to)
+    {
+        var length = Vector3.Distance(from, to);
+        for (var d = 1.5f; d < length - 1.5f; d += 1f)
+            if (!floor.Covers(Vector3.Lerp(from, to, d / length))) return false;
+        return true;
     }
 
     // How many levels a bot has grown: each makes it heavier and harder to knock far.

@@ -13,6 +13,7 @@ public sealed class DemoMode;
 /// </summary>
 public sealed class DemoPilot : Component
 {
+    private readonly Autopilot pilot = new();
     private SceneObject? steered;
     private double since;
 
@@ -27,6 +28,6 @@ public sealed class DemoPilot : Component
             steered = manager.Player;
             since = Time.Now;
         }
-        Input.Stick = Autopilot.Steer(Scene, manager.Player.GetComponent<FidgetController>(), manager.instantiatedEnemies, Time.Now - since);
+        Input.Stick = pilot.Steer(Scene, manager.Player.GetComponent<FidgetController>(), manager.instantiatedEnemies, Time.Now - since);
     }
 }

@@ -17,6 +17,7 @@ public sealed class MatchSession : IDisposable
     private readonly FidgetController player;
     private readonly MatchWatch watch;
     private readonly double startedAt;
+    private readonly Autopilot pilot = new();
 
     /// <summary>Builds the game scene from <paramref name="seed"/>, puts the spinner on display and presses play. With
     /// <paramref name="viewed"/> the scene does its visual-only work too, as in a window (the match plays the same).</summary>
@@ -45,7 +46,7 @@ public sealed class MatchSession : IDisposable
             startedAt = host.Scene.Time.Now;
             watch = new MatchWatch(host.Scene, manager, player, startedAt);
             host.Scene.AddSystem(watch);
-            host.InputScript = (_, input) => input.Stick = Autopilot.Steer(host.Scene, player, manager.instantiatedEnemies, MatchSeconds);
+            host.InputScript = (_, input) => input.Stick = pilot.Steer(host.Scene, player, manager.instantiatedEnemies, MatchSeconds);
         }
         catch
         {
