@@ -46,9 +46,9 @@ public sealed class MatchHints : Component
     /// <summary>Seconds the floor hint must have been up before getting back from the edge counts as done.</summary>
     public float readSeconds = 1f;
     /// <summary>The spinner is near the edge when the walkable floor ends this close to it in some direction.</summary>
-    public float edgeWarning = 1.5f;
+    public float edgeWarning = 2f;
     /// <summary>The spinner is safe again when the walkable floor reaches this far round it.</summary>
-    public float safeDistance = 3f;
+    public float safeDistance = 4f;
 
     private static readonly int Count = Enum.GetValues<MatchHint>().Length;
     private readonly bool[] done = new bool[Count];

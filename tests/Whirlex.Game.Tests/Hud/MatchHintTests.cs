@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Engine.UI;
+using Whirlex.Game.Feeding;
 using Whirlex.Game.Hud;
 using Whirlex.Game.Match;
 using Whirlex.Game.Simulation;
@@ -38,6 +39,27 @@ public sealed class MatchHintTests
     }
 
     private static WalkableFloor Floor(HudMatch m) => m.Scene.FindFirst<WalkableFloor>()!;
+
+    // No gems anywhere: a spinner carried about the floor by the test must not eat one on the way.
+    private static void Starve(HudMatch m)
+    {
+        foreach (var spawner in m.Scene.FindAll<FoodSpawner>()) spawner.Enabled = false;
+        foreach (var food in m.Scene.FindAll<Feeding.Food>()) food.SceneObject.SetActive(false);
+    }
+
+    // The middle of the widest piece of the floor, at the spinner's height: far from every edge whatever the layout.
+    private static Vector3 SafeSpot(HudMatch m)
+    {
+        var floor = Floor(m);
+        var piece = floor.Pieces.MaxBy(p => p.Radius > 0 ? p.Radius : Math.Min(p.Size.X, p.Size.Y) / 2);
+        var at = floor.SceneObject.Position + new Vector3(piece.Center.X, 0, piece.Center.Y) with { Y = m.Player.Position.Y };
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.Tau / 8;
+            Assert.True(floor.Covers(at + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 5), "the layout has no spot far from its edges");
+        }
+        return at;
+    }
 
     // A spot on the walkable floor just short of where it ends, going from the spinner's start toward +x.
     private static Vector3 NearTheEdge(HudMatch m, Vector3 from)
@@ -142,7 +164,9 @@ public sealed class MatchHintTests
             foreach (var k in Keys) p.SetInt(k, stored);
         });
         m.PlayUntilPlaying();
-        var home = m.Player.Position;
+        Starve(m);
+        var home = SafeSpot(m);
+        Hold(m, home);
         var edge = NearTheEdge(m, home);
 
         // The match runs with the spinner standing near the edge half of the time, so that every hint has its cue.
@@ -159,7 +183,9 @@ public sealed class MatchHintTests
     {
         using var m = HudMatch.Create();
         m.PlayUntilPlaying();
-        var home = m.Player.Position;
+        Starve(m);
+        var home = SafeSpot(m);
+        Hold(m, home);
         Assert.True(m.Host.RunUntil(() => Hints(m).Showing == MatchHint.EatGems, 3));
 
         var edge = NearTheEdge(m, home);
@@ -188,7 +214,9 @@ public sealed class MatchHintTests
     {
         using var m = HudMatch.Create(seedPrefs: p => { p.SetInt("HintEatGems", 3); p.SetInt("HintRam", 3); p.SetInt("HintKnockIn", 3); });
         m.PlayUntilPlaying();
-        var home = m.Player.Position;
+        Starve(m);
+        var home = SafeSpot(m);
+        Hold(m, home);
         var edge = NearTheEdge(m, home);
         Hold(m, edge);
         m.Host.Step();
