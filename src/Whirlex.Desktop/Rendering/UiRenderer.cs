@@ -11,7 +11,7 @@ namespace Whirlex.Desktop.Rendering;
 /// <summary>Draws the widgets of a scene in the order its <see cref="UiSystem"/> laid them out.</summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
-    private const int FontBaseSize = 64;
+    internal const int FontBaseSize = 64;
     private readonly TextCache texts = new();
     private Font font;
     private FontSet? fonts;
@@ -377,7 +377,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         fixed (byte* p = bytes) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
     }
 
-    private static float Spacing(float size) => size / 24f;
+    internal static float Spacing(float size) => size / 24f;
 
     private void DrawText(string text, UiRect r, float size, ColorRgba colour, TextAlign align, bool outline, bool shadow = false)
     {

@@ -62,8 +62,9 @@ public static class HudScreens
         var board = UiKit.Chip(hud, "Leaderboard", new Vector2(BoardWidth, BoardHeight)).Pin(Anchor.TopRight, Edge);
         board.Roundness = 0.08f;
         board.Color = UiTheme.Chip.WithAlpha(0.9f);
-        // Spinners' labels pass under both plates; they are hidden there rather than showing through.
-        if (scene.FindFirst<NameLabels>() is { } labels) labels.covers.AddRange([readouts, board]);
+        var hint = BuildHint(hud, manager);
+        // Spinners' labels pass under the plates; they are hidden there rather than showing through.
+        if (scene.FindFirst<NameLabels>() is { } labels) labels.covers.AddRange([readouts, board, hint]);
         UiKit.Text(board.SceneObject, "Board Title", "LEADERBOARD", new TextStyle(16, UiTheme.Gold, Outline: false), BoardWidth - 20).Pin(Anchor.Top, 6);
         var rows = UiKit.List(board.SceneObject, "Rows", new Vector2(BoardWidth - 12, BoardRows * (RowHeight + RowGap)), RowGap).Pin(Anchor.Top, 0, new Vector2(0, BoardHeading));
         rows.Scrollable = false;
@@ -114,6 +115,24 @@ public static class HudScreens
         if (manager.levelAccom is { } endPanel) EndPanelStats.Build(endPanel, ui);
         if (manager.mainMenu is { } menu) EndPanelStats.BuildMenuBests(menu.SceneObject);
         return ui;
+    }
+
+    /// <summary>Size of the match hints' plate, canvas units: narrow enough to keep clear of the touchpad at the bottom left.</summary>
+    public static readonly Vector2 HintSize = new(380, 86);
+
+    // Low in the middle, over the toast's place: clear of the readouts and the board at the top, of the steering at the bottom
+    // left, and of the player's spinner in the middle.
+    private static Panel BuildHint(SceneObject hud, GameManager manager)
+    {
+        var plate = UiKit.Chip(hud, "Match Hint", HintSize).Pin(Anchor.Bottom, 134);
+        plate.Color = UiTheme.Chip.WithAlpha(0.9f);
+        plate.Roundness = 0.3f;
+        var headline = UiKit.Text(plate.SceneObject, "Hint Headline", "", UiTheme.Heading.In(UiTheme.Gold), HintSize.X - 20).Pin(Anchor.Top, 8);
+        var detail = UiKit.Text(plate.SceneObject, "Hint Detail", "", UiTheme.CaptionOnArena, HintSize.X - 20).Pin(Anchor.Bottom, 10);
+        headline.Fit = detail.Fit = TextFit.Shrink;
+        hud.AddComponent(new MatchHints { manager = manager, box = plate.SceneObject, headline = headline, detail = detail });
+        plate.SceneObject.SetActive(false);
+        return plate;
     }
 
     private static SceneObject BuildCountdown(SceneObject hud, UIManager ui)

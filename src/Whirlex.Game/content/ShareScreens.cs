@@ -10,6 +10,15 @@ namespace Whirlex.Game.Content;
 /// <summary>The desktop share sheet, the toast and the match card.</summary>
 public static class ShareScreens
 {
+    /// <summary>Size of the share sheet's card, canvas units.</summary>
+    public static readonly Vector2 SheetSize = new(900, 620);
+
+    // What goes with the picture is read as an attachment, not as a title: small type, a muted caption before each text.
+    private static readonly TextStyle Attached = new(17, UiTheme.TextLight, Outline: false);
+    private static readonly TextStyle AttachedCaption = new(15, UiTheme.TextMuted, Outline: false);
+    private const float CaptionWidth = 92;
+    private const float AttachedPitch = 26;
+
     /// <summary>Builds the share sheet on its own canvas (above the menu and the end panel).</summary>
     public static ShareSheet BuildSheet(Scene scene)
     {
@@ -18,19 +27,18 @@ public static class ShareScreens
         var sheet = canvas.AddComponent<ShareSheet>();
         var scrim = UiKit.Scrim(canvas, "Share Panel");
         var panel = scrim.SceneObject;
-        var card = UiKit.Card(panel, "Share Card", new Vector2(760, 620)).At(Anchor.Center);
+        var card = UiKit.Card(panel, "Share Card", SheetSize).At(Anchor.Center);
         var c = card.SceneObject;
-        UiKit.Text(c, "Share Title", "SHARE", UiTheme.Title, 400).Pin(Anchor.Top, 16);
+        sheet.headlineText = UiKit.Text(c, "Share Title", "", UiTheme.Title, 700).Pin(Anchor.Top, 16);
+        sheet.headlineText.Fit = TextFit.Shrink;
         var close = UiKit.IconButton(c, "Share Close", "X", sheet.Close, ButtonRole.Danger).Pin(Anchor.TopRight, 18);
         var frame = UiKit.Chip(c, "Picture Frame", new Vector2(560, 316)).Pin(Anchor.Top, 86);
         sheet.picture = scene.Create("Picture", frame.SceneObject).AddComponent(new Image { Color = ColorRgba.White, Roundness = 0 });
         sheet.picture.Stretch(6);
-        sheet.subjectText = UiKit.Text(c, "Share Subject", "", UiTheme.Heading.In(UiTheme.Gold), 700).Pin(Anchor.Top, 408);
-        sheet.subjectText.Fit = TextFit.Shrink;
-        sheet.messageText = UiKit.Text(c, "Share Message", "", UiTheme.Body, 700).Pin(Anchor.Top, 450);
-        sheet.messageText.Fit = TextFit.Shrink;
-        sheet.pathText = UiKit.Text(c, "Share Path", "", UiTheme.Caption, 700).Pin(Anchor.Top, 490);
-        sheet.pathText.Fit = TextFit.Shrink;
+        UiKit.Text(c, "Share Attached", "Sent with the picture", AttachedCaption, SheetSize.X - 2 * UiTheme.CardPadding, TextAlign.Left).Pin(Anchor.Top, 410);
+        (sheet.subjectRow, sheet.subjectText) = AttachedRow(c, "Subject", "SUBJECT", 0);
+        (_, sheet.messageText) = AttachedRow(c, "Message", "MESSAGE", 1);
+        (_, sheet.pathText) = AttachedRow(c, "Path", "FILE", 2);
         var buttons = UiKit.HorizontalRow(c, "Share Buttons", new Vector2(700, 60), 16).Pin(Anchor.Bottom, 20);
         buttons.StretchChildren = false;
         buttons.CenterContent = true;
@@ -42,6 +50,18 @@ public static class ShareScreens
         sheet.panel = panel;
         panel.SetActive(false);
         return sheet;
+    }
+
+    // One line of what is attached, under the picture: a caption on the left, the text beside it, shrunk rather than cut when long.
+    private static (SceneObject Row, Label Text) AttachedRow(SceneObject card, string name, string caption, int line)
+    {
+        var width = SheetSize.X - 2 * UiTheme.CardPadding;
+        var row = UiKit.Row(card, "Share " + name + " Row", AttachedPitch - 2).Sized(width, AttachedPitch - 2).Pin(Anchor.Top, 434 + line * AttachedPitch);
+        row.Color = ColorRgba.Clear;
+        UiKit.Text(row.SceneObject, "Share " + name + " Caption", caption, AttachedCaption, CaptionWidth, TextAlign.Left).Pin(Anchor.Left, 0);
+        var text = UiKit.Text(row.SceneObject, "Share " + name, "", Attached, width - CaptionWidth - 8, TextAlign.Left).Pin(Anchor.Left, CaptionWidth + 8);
+        text.Fit = TextFit.Shrink;
+        return (row.SceneObject, text);
     }
 
     /// <summary>Builds the toast at the bottom of the screen, above every panel.</summary>

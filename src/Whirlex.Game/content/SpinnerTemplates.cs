@@ -55,7 +55,7 @@ public static class SpinnerTemplates
         Bot(new("Red Bot", SpinnerBody.Disc, 3, SpinnerArm.Drum, 0xC0392B, 0x641E16, 0xF1C40F), ["Blaze", "Rocket", "Cinder", "Flare", "Scorch", "Ember", "Comet", "Fuse"]),
         Bot(new("Teal Bot", SpinnerBody.Ring, 4, SpinnerArm.Ball, 0x16A085, 0x0E6251, 0xECF0F1), ["Wave", "Drift", "Tide", "Splash", "Reef", "Ripple", "Surf", "Coral"]),
         Bot(new("Violet Bot", SpinnerBody.Top, 3, SpinnerArm.Spike, 0x8E44AD, 0x4A235A, 0xF5B7B1), ["Twister", "Vortex", "Gyro", "Whirl", "Spiral", "Cyclone", "Swirl", "Orbit"]),
-        Bot(new("Amber Bot", SpinnerBody.Dome, 5, SpinnerArm.Ball, 0xE67E22, 0x784212, 0x1B2631), ["Bumper", "Crash", "Thud", "Rumble", "Boulder", "Tank", "Anvil", "Brick"]),
+        Bot(new("Amber Bot", SpinnerBody.Dome, 5, SpinnerArm.Ball, 0xE67E22, 0x784212, 0x1B2631), ["Hammer", "Crash", "Thud", "Rumble", "Boulder", "Tank", "Anvil", "Brick"]),
     ];
 
     private static ObjectTemplate Bot(SpinnerLook look, string[] names) => new(look.Name, root => BuildBot(root, look, names));

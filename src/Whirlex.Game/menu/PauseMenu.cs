@@ -6,9 +6,9 @@ using Whirlex.Game.Platform;
 namespace Whirlex.Game.Menu;
 
 /// <summary>
-/// Esc pauses a match in play: the scene stops its physics, timers and gameplay ticks, and a panel offers Resume, Back to menu and
-/// Quit. Esc again resumes. In any other phase Esc does nothing, so the menu, the arrival of the bots and the end-of-match panels
-/// are never paused, and a pause never outlives the play it froze.
+/// Esc pauses a match while the bots arrive or in play: the scene stops its physics, timers and gameplay ticks (the arrival of the
+/// bots is a timed sequence, so it holds too), and a panel offers Resume, Back to menu and Quit. Esc again resumes. In the menu and
+/// on the end-of-match panels Esc does nothing here, and a pause never outlives the match it froze.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -26,10 +26,10 @@ public sealed class PauseMenu : Component
     /// <inheritdoc/>
     protected override bool TicksWhilePaused => true;
 
-    /// <summary>Whether the match is in play and can be paused.</summary>
-    public bool MatchRunning => manager.Exists() && manager.Phase == MatchPhase.Playing;
+    /// <summary>Whether a match is under way (the bots arriving or in play) and can be paused.</summary>
+    public bool MatchRunning => manager.Exists() && manager.Phase is (MatchPhase.Spawning or MatchPhase.Playing);
 
-    /// <summary>Pauses the match in play; nothing in any other phase.</summary>
+    /// <summary>Pauses the match under way; nothing in any other phase.</summary>
     public void Pause()
     {
         if (Scene.Paused || !MatchRunning) return;
@@ -71,7 +71,7 @@ public sealed class PauseMenu : Component
 
     private void OnPhaseChanged(MatchPhase next)
     {
-        if (next != MatchPhase.Playing && Scene.Paused) Resume();
+        if (next is not (MatchPhase.Spawning or MatchPhase.Playing) && Scene.Paused) Resume();
     }
 
     /// <inheritdoc/>

@@ -5,13 +5,17 @@ using Whirlex.Game.Platform;
 namespace Whirlex.Game.Menu;
 
 /// <summary>
-/// The desktop's share sheet: a small panel with the picture and its message, and Open picture, Open folder and Copy path. The
-/// desktop has no messaging app, so a share meant for one app only never goes out.
+/// The desktop's share sheet: a panel headed with what was captured, the picture, under it in small type what goes with it (the
+/// request's subject and message, exactly as the request carries them, and the file), and Open picture, Open folder and Copy path.
+/// The desktop has no messaging app, so a share meant for one app only never goes out.
 /// </summary>
 public sealed class ShareSheet : Component, IShareSheet
 {
     /// <summary>The panel.</summary>
     public SceneObject? panel;
+
+    /// <summary>The headline: the game and what was captured.</summary>
+    public Label? headlineText;
 
     /// <summary>The picture.</summary>
     public Image? picture;
@@ -21,6 +25,9 @@ public sealed class ShareSheet : Component, IShareSheet
 
     /// <summary>The subject, when the request has one.</summary>
     public Label? subjectText;
+
+    /// <summary>The subject's row (caption and text), hidden for a request without one.</summary>
+    public SceneObject? subjectRow;
 
     /// <summary>Where the picture is.</summary>
     public Label? pathText;
@@ -37,6 +44,10 @@ public sealed class ShareSheet : Component, IShareSheet
     /// <inheritdoc/>
     public bool IsAppInstalled(string packageName) => false;
 
+    /// <summary>The headline for <paramref name="request"/>: the game and what its picture is.</summary>
+    public static string Headline(ShareRequest request) =>
+        Path.GetFileName(request.FilePath) == MatchCard.FileName ? "Whirlex: match card" : "Whirlex: screen captured";
+
     /// <inheritdoc/>
     public void Share(ShareRequest request)
     {
@@ -49,8 +60,10 @@ public sealed class ShareSheet : Component, IShareSheet
             // The same path is rewritten by every share: the drawn picture must be read again.
             picture.PictureVersion++;
         }
+        if (headlineText is not null) headlineText.Text = Headline(request);
         if (messageText is not null) messageText.Text = request.Text;
         if (subjectText is not null) subjectText.Text = request.Subject ?? "";
+        subjectRow?.SetActive(request.Subject is not null);
         if (pathText is not null) pathText.Text = request.FilePath;
         panel?.SetActive(true);
         SceneObject.SetAsLastSibling();

@@ -8,22 +8,31 @@ namespace Whirlex.Game.Platform;
 
 /// <summary>
 /// The game's own interstitial: a small card advertising a spinner from the store, with a close button. It sits at the top of the
-/// screen and takes no input from the rest of it, so the failed screen under it stays usable.
+/// screen, in the gap between the HUD's readouts on the left and the board with its kill feed on the right, and takes no input
+/// from the rest of the screen, so the failed screen under it stays usable.
 /// </summary>
 public sealed class HouseAdvertising : Component, IAdvertising
 {
-    private static readonly (string Text, string Skin)[] Offers =
+    /// <summary>Size of the card, canvas units: narrow enough to keep clear of the kill feed at its highest (a board of one row).</summary>
+    public static readonly Vector2 CardSize = new(380, 128);
+
+    // Each offer on two short lines: one line of the card's width would be too small to read.
+    private static readonly (string First, string Second, string Skin)[] Offers =
     [
-        ("Unlock the Jade spinner in the store!", "Jade"),
-        ("The Viper spinner is waiting in the store.", "Viper"),
-        ("Watch a showcase, win the Nebula spinner!", "Nebula"),
-        ("New in the store: the Royal spinner.", "Royal"),
+        ("Unlock the Jade spinner", "in the store!", "Jade"),
+        ("The Viper spinner is", "waiting in the store.", "Viper"),
+        ("Watch a showcase,", "win the Nebula spinner!", "Nebula"),
+        ("New in the store:", "the Royal spinner.", "Royal"),
     ];
+
+    /// <summary>How many offers the card takes turns with.</summary>
+    public static int OfferCount => Offers.Length;
 
     /// <summary>The skin the card names now.</summary>
     public string OfferedSkin { get; private set; } = "";
 
-    private Label? message;
+    private Label? firstLine;
+    private Label? secondLine;
     private int shown;
 
     /// <summary>The card (switched on by a request, off by the close button).</summary>
@@ -37,20 +46,29 @@ public sealed class HouseAdvertising : Component, IAdvertising
     {
         var host = scene.Create("House Ad", canvas);
         var ad = host.AddComponent<HouseAdvertising>();
-        var panel = UiKit.Card(host, "Ad Card", new Vector2(560, 100)).Pin(Anchor.Top, 20);
+        var panel = UiKit.Card(host, "Ad Card", CardSize).Pin(Anchor.Top, 16);
         var card = panel.SceneObject;
-        UiKit.Text(card, "Ad Title", "Whirlex Store - click to see it", UiTheme.Caption.In(UiTheme.Gold), width: 440).Pin(Anchor.Top, 14);
-        ad.message = UiKit.Text(card, "Ad Message", "", UiTheme.Body, width: 440).Pin(Anchor.Bottom, 16);
-        var close = UiKit.IconButton(card, "Ad Close", "X", ad.Close, ButtonRole.Danger).Sized(40, 40).Pin(Anchor.TopRight, 12);
-        close.FontSize = 22;
+        UiKit.Text(card, "Ad Title", "Whirlex Store - click to see it", new TextStyle(18, UiTheme.Gold, Outline: false), width: 280).Pin(Anchor.Top, 12);
+        var close = UiKit.IconButton(card, "Ad Close", "X", ad.Close, ButtonRole.Danger).Sized(32, 32).Pin(Anchor.TopRight, 10);
+        close.FontSize = 20;
         close.Depth = 3;
+        ad.firstLine = Line(card, "Ad Message", 50);
+        ad.secondLine = Line(card, "Ad Message More", 84);
         // The card's message is the way to the store, at the skin it names.
-        var open = UiKit.Button(card, "Ad Open", "", ad.OpenStore, ButtonRole.Neutral, new Vector2(440, 44)).Pin(Anchor.Bottom, 12);
+        var open = UiKit.Button(card, "Ad Open", "", ad.OpenStore, ButtonRole.Neutral, new Vector2(340, 68)).Pin(Anchor.Top, 50);
         open.Color = ColorRgba.Clear;
         open.Depth = 0;
         card.SetActive(false);
         ad.Card = card;
         return ad;
+    }
+
+    private static Label Line(SceneObject card, string name, float top)
+    {
+        var line = UiKit.Text(card, name, "", UiTheme.Body, width: 340).Pin(Anchor.Top, top);
+        // A longer offer added later shrinks to its box rather than spilling over the HUD beside the card.
+        line.Fit = TextFit.Shrink;
+        return line;
     }
 
     /// <inheritdoc/>
@@ -59,7 +77,8 @@ public sealed class HouseAdvertising : Component, IAdvertising
         if (!this.Exists() || Card is null) return;
         var offer = Offers[shown++ % Offers.Length];
         OfferedSkin = offer.Skin;
-        if (message is not null) message.Text = offer.Text;
+        if (firstLine is not null) firstLine.Text = offer.First;
+        if (secondLine is not null) secondLine.Text = offer.Second;
         Card.SetActive(true);
         SceneObject.SetAsLastSibling();
         CancelInvoke(nameof(Close));

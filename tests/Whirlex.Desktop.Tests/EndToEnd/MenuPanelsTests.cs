@@ -23,7 +23,7 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
     private static readonly (int X, int Y) ShowcaseBar = (372, 588);
     private static readonly (int X, int Y) SettingsClose = (860, 100);
     private static readonly (int X, int Y) StoreClose = (1058, 95);
-    private static readonly (int X, int Y) ShareClose = (958, 90);
+    private static readonly (int X, int Y) ShareClose = (1030, 90);
     private static readonly (int X, int Y, int W, int H) JadeButton = (840, 462, 184, 44);
 
     private static string Letters(string s) => new([.. s.ToLowerInvariant().Where(char.IsLetterOrDigit)]);

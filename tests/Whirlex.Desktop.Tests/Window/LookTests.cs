@@ -6,14 +6,14 @@ namespace Whirlex.Desktop.Tests.Window;
 
 /// <summary>
 /// The game's staged screens, pictured by the game itself in a real window: the water moves between two pictures of a still
-/// board, and the win screen is not the loss card.
+/// board, the win screen is not the loss card, and the first match of a fresh profile shows a hint.
 /// </summary>
 public sealed class LookTests
 {
     private static readonly string[] Screens = ["menu", "play", "ram", "levelup", "edge", "edge-later", "splash", "win", "failed"];
 
     [WindowFact]
-    public void StagedScreens_WaterMoves_AndTheWinHasItsOwnScreen()
+    public void StagedScreens_WaterMoves_TheWinHasItsOwnScreen_AndAFreshProfileGetsAHint()
     {
         using var game = GameProcess.Start("--seed 1 --layout Round --shots");
         var dir = game.CacheDir;
@@ -39,6 +39,28 @@ public sealed class LookTests
         var loss = Ribbon(Path.Combine(dir, "shot-failed.png"));
         Assert.True(win > 0.4, $"the win shows no ribbon ({win:P0} gold)");
         Assert.True(loss < 0.2, $"the loss shows the win's ribbon ({loss:P0} gold)");
+
+        // The pictures are taken on a fresh profile: half a second into the first hint, its dark plate with the gold headline
+        // stands low in the middle; the menu has none there.
+        var (plate, headline) = Hint(Path.Combine(dir, "shot-play-later.png"));
+        var (menuPlate, _) = Hint(Path.Combine(dir, "shot-menu.png"));
+        Assert.True(plate > 0.5 && headline > 150, $"no hint in the first match ({plate:P0} dark, {headline} gold pixels)");
+        Assert.True(menuPlate < 0.5, $"a hint plate in the menu ({menuPlate:P0} dark)");
+    }
+
+    // Over the band where the hint's headline stands: the share of dark plate, and the number of gold letter pixels.
+    private static (double Dark, int Gold) Hint(string path)
+    {
+        var (w, h, _, px) = Pictures.Load(path);
+        int dark = 0, gold = 0, all = 0;
+        for (var y = h * 505 / 720; y < h * 550 / 720; y++)
+            for (var x = w * 460 / 1280; x < w * 820 / 1280; x++, all++)
+            {
+                var c = px[y * w + x];
+                if (c.R + c.G + c.B < 150) dark++;
+                if (c.R > 220 && c.G is > 160 and < 225 && c.B < 120) gold++;
+            }
+        return (dark / (double)all, gold);
     }
 
     private static bool Water(Color c) => c.B > c.R + 40 && c.B > 90;

@@ -41,7 +41,7 @@ public class ArenaCheckTests
         {
             "pieces that only touch",
             Sound with { Floor = [.. Sound.Floor, FloorShape.Rect(new Vector2(24, 0), new Vector2(8, 6))] },
-            "Arena Test: the floor's pieces overlap too little: kept 1.2 u back from their edges they no longer meet, so bots could not cross."
+            $"Arena Test: the floor's pieces overlap too little: kept {ArenaBuilder.Margin} u back from their edges they no longer meet, so bots could not cross."
         },
         { "no floor", Sound with { Floor = [] }, "Arena Test: has no floor." },
     };

@@ -37,12 +37,17 @@ internal sealed class HudMatch : IDisposable
     public FidgetRotationManager PlayerSpin => Player.GetComponent<FidgetRotationManager>()!;
     public IEnumerable<FidgetBot> Bots => Manager.instantiatedEnemies.Where(b => b.Exists()).Select(b => b.GetComponent<FidgetBot>()!);
 
-    public static HudMatch Create(ulong seed = 1, Action<RecordingPreferenceStore>? seedPrefs = null)
+    /// <summary>The game scene after its first frames; <paramref name="services"/> sets the scene's services before it is built.</summary>
+    public static HudMatch Create(ulong seed = 1, Action<RecordingPreferenceStore>? seedPrefs = null, Action<ServiceRegistry>? services = null)
     {
         var prefs = new RecordingPreferenceStore();
         seedPrefs?.Invoke(prefs);
         GameScene.Parts parts = null!;
-        var host = TestScenes.Host(scene => parts = GameScene.Build(scene), seed, prefs);
+        var host = TestScenes.Host(scene =>
+        {
+            services?.Invoke(scene.Services);
+            parts = GameScene.Build(scene);
+        }, seed, prefs);
         host.Step(2);
         prefs.Writes.Clear();
         return new HudMatch(host, parts, prefs);

@@ -81,7 +81,7 @@ public sealed class GameSceneMenuTests
 
     [Theory]
     [MemberData(nameof(AllPhases))]
-    public void Esc_PausesOnlyWhilePlaying(MatchPhase phase)
+    public void Esc_PausesOnlyWhileTheMatchIsUnderWay(MatchPhase phase)
     {
         using var game = Start();
         var (host, parts) = game;
@@ -103,8 +103,35 @@ public sealed class GameSceneMenuTests
 
         Press(host, Key.Escape);
 
-        Assert.Equal(phase == MatchPhase.Playing, host.Scene.Paused);
-        Assert.Equal(phase == MatchPhase.Playing, parts.Pause.pausePanel!.ActiveSelf);
+        var underWay = phase is MatchPhase.Spawning or MatchPhase.Playing;
+        Assert.Equal(underWay, host.Scene.Paused);
+        Assert.Equal(underWay, parts.Pause.pausePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void EscWhileTheBotsArrive_HoldsTheArrival_AndEscAgainLetsTheRestArrive()
+    {
+        using var game = Start();
+        var (host, parts) = game;
+        var manager = parts.Manager;
+        parts.Menu.Play();
+        Assert.True(host.RunUntil(() => manager.instantiatedEnemies.Count >= 2, 3), "the bots did not begin to arrive");
+        Press(host, Key.Escape);
+        Assert.True(host.Scene.Paused);
+        var arrived = manager.instantiatedEnemies.Count;
+        Assert.InRange(arrived, 2, 9);
+
+        // Far longer than the whole arrival takes: not one more bot, and nobody gets control.
+        host.Step(400);
+        Assert.Equal(arrived, manager.instantiatedEnemies.Count);
+        Assert.Equal(MatchPhase.Spawning, manager.Phase);
+        Assert.True(parts.Pause.pausePanel!.ActiveSelf);
+
+        Press(host, Key.Escape);
+        Assert.False(host.Scene.Paused);
+        Assert.True(host.RunUntil(() => manager.Phase == MatchPhase.Playing, 6), "the arrival did not go on after the pause");
+        Assert.Equal(10, manager.instantiatedEnemies.Count);
+        Assert.False(parts.Pause.pausePanel.ActiveSelf);
     }
 
     [Fact]
