@@ -160,7 +160,7 @@ internal sealed class Autopilot
         return goal;
     }
 
-    private const double Replan = 1;
+    private const double Replan = 3;
 
     // Whether the way between the two stays over the floor; its ends may lie by the edge (a bot being rammed off it).
     private static bool OverFloor(WalkableFloor floor, Vector3 from, Vector3 to)
@@ -183,14 +183,19 @@ internal sealed class Autopilot
         return n;
     }
 
-    // How far a point lies from the floor's edge, along the way out from the middle of its piece.
+    // How far a point lies in from the floor's edge: on the piece that holds it deepest, how far it is from that piece's side.
     private static float ToEdge(WalkableFloor floor, Vector3 p)
     {
-        var outward = Flat(p - MiddleOf(floor, p));
-        if (outward == Vector3.Zero) return 0;
-        var d = 0f;
-        while (d < 20f && floor.Covers(p + outward * d)) d += 0.5f;
-        return d;
+        var origin = floor.SceneObject.Position;
+        var local = new Vector2(p.X - origin.X, p.Z - origin.Z);
+        var deepest = 0f;
+        foreach (var piece in floor.Pieces)
+        {
+            var off = local - piece.Center;
+            var depth = piece.Radius > 0 ? piece.Radius - off.Length() : MathF.Min(piece.Size.X / 2 - MathF.Abs(off.X), piece.Size.Y / 2 - MathF.Abs(off.Y));
+            deepest = MathF.Max(deepest, depth);
+        }
+        return deepest;
     }
 
     // Within this much floor of the edge, a bot this close on the inside is a threat to get away from.
