@@ -120,11 +120,12 @@ internal static class TestScene
         w.OffsetMax = max;
     }
 
-    /// <summary>Writes the scene's observable state: the stick, the window size, captures, the test tone.</summary>
+    /// <summary>Writes the scene's observable state: the stick, the text field's focus, the window size, captures, the test tone.</summary>
     private sealed class Reporter(TextWriter events) : Component
     {
         private Vector2 lastStick;
         private bool lastFast;
+        private bool lastFocused;
         private (int, int, bool) lastScreen;
         private AudioSource tone = null!;
         private bool tonePlayed;
@@ -152,6 +153,12 @@ internal static class TestScene
             {
                 lastFast = fast;
                 events.WriteLine($"fast {(fast ? "on" : "off")}");
+            }
+            var focused = Scene.GetSystem<UiSystem>()?.FocusedField is not null;
+            if (focused != lastFocused)
+            {
+                lastFocused = focused;
+                events.WriteLine($"focus {(focused ? "on" : "off")}");
             }
             var s = Scene.Services.Get<IScreen>();
             var now = (s?.Width ?? 0, s?.Height ?? 0, DesktopHost.IsFullscreen);
