@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Whirlex.Engine.Hosting;
 using Whirlex.Game.Platform;
 using RlImage = Raylib_cs.Image;
 
@@ -72,16 +73,11 @@ internal sealed unsafe class RaylibScreenCapture : IScreenCapture
         name.Length is > 0 and <= 255 && name is not ("." or "..") && name.IndexOfAny(['/', '\\']) < 0 &&
         !name.Any(char.IsControl) && name.Trim().Length > 0;
 
-    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>, readable by the user only, replacing any old file.</summary>
-    public static void WritePrivate(string path, byte[] bytes)
-    {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var opts = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) opts.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using var f = new FileStream(path, opts);
-        f.Write(bytes);
-    }
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/>, readable by the user only, replacing any old file through a temporary
+    /// file beside it: a link there is replaced, never followed, and a write that fails (a full disk) leaves the old picture whole.
+    /// </summary>
+    public static void WritePrivate(string path, byte[] bytes, Func<Stream, Stream>? through = null) => PrivateFiles.Replace(path, bytes, through);
 
     /// <summary>Converts a raylib picture of any format to RGB; transparency is dropped, never blended into the file.</summary>
     public static RgbImage ToRgb(RlImage img)
