@@ -68,7 +68,8 @@ internal static class Program
         if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.Seed, Console.Out, cmd.Threads);
 
         var probeClock = Stopwatch.StartNew();
-        var problem = Platform.DisplayProbe.Check(out var why);
+        var problem = Platform.DisplayProbe.Check(out var why, out var probeConnection);
+        using var heldUntilTheWindowIsOpen = probeConnection;
         log.Debug(string.Create(CultureInfo.InvariantCulture, $"display probe {probeClock.Elapsed.TotalMilliseconds:F0} ms"));
         if (problem != Platform.DisplayProblem.None)
         {
@@ -103,6 +104,8 @@ internal static class Program
             },
         });
         if (!host.Open()) return 3;
+        // The window has its own copy of the driver now; the probe's may go.
+        probeConnection?.Dispose();
         host.Run();
         if (cmd.FrameTimesFile is { } report && !WriteFrameTimes(host, report)) return 1;
         // Leaving the scope disposes the host, and with it the runtime, which flushes what the scene's teardown wrote.

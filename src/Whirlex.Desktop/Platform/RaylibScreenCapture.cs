@@ -43,12 +43,19 @@ internal sealed unsafe class RaylibScreenCapture : IScreenCapture
 
     /// <remarks>
     /// Only a plain file name is taken: it goes into the cache directory, or into the pictures folder when the whole path names
-    /// a file right in that folder. Anything else (a folder part, "..", another absolute path) writes nothing, and
-    /// <paramref name="written"/> hears why; the result is then "".
+    /// a file right in that folder. Anything else (a folder part, "..", another absolute path), or a cache folder the game must not
+    /// use, writes nothing, and <paramref name="written"/> hears why; the result is then "".
     /// </remarks>
     public string CaptureToFile(string fileName, int sizeFactor = 2, Action<string, string?>? written = null)
     {
-        var path = Resolve(fileName ?? "");
+        string? path;
+        try { path = Resolve(fileName ?? ""); }
+        catch (IOException e)
+        {
+            // A cache folder the game must not use: the picture is not taken, and the caller hears why.
+            written?.Invoke(fileName ?? "", e.Message);
+            return "";
+        }
         if (path is null)
         {
             written?.Invoke(fileName ?? "", $"'{fileName}' is not a plain file name");

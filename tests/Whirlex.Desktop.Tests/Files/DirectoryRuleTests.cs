@@ -55,6 +55,22 @@ public class DirectoryRuleTests
         Assert.Empty(Directory.GetFileSystemEntries(dir));
     }
 
+    // The match card and the test scene's pictures go through the capture: it says why instead of throwing into the frame.
+    [Fact]
+    public void ACaptureIntoACacheFolderEveryUserMayWriteTo_TakesNoPicture_AndSaysWhy()
+    {
+        using var p = new Plants();
+        var dir = p.Folder("cache", Sticky);
+        var capture = new RaylibScreenCapture(new UserFileService(dir));
+        string? said = null;
+
+        var path = capture.CaptureToFile("match card.png", 2, (_, why) => said = why);
+
+        Assert.Equal("", path);
+        Assert.Empty(capture.Pending);
+        Assert.Equal($"{dir} is writable by every user, so the game keeps no files there.", said);
+    }
+
     // A config folder swapped for a link: the game saves into the folder it leads to and changes nothing about it.
     [Fact]
     public void AConfigFolderThatIsALink_HasItsTargetsModeLeftAlone()

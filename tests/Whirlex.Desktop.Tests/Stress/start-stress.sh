@@ -8,7 +8,7 @@ cd "$(dirname "$0")/../../.."
 starts=${1:-200}
 dir=${2:-src/Whirlex.Desktop/bin/Debug/net10.0}
 exe="$dir/Whirlex"
-work=$(mktemp -d)
+work=$(mktemp -d -t whirlex-stress-XXXXXX)
 xvfb_pid=
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
 trap cleanup EXIT
