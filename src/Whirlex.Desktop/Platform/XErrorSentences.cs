@@ -39,11 +39,12 @@ internal sealed unsafe class XErrorSentences : IDisposable
     /// <summary>Whether an X error said that the window is gone; the frame loop stops.</summary>
     public bool WindowLost { get; private set; }
 
-    /// <summary>Installs the handlers; null where there is no libX11 (nothing changes then).</summary>
+    /// <summary>Installs the handlers; null where there is no libX11, or when this thread has them installed already (nothing
+    /// changes then).</summary>
     /// <param name="output">Receives each sentence (standard error, in the program).</param>
     public static XErrorSentences? Install(Action<string> output)
     {
-        if (!OperatingSystem.IsLinux() || current is not null) return current;
+        if (!OperatingSystem.IsLinux() || current is not null) return null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
         if (!NativeLibrary.TryGetExport(x11, "XSetErrorHandler", out var setError) ||
             !NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out var setIoError)) return null;
