@@ -61,6 +61,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly QuickClicks quickClicks = new();
     private XRawButtons? rawButtons;
     private GlfwKeyEvents? keyEvents;
+    private XErrorSentences? xErrors;
     private RaylibScreenCapture capture = null!;
     private bool windowOpen;
     private bool altLastFrame;
@@ -92,6 +93,7 @@ internal sealed class DesktopHost : IDisposable
             return false;
         }
         windowOpen = true;
+        xErrors = XErrorSentences.Install(Tell);
         stats = new FrameStats(options.KeepFrameTimes);
         // Escape belongs to the game (it closes dialogs); the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -142,6 +144,15 @@ internal sealed class DesktopHost : IDisposable
         return true;
     }
 
+    // A sentence for the player on standard error, kept in the log too (which with --verbose already copies it to standard error).
+    private void Tell(string sentence)
+    {
+        options.Log.Line(sentence);
+        if (options.Verbose) return;
+        Console.Error.WriteLine(sentence);
+        Console.Error.Flush();
+    }
+
     private static bool CopyToClipboard(string text)
     {
         Raylib.SetClipboardText(text);
@@ -151,7 +162,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
-        while (!Raylib.WindowShouldClose() && !application.QuitRequested && options.StopRequested?.Invoke() != true)
+        while (!Raylib.WindowShouldClose() && !application.QuitRequested && options.StopRequested?.Invoke() != true && xErrors?.WindowLost != true)
         {
             Frame();
             if (options.ExitAfterFrames > 0 && Frames >= options.ExitAfterFrames) break;
@@ -271,6 +282,8 @@ internal sealed class DesktopHost : IDisposable
         keyEvents?.Dispose();
         keyEvents = null;
         Raylib.CloseWindow();
+        xErrors?.Dispose();
+        xErrors = null;
         windowOpen = false;
     }
 }

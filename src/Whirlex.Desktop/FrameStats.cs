@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Unicode;
 using Raylib_cs;
+using Whirlex.Engine.Hosting;
 
 namespace Whirlex.Desktop;
 
@@ -130,8 +131,12 @@ internal sealed unsafe class FrameStats
         }
     }
 
-    /// <summary>Writes every kept frame, one line each: frame number, interval ms, work ms, allocated bytes.</summary>
-    public void WriteReport(string path)
+    /// <summary>
+    /// Writes every kept frame, one line each: frame number, interval ms, work ms, allocated bytes. The file is made 0600 and replaces
+    /// any old one through a temporary file beside it (<see cref="PrivateFiles.Replace(string, ReadOnlyMemory{byte}, Func{Stream, Stream}?)"/>):
+    /// a link there is replaced rather than followed, and a pipe or a device is refused, never opened, so nothing waits for a reader.
+    /// </summary>
+    public void WriteReport(string path, Func<Stream, Stream>? through = null)
     {
         var b = new StringBuilder("frame interval_ms work_ms allocated_bytes\n");
         var frames = Kept;
@@ -140,6 +145,6 @@ internal sealed unsafe class FrameStats
             var s = frames[i];
             b.Append(CultureInfo.InvariantCulture, $"{i + 1} {s.IntervalMs:F3} {s.WorkMs:F3} {s.AllocatedBytes}\n");
         }
-        File.WriteAllText(path, b.ToString());
+        PrivateFiles.Replace(path, Encoding.UTF8.GetBytes(b.ToString()), through);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Whirlex.Engine.Diagnostics;
+using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
 
 namespace Whirlex.Desktop;
@@ -43,7 +44,8 @@ internal static class Program
         try { cmd = CommandLine.Parse(args); }
         catch (FormatException e)
         {
-            Console.Error.WriteLine(e.Message);
+            // The message quotes what was typed: its control characters must not reach the terminal as they stand.
+            Console.Error.WriteLine(DiagnosticLog.Escape(e.Message));
             Console.Error.WriteLine(Usage);
             return 2;
         }
@@ -54,13 +56,21 @@ internal static class Program
             return 0;
         }
 
+        // Said before a long measurement, not after it: the report replaces a regular file (or a link) and never opens anything else.
+        if (cmd.FrameTimesFile is { } reportPath && PrivateFiles.KindAt(reportPath) is { } kind)
+        {
+            Console.Error.WriteLine(DiagnosticLog.Escape($"The frame times cannot be written to {reportPath}: it is {kind}, not a regular file."));
+            return 2;
+        }
+
         using var log = new DiagnosticLog { Verbose = cmd.Verbose };
         if (cmd.Verbose) log.AddStderrSink();
 
         if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads);
 
         var probeClock = Stopwatch.StartNew();
-        var problem = Platform.DisplayProbe.Check(out var why);
+        var problem = Platform.DisplayProbe.Check(out var why, out var probeConnection);
+        using var heldUntilTheWindowIsOpen = probeConnection;
         log.Debug(string.Create(CultureInfo.InvariantCulture, $"display probe {probeClock.Elapsed.TotalMilliseconds:F0} ms"));
         if (problem != Platform.DisplayProblem.None)
         {
@@ -70,15 +80,16 @@ internal static class Program
 
         if (cmd.BareWindow) return BareWindow.Run();
 
-        log.AddFileSink(DiagnosticLog.DefaultFilePath);
+        if (!log.AddFileSink(DiagnosticLog.DefaultFilePath, out var logProblem))
+            Console.Error.WriteLine(DiagnosticLog.Escape($"The developer log is not kept: {logProblem}"));
         var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : cmd.NavTest ? Game.Content.NavTestScene.All : Game.Content.WhirlexScenes.All;
-        using var prefs = new FilePreferenceStore(log: log);
+        using var prefs = OpenPreferences(log);
         using var signals = new ExitSignals(prefs.Dispose);
         using var host = new DesktopHost(new HostOptions
         {
             StopRequested = () => signals.Requested,
             Scenes = scenes,
-            Preferences = prefs,
+            Preferences = prefs.Store,
             // A window game draws its arenas, bots and names anew every launch unless a seed is asked for.
             Seed = cmd.SeedGiven ? cmd.Seed : LaunchSeed(log),
             Log = log,
@@ -96,6 +107,8 @@ internal static class Program
             },
         });
         if (!host.Open()) return 3;
+        // The window has its own copy of the driver now; the probe's may go.
+        probeConnection?.Dispose();
         host.Run();
         if (cmd.FrameTimesFile is { } report && !WriteFrameTimes(host, report)) return 1;
         // Leaving the scope disposes the host, and with it the runtime, which flushes what the scene's teardown wrote; then the
@@ -112,9 +125,29 @@ internal static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"The frame times could not be written to {path}: {e.Message}");
+            Console.Error.WriteLine(DiagnosticLog.Escape($"The frame times could not be written to {path}: {e.Message}"));
             return false;
         }
+    }
+
+    /// <summary>
+    /// The preference store of the config directory, or, when that directory is one the game must not use (writable by every user,
+    /// or another user's), a store in memory after one sentence on standard error and in the log.
+    /// </summary>
+    /// <remarks>
+    /// A player who starts the game wants to play: refusing to start over a directory's permissions would stop them for something the
+    /// game can live without. Reading that directory is no better than writing it, since anyone may have put the preference file there,
+    /// so nothing of it is read; the sentence says that nothing will be kept and how to mend it.
+    /// </remarks>
+    internal static PreferencesInUse OpenPreferences(DiagnosticLog log, string? directory = null)
+    {
+        directory ??= UserDirectories.Config;
+        if (PrivateFiles.Refusal(directory) is not { } why) return new PreferencesInUse(new FilePreferenceStore(directory, log));
+        var sentence = DiagnosticLog.Escape(
+            $"Whirlex plays on default settings and keeps none of them, because {why} (make it private with chmod 700, or set WHIRLEX_CONFIG_DIR to a private directory).");
+        Console.Error.WriteLine(sentence);
+        log.Line(sentence);
+        return new PreferencesInUse(new MemoryPreferenceStore());
     }
 
     private static ulong LaunchSeed(DiagnosticLog log)
@@ -130,6 +163,14 @@ internal static class Program
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame {since.TotalMilliseconds:F0} ms"));
         Console.Out.Flush();
     }
+}
+
+/// <summary>The preference store a run uses, disposed (saved) at the end when it is the file's.</summary>
+internal sealed class PreferencesInUse(IPreferenceStore store) : IDisposable
+{
+    public IPreferenceStore Store { get; } = store;
+
+    public void Dispose() => (Store as IDisposable)?.Dispose();
 }
 
 /// <summary>The command line.</summary>
@@ -189,7 +230,7 @@ internal sealed class CommandLine
                 case "--height": c.Height = (int)Number(args, ref i, 180, 16384); break;
                 case "--shots": c.Shots = true; break;
                 case "--layout": c.Layout = Text(args, ref i); break;
-                default: throw new FormatException($"Unknown argument '{a}'.");
+                default: throw new FormatException($"Unknown argument '{DiagnosticLog.Escape(a)}'.");
             }
         }
         if (!c.Simulate && args.Contains("--matches")) throw new FormatException("--matches belongs to the simulate command.");
@@ -228,7 +269,7 @@ internal sealed class CommandLine
         if (i + 1 >= args.Count) throw new FormatException($"{name} needs a number.");
         var text = args[++i];
         if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
-            throw new FormatException($"{name} needs a whole number from {min} to {max}, not '{text}'.");
+            throw new FormatException($"{name} needs a whole number from {min} to {max}, not '{DiagnosticLog.Escape(text)}'.");
         return v;
     }
 }

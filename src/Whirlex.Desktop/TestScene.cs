@@ -120,8 +120,8 @@ internal static class TestScene
         w.OffsetMax = max;
     }
 
-    /// <summary>Writes the scene's observable state: the stick, the window size, captures, the test tone, and where the pointer,
-    /// the left button and the focus are, so that drivers wait for the program to have seen their input instead of sleeping.</summary>
+    /// <summary>Writes the scene's observable state: the stick, the text field's focus, the window size, captures, the test tone, and
+    /// where the pointer and the left button are, so that drivers wait for the program to have seen their input instead of sleeping.</summary>
     private sealed class Reporter(TextWriter events) : Component
     {
         private (int X, int Y)? lastPointer;
@@ -130,6 +130,7 @@ internal static class TestScene
         private InputField? field;
         private Vector2 lastStick;
         private bool lastFast;
+        private bool lastFocusOn;
         private (int, int, bool) lastScreen;
         private AudioSource tone = null!;
         private bool tonePlayed;
@@ -177,6 +178,12 @@ internal static class TestScene
             {
                 lastFast = fast;
                 events.WriteLine($"fast {(fast ? "on" : "off")}");
+            }
+            var focusOn = Scene.GetSystem<UiSystem>()?.FocusedField is not null;
+            if (focusOn != lastFocusOn)
+            {
+                lastFocusOn = focusOn;
+                events.WriteLine($"focus {(focusOn ? "on" : "off")}");
             }
             var s = Scene.Services.Get<IScreen>();
             var now = (s?.Width ?? 0, s?.Height ?? 0, DesktopHost.IsFullscreen);

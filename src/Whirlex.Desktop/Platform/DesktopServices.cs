@@ -28,19 +28,28 @@ internal sealed class XdgBrowser : IBrowser
     }
 }
 
-/// <summary>The per-user cache directory, private to the user (mode 0700).</summary>
+/// <summary>
+/// The per-user cache directory: made 0700 when missing, refused when it is one the game must not use
+/// (<see cref="PrivateFiles.Refusal"/>). Files are replaced through a temporary file beside them, never written through a link.
+/// </summary>
 internal sealed class UserFileService : IFileService
 {
-    private const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     private readonly string root;
+    private readonly Func<Stream, Stream>? through;
 
-    public UserFileService(string? directory = null) => root = Path.GetFullPath(directory ?? UserDirectories.Cache);
+    /// <param name="directory">The cache directory (default <see cref="UserDirectories.Cache"/>).</param>
+    /// <param name="through">Wraps every file's stream as it is written (tests make it fail halfway).</param>
+    public UserFileService(string? directory = null, Func<Stream, Stream>? through = null)
+    {
+        root = Path.GetFullPath(directory ?? UserDirectories.Cache);
+        this.through = through;
+    }
 
     public string CacheDirectory
     {
         get
         {
-            Ensure(root);
+            PrivateFiles.EnsureDirectory(root);
             return root;
         }
     }
@@ -49,31 +58,9 @@ internal sealed class UserFileService : IFileService
     {
         if (string.IsNullOrEmpty(fileName) || Path.GetFileName(fileName) != fileName || fileName is "." or "..")
             throw new ArgumentException("Only a plain file name can be written into the cache directory.", nameof(fileName));
-        var dir = CacheDirectory;
-        var path = Path.Combine(dir, fileName);
-        var temp = Path.Combine(dir, "." + fileName + ".part");
-        var opts = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) opts.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var f = new FileStream(temp, opts)) f.Write(bytes);
-        File.Move(temp, path, overwrite: true);
+        var path = Path.Combine(CacheDirectory, fileName);
+        PrivateFiles.Replace(path, bytes.ToArray(), through);
         return path;
-    }
-
-    private static void Ensure(string dir)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(dir);
-            return;
-        }
-        var info = new DirectoryInfo(dir);
-        if (info.LinkTarget is not null)
-            throw new IOException($"The cache directory {dir} is a symbolic link; refusing to use it.");
-        if (!info.Exists) Directory.CreateDirectory(dir, Private);
-        // Setting the mode every time both tightens a directory made readable by others (by an older build, or by hand) and proves
-        // it is ours: only its owner may change it, so a folder planted by another user in a shared place is refused here.
-        try { File.SetUnixFileMode(dir, File.GetUnixFileMode(dir) & Private); }
-        catch (UnauthorizedAccessException e) { throw new IOException($"The cache directory {dir} belongs to another user; refusing to use it.", e); }
     }
 }
 

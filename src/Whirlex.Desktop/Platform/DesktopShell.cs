@@ -1,3 +1,6 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Whirlex.Engine.Hosting;
 using Whirlex.Game.Platform;
 
 namespace Whirlex.Desktop.Platform;
@@ -33,7 +36,7 @@ internal sealed class DesktopShell : IDesktopShell
         get
         {
             var dir = ResolvePictures();
-            Directory.CreateDirectory(dir);
+            PrivateFiles.EnsureDirectory(dir);
             return dir;
         }
     }

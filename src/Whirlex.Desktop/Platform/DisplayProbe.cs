@@ -26,6 +26,10 @@ internal enum DisplayProblem
 /// The probe talks to the X server on a connection of its own, through libX11 and libGL, with an X error handler of its own while it
 /// runs: an X error (a refused context, say) then comes back as a failed call instead of ending the process, as Xlib's default
 /// handler does. Nothing is drawn and no window is made; the contexts it creates are never made current.
+/// <para>The contexts load the OpenGL driver, and closing the probe's connection unloads it again (Mesa's software driver is
+/// dlclosed with the last screen that uses it), only for raylib to load it afresh a moment later. Whatever still points into the
+/// first copy then points into unmapped memory, and a start could die there. So a probe that found nothing wrong keeps its
+/// connection, and with it the driver, until the window is open (<see cref="Check(out string, out IDisposable?)"/>).</para>
 /// </remarks>
 internal static unsafe class DisplayProbe
 {
@@ -45,12 +49,25 @@ internal static unsafe class DisplayProbe
     /// Runs the checks for the environment of this process; returns the first problem and the sentence to print, or
     /// <see cref="DisplayProblem.None"/>. Where the libraries cannot be found the probe says nothing it cannot prove.
     /// </summary>
-    public static DisplayProblem Check(out string message) =>
-        Check(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out message);
+    public static DisplayProblem Check(out string message)
+    {
+        var problem = Check(out message, out var held);
+        held?.Dispose();
+        return problem;
+    }
 
-    internal static DisplayProblem Check(string? display, string? wayland, out string message)
+    /// <summary>
+    /// As <see cref="Check(out string)"/>; when nothing is wrong, <paramref name="heldOpen"/> keeps the probe's connection to the X
+    /// server open until it is disposed, which the program does once its window is open, so that the OpenGL driver the probe
+    /// loaded is not unloaded and loaded again under the window's set-up.
+    /// </summary>
+    public static DisplayProblem Check(out string message, out IDisposable? heldOpen) =>
+        Check(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out message, out heldOpen);
+
+    internal static DisplayProblem Check(string? display, string? wayland, out string message, out IDisposable? heldOpen)
     {
         message = "";
+        heldOpen = null;
         if (string.IsNullOrEmpty(display))
         {
             if (!string.IsNullOrEmpty(wayland))
@@ -65,7 +82,7 @@ internal static unsafe class DisplayProbe
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return DisplayProblem.None;
         try
         {
-            return CheckX11(x11, display, out message);
+            return CheckX11(x11, display, out message, out heldOpen);
         }
         catch (EntryPointNotFoundException)
         {
@@ -73,9 +90,10 @@ internal static unsafe class DisplayProbe
         }
     }
 
-    private static DisplayProblem CheckX11(nint x11, string name, out string message)
+    private static DisplayProblem CheckX11(nint x11, string name, out string message, out IDisposable? heldOpen)
     {
         message = "";
+        heldOpen = null;
         var openDisplay = (delegate* unmanaged[Cdecl]<byte*, nint>)Export(x11, "XOpenDisplay");
         var closeDisplay = (delegate* unmanaged[Cdecl]<nint, int>)Export(x11, "XCloseDisplay");
         var defaultScreen = (delegate* unmanaged[Cdecl]<nint, int>)Export(x11, "XDefaultScreen");
@@ -141,7 +159,10 @@ internal static unsafe class DisplayProbe
                 fixed (byte* pn = procName) createAttribs = getProc(pn);
                 var create = (delegate* unmanaged[Cdecl]<nint, nint, nint, int, int*, nint>)createAttribs;
                 if (createAttribs != 0 && TryContext(dpy, config, create, destroyContext, sync, NeedMajor, NeedMinor, core: true))
+                {
+                    heldOpen = new HeldDisplay(dpy, closeDisplay);
                     return DisplayProblem.None;
+                }
                 var have = createAttribs == 0 ? "" : HighestVersion(dpy, config, create, destroyContext, sync);
                 message = have.Length > 0
                     ? $"The OpenGL of display '{name}' goes up to version {have}; Whirlex needs OpenGL {NeedMajor}.{NeedMinor}."
@@ -157,7 +178,20 @@ internal static unsafe class DisplayProbe
         {
             sync(dpy, 0);
             setErrorHandler(oldHandler);
-            closeDisplay(dpy);
+            if (heldOpen is null) closeDisplay(dpy);
+        }
+    }
+
+    /// <summary>The probe's connection, closed on dispose.</summary>
+    private sealed class HeldDisplay(nint display, delegate* unmanaged[Cdecl]<nint, int> close) : IDisposable
+    {
+        private nint display = display;
+
+        public void Dispose()
+        {
+            if (display == 0) return;
+            close(display);
+            display = 0;
         }
     }
 

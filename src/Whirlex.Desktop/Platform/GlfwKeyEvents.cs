@@ -7,13 +7,15 @@ using Whirlex.Engine.Diagnostics;
 namespace Whirlex.Desktop.Platform;
 
 /// <summary>
-/// Key presses and typed characters in the order the user made them, taken from the window's own key and character callbacks.
+/// Key presses, typed characters and presses of the primary mouse button in the order the user made them, taken from the window's
+/// own key, character and mouse-button callbacks.
 /// </summary>
 /// <remarks>
 /// <para>raylib 5.5 keeps keys and characters in two separate queues per frame and counts an auto-repeat once per frame, so a
 /// frame that holds "ab", Backspace, "c" cannot tell whether the Backspace came before or after the "c". The window library inside
 /// raylib sees every event in order: this class puts its own callbacks in front of raylib's (which it still calls, so raylib's
-/// state stays as it was) and records them.</para>
+/// state stays as it was) and records them. The primary button's presses are recorded among them, so that keys typed just before a
+/// click that leaves a text field still reach the field, and keys typed just after a click on a field reach it too.</para>
 /// <para>raylib does not export the window library's functions, but the library file keeps its symbol table, so their addresses
 /// are found from it relative to an exported function. Where anything of that is missing, <see cref="Open"/> gives null after one
 /// log line and the input falls back to raylib's queues.</para>
@@ -24,23 +26,30 @@ internal sealed unsafe class GlfwKeyEvents : IDisposable
 {
     private const int Press = 1, Repeat = 2;
 
+    /// <summary>The key number recorded for a press of the primary mouse button.</summary>
+    public const int PrimaryPress = -1;
+
     [ThreadStatic] private static GlfwKeyEvents? current;
 
     private readonly List<(int Key, int Mods, int Character)> events = [];
     private readonly nint window;
     private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> setKey;
     private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> setChar;
+    private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> setMouseButton;
     private nint previousKey;
     private nint previousChar;
+    private nint previousMouseButton;
 
-    private GlfwKeyEvents(nint window, nint setKey, nint setChar)
+    private GlfwKeyEvents(nint window, nint setKey, nint setChar, nint setMouseButton)
     {
         this.window = window;
         this.setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setKey;
         this.setChar = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setChar;
+        this.setMouseButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setMouseButton;
     }
 
-    /// <summary>Events since the last <see cref="Clear"/>: a key press or repeat (Key &gt; 0, with its modifier bits), or a character.</summary>
+    /// <summary>Events since the last <see cref="Clear"/>: a key press or repeat (Key &gt; 0, with its modifier bits), a character, or
+    /// a press of the primary mouse button (Key <see cref="PrimaryPress"/>).</summary>
     public IReadOnlyList<(int Key, int Mods, int Character)> Events => events;
 
     public void Clear() => events.Clear();
@@ -71,15 +80,18 @@ internal sealed unsafe class GlfwKeyEvents : IDisposable
         if (!NativeLibrary.TryGetExport(lib, "GetWindowHandle", out var exported)) return "GetWindowHandle is missing";
         var path = LoadedPath("libraylib.so");
         if (path is null) return "raylib's library file is not mapped";
-        var symbols = ElfSymbols.Read(path, ["GetWindowHandle", "glfwSetKeyCallback", "glfwSetCharCallback"]);
-        if (symbols.Count < 3) return "its symbol table does not name the window library's callbacks";
+        var symbols = ElfSymbols.Read(path, ["GetWindowHandle", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback"]);
+        if (symbols.Count < 4) return "its symbol table does not name the window library's callbacks";
         var bias = exported - (nint)symbols["GetWindowHandle"];
         var window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return "no window";
-        hook = new GlfwKeyEvents(window, bias + (nint)symbols["glfwSetKeyCallback"], bias + (nint)symbols["glfwSetCharCallback"]);
+        hook = new GlfwKeyEvents(window, bias + (nint)symbols["glfwSetKeyCallback"], bias + (nint)symbols["glfwSetCharCallback"],
+            bias + (nint)symbols["glfwSetMouseButtonCallback"]);
+        // The record is in place before the first callback can look for it.
+        current = hook;
         hook.previousKey = hook.setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
         hook.previousChar = hook.setChar(window, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&OnChar);
-        current = hook;
+        hook.previousMouseButton = hook.setMouseButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
         return null;
     }
 
@@ -114,6 +126,16 @@ internal sealed unsafe class GlfwKeyEvents : IDisposable
         if (self.previousChar != 0) ((delegate* unmanaged[Cdecl]<nint, uint, void>)self.previousChar)(window, codePoint);
     }
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        var self = current;
+        if (self is null) return;
+        if (button == 0 && action == Press) self.events.Add((PrimaryPress, mods, 0));
+        if (self.previousMouseButton != 0)
+            ((delegate* unmanaged[Cdecl]<nint, int, int, int, void>)self.previousMouseButton)(window, button, action, mods);
+    }
+
     // Holding an editing key repeats it; holding a letter repeats its character only, never its shortcut.
     private static bool Repeats(int key) => (KeyboardKey)key is KeyboardKey.Backspace or KeyboardKey.Delete or KeyboardKey.Left
         or KeyboardKey.Right or KeyboardKey.Up or KeyboardKey.Down;
@@ -124,6 +146,7 @@ internal sealed unsafe class GlfwKeyEvents : IDisposable
         // Hand raylib its callbacks back before the window goes.
         setKey(window, previousKey);
         setChar(window, previousChar);
+        setMouseButton(window, previousMouseButton);
         current = null;
     }
 }

@@ -26,17 +26,98 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public long Started;
     }
 
-    /// <summary>Whether an audio device opened.</summary>
+    /// <summary>How long the audio device may take to start before the game goes on without it.</summary>
+    public static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(3);
+
+    /// <summary>Whether an audio device opened (in time). While false, no raylib audio call is ever made.</summary>
     public bool Ready { get; private set; }
 
     /// <summary>Opens the default audio device; writes one line to <paramref name="log"/> when there is none.</summary>
-    public void Open(DiagnosticLog log, bool quietAlsa = true)
+    public void Open(DiagnosticLog log, bool quietAlsa = true) => Open(log, StartDevice, StartPatience, AlsaFiles(), quietAlsa);
+
+    /// <summary>
+    /// Opens the audio device with <paramref name="start"/> on a thread of its own, waiting at most <paramref name="patience"/>.
+    /// </summary>
+    /// <remarks>
+    /// The sound library reads its configuration while it starts, and a configuration that never ends (a device such as /dev/zero,
+    /// read into memory without bound) or never comes (a pipe nobody writes) holds the start for ever. Configuration files that are
+    /// not regular files are refused before anything starts; a start that still does not finish in time is abandoned: the game
+    /// plays silent, and since <see cref="Ready"/> stays false no later call touches the half-started device, even when the start
+    /// finishes after all. One line in the log says which happened.
+    /// </remarks>
+    internal void Open(DiagnosticLog log, Func<bool> start, TimeSpan patience, IEnumerable<string> configFiles, bool quietAlsa = true)
     {
+        if (ConfigProblem(configFiles) is { } why)
+        {
+            log.Line($"The sound configuration {why}; the game runs without sound.");
+            return;
+        }
         // ALSA prints its own complaints about missing cards to stderr; the one line below says all the player needs.
         if (quietAlsa) SilenceAlsa();
-        Raylib.InitAudioDevice();
-        Ready = Raylib.IsAudioDeviceReady();
+        var outcome = new StartOutcome();
+        var thread = new Thread(() => outcome.Finish(start)) { IsBackground = true, Name = "Audio start-up" };
+        thread.Start();
+        if (!outcome.Done.Wait(patience))
+        {
+            log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"The audio device did not start within {patience.TotalSeconds:0.#} s; the game runs without sound."));
+            return;
+        }
+        Ready = outcome.Opened;
         if (!Ready) log.Line("No audio device could be opened; the game runs without sound.");
+    }
+
+    private static bool StartDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    // Written by the start-up thread, read by the game's once Done is set (the event orders the two).
+    private sealed class StartOutcome
+    {
+        public ManualResetEventSlim Done { get; } = new();
+
+        public bool Opened { get; private set; }
+
+        public void Finish(Func<bool> start)
+        {
+            try { Opened = start(); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException) { Opened = false; }
+            finally { Done.Set(); }
+        }
+    }
+
+    /// <summary>
+    /// The files ALSA reads as it starts: those ALSA_CONFIG_PATH names (separated by colons), else its default file and the
+    /// system's and the user's own.
+    /// </summary>
+    internal static IEnumerable<string> AlsaFiles()
+    {
+        var named = Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH");
+        if (!string.IsNullOrEmpty(named)) return named.Split(':', StringSplitOptions.RemoveEmptyEntries);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } x && Path.IsPathRooted(x) ? x : Path.Combine(home, ".config");
+        return ["/usr/share/alsa/alsa.conf", "/etc/asound.conf", Path.Combine(home, ".asoundrc"), Path.Combine(config, "alsa", "asoundrc")];
+    }
+
+    /// <summary>What is wrong with the first of <paramref name="files"/> that is there but is neither a regular file nor a folder
+    /// ("/dev/zero is a character device, not a configuration file"), or null. Files that are missing are no problem.</summary>
+    internal static string? ConfigProblem(IEnumerable<string> files)
+    {
+        foreach (var file in files)
+        {
+            if (!Path.Exists(file)) continue;
+            FileSystemInfo info = Directory.Exists(file) ? new DirectoryInfo(file) : new FileInfo(file);
+            try
+            {
+                if (info.LinkTarget is not null) info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+            }
+            catch (IOException) { continue; }
+            if (info is DirectoryInfo || info.Attributes.HasFlag(FileAttributes.Directory)) continue;
+            if (Whirlex.Engine.Hosting.PrivateFiles.KindAt(info.FullName) is { } kind) return $"{file} is {kind}, not a configuration file";
+        }
+        return null;
     }
 
     private static void SilenceAlsa()

@@ -57,7 +57,7 @@ internal sealed class RaylibInput
         input.SetButtonHeld("Fast", input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || padFast);
     }
 
-    // Keys and characters in the order they were made, repeats of the editing keys included.
+    // Keys and characters in the order they were made, repeats of the editing keys included, with the place of the click among them.
     private static void FromEvents(InputState input, GlfwKeyEvents keys)
     {
         // Indexed: a foreach over the read-only list would box its enumerator every frame.
@@ -65,6 +65,11 @@ internal sealed class RaylibInput
         for (var i = 0; i < events.Count; i++)
         {
             var (k, mods, ch) = events[i];
+            if (k == GlfwKeyEvents.PrimaryPress)
+            {
+                input.MarkPrimaryPress();
+                continue;
+            }
             if (ch != 0)
             {
                 input.Type(ch);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Whirlex.Engine.Hosting;
 using Whirlex.Game.Platform;
 using RlImage = Raylib_cs.Image;
 
@@ -42,12 +43,19 @@ internal sealed unsafe class RaylibScreenCapture : IScreenCapture
 
     /// <remarks>
     /// Only a plain file name is taken: it goes into the cache directory, or into the pictures folder when the whole path names
-    /// a file right in that folder. Anything else (a folder part, "..", another absolute path) writes nothing, and
-    /// <paramref name="written"/> hears why; the result is then "".
+    /// a file right in that folder. Anything else (a folder part, "..", another absolute path), or a cache folder the game must not
+    /// use, writes nothing, and <paramref name="written"/> hears why; the result is then "".
     /// </remarks>
     public string CaptureToFile(string fileName, int sizeFactor = 2, Action<string, string?>? written = null)
     {
-        var path = Resolve(fileName ?? "");
+        string? path;
+        try { path = Resolve(fileName ?? ""); }
+        catch (IOException e)
+        {
+            // A cache folder the game must not use: the picture is not taken, and the caller hears why.
+            written?.Invoke(fileName ?? "", e.Message);
+            return "";
+        }
         if (path is null)
         {
             written?.Invoke(fileName ?? "", $"'{fileName}' is not a plain file name");
@@ -72,16 +80,11 @@ internal sealed unsafe class RaylibScreenCapture : IScreenCapture
         name.Length is > 0 and <= 255 && name is not ("." or "..") && name.IndexOfAny(['/', '\\']) < 0 &&
         !name.Any(char.IsControl) && name.Trim().Length > 0;
 
-    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>, readable by the user only, replacing any old file.</summary>
-    public static void WritePrivate(string path, byte[] bytes)
-    {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var opts = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) opts.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using var f = new FileStream(path, opts);
-        f.Write(bytes);
-    }
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/>, readable by the user only, replacing any old file through a temporary
+    /// file beside it: a link there is replaced, never followed, and a write that fails (a full disk) leaves the old picture whole.
+    /// </summary>
+    public static void WritePrivate(string path, byte[] bytes, Func<Stream, Stream>? through = null) => PrivateFiles.Replace(path, bytes, through);
 
     /// <summary>Converts a raylib picture of any format to RGB; transparency is dropped, never blended into the file.</summary>
     public static RgbImage ToRgb(RlImage img)

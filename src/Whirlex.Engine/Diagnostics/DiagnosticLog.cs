@@ -8,7 +8,7 @@ namespace Whirlex.Engine.Diagnostics;
 /// Lines go to every attached sink; the last lines are kept in memory for tests.
 /// </summary>
 /// <remarks>
-/// The usual sinks are the log file (<see cref="AddFileSink"/>, normally <see cref="DefaultFilePath"/>) and, when the program runs
+/// The usual sinks are the log file (<see cref="AddFileSink(string)"/>, normally <see cref="DefaultFilePath"/>) and, when the program runs
 /// with --verbose, standard error (<see cref="AddStderrSink"/>). Control characters inside a line (line breaks, escapes of a
 /// terminal) are written as <c>\n</c>, <c>\t</c> or <c>\u001B</c>, so every call is exactly one line in a sink and a name read
 /// from a file cannot forge lines or drive the terminal that shows the log. Writing never throws: a sink that fails drops the line.
@@ -47,11 +47,19 @@ public sealed class DiagnosticLog : IDisposable
     public void AddSink(Action<string> sink) => sinks.Add(sink);
 
     /// <summary>
-    /// Appends every later line to the file at <paramref name="path"/> (its directory is created). Returns false, and adds nothing,
-    /// when the file cannot be opened.
+    /// Appends every later line to the file at <paramref name="path"/> (its directory is made when missing). Returns false, and adds
+    /// nothing, when the file cannot be opened.
     /// </summary>
-    public bool AddFileSink(string path)
+    public bool AddFileSink(string path) => AddFileSink(path, out _);
+
+    /// <summary>
+    /// As <see cref="AddFileSink(string)"/>; <paramref name="problem"/> is then the sentence saying why the file was not opened. Only
+    /// a regular file is written: a link, a pipe or a device at the path is refused (opening it never waits), and so is a directory
+    /// the game must not keep files in (<see cref="PrivateFiles.Refusal"/>).
+    /// </summary>
+    public bool AddFileSink(string path, out string problem)
     {
+        problem = "";
         try
         {
             var file = new RotatingFile(path, FileLimit);
@@ -61,6 +69,7 @@ public sealed class DiagnosticLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
+            problem = e.Message;
             return false;
         }
     }
@@ -80,7 +89,7 @@ public sealed class DiagnosticLog : IDisposable
     public void Line(string text)
     {
         text ??= "";
-        if (text.AsSpan().IndexOfAny(Controls) >= 0) text = Escape(text);
+        text = Escape(text);
         if (KeepRecent > 0)
         {
             recent.Enqueue(text);
@@ -106,8 +115,13 @@ public sealed class DiagnosticLog : IDisposable
         if (Verbose) Line(text + more);
     }
 
-    private static string Escape(string text)
+    /// <summary>
+    /// <paramref name="text"/> with its control characters written as the log writes them (<c>\n</c>, <c>\t</c>, <c>\u001B</c>), so it
+    /// can be shown on a terminal as one harmless line; text without any is returned as it is.
+    /// </summary>
+    public static string Escape(string text)
     {
+        if (text.AsSpan().IndexOfAny(Controls) < 0) return text;
         var sb = new StringBuilder(text.Length + 16);
         foreach (var c in text)
         {
@@ -165,24 +179,20 @@ internal sealed class RotatingFile : IDisposable
     {
         this.path = path;
         this.limit = limit;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
-        {
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
-            else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
         Open();
     }
 
+    // A file is made 0600; one that is there keeps its mode. Only a regular file is opened, without following a link, and never
+    // waits: a pipe put in the log's place would otherwise hold the game before its window opens.
     private void Open()
     {
-        var info = new FileInfo(path);
-        if (info.Exists && info.Length >= limit) File.Move(path, path + ".1", overwrite: true);
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        var stream = new FileStream(path, options);
-        if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(stream.SafeFileHandle) & (UnixFileMode)0b000_111_111) != 0)
-            File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        var stream = PrivateFiles.OpenAppend(path);
+        if (stream.Length >= limit)
+        {
+            stream.Dispose();
+            File.Move(path, path + ".1", overwrite: true);
+            stream = PrivateFiles.OpenAppend(path);
+        }
         length = stream.Length;
         writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = false, NewLine = "\n" };
     }

@@ -22,6 +22,7 @@ public sealed class InputState
     private readonly HashSet<Key> keysHeld = [];
     private readonly HashSet<string> buttonsHeld = [];
     private readonly List<char> typed = [];
+    private int primaryPressAt = -1;
 
     /// <summary>Pointer position in pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -43,6 +44,13 @@ public sealed class InputState
     /// editing can replay them: "ab", Backspace, "c" is "ac", not "abc" less one character.
     /// </summary>
     public IReadOnlyList<Keystroke> Keystrokes => strokes;
+
+    /// <summary>
+    /// How many of this frame's <see cref="Keystrokes"/> were made before the primary button went down. When the back end cannot
+    /// tell (it did not call <see cref="MarkPrimaryPress"/>), all of them: typing and then clicking elsewhere fits in one frame, while a
+    /// click on a field followed by typing into it takes a person longer than a frame.
+    /// </summary>
+    public int KeystrokesBeforePrimaryPress => primaryPressAt < 0 ? strokes.Count : Math.Min(primaryPressAt, strokes.Count);
 
     /// <summary>Whether mouse button <paramref name="button"/> went down this frame.</summary>
     public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && pressed[button];
@@ -75,6 +83,7 @@ public sealed class InputState
         keysPressed.Clear();
         strokes.Clear();
         typed.Clear();
+        primaryPressAt = -1;
         PointerAxes = Vector2.Zero;
         ScrollAxis = 0;
     }
@@ -94,6 +103,15 @@ public sealed class InputState
         if ((uint)button >= ButtonCount) return;
         pressed[button] = true;
         released[button] = true;
+    }
+
+    /// <summary>
+    /// Says that the primary button went down now, after the keystrokes recorded so far this frame and before any recorded later (a
+    /// back end that sees keys and buttons in one ordered stream calls it as it replays them). Only the first press of a frame counts.
+    /// </summary>
+    public void MarkPrimaryPress()
+    {
+        if (primaryPressAt < 0) primaryPressAt = strokes.Count;
     }
 
     /// <summary>Records a key press this frame, with the modifiers held at that moment (by default the held Shift and Control keys).</summary>

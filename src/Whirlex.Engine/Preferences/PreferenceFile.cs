@@ -145,25 +145,9 @@ internal static class PreferenceFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return path; }
     }
 
-    /// <summary>Makes <paramref name="directory"/> (and its parents) as a private directory; an existing one of ours is made private.</summary>
-    public static void EnsurePrivateDirectory(string directory)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(directory);
-            return;
-        }
-        if (!Directory.Exists(directory)) Directory.CreateDirectory(directory, PrivateDirectory);
-        else
-        {
-            try
-            {
-                var mode = File.GetUnixFileMode(directory);
-                if ((mode & ~PrivateDirectory) != 0) File.SetUnixFileMode(directory, mode & PrivateDirectory);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
+    /// <summary>Makes <paramref name="directory"/> (and its parents) as a private directory when missing; one that exists keeps its
+    /// mode, and one the game must not use is refused (<see cref="Hosting.PrivateFiles.EnsureDirectory"/>).</summary>
+    public static void EnsurePrivateDirectory(string directory) => Hosting.PrivateFiles.EnsureDirectory(directory);
 
     /// <summary>
     /// Creates <paramref name="path"/> afresh for writing, readable by its owner only. Creation is exclusive: it fails when anything,

@@ -72,6 +72,10 @@ public sealed class UiSystem : ISceneSystem
         this.scene = scene;
         stale = true;
         var input = scene.Input;
+        // Keystrokes made before the click belong to the field focused then, even when the click takes the focus away; those made
+        // after it go to whatever field the click left focused.
+        var split = input.KeystrokesBeforePrimaryPress;
+        var typedIntoField = HandleKeys(input, 0, split);
         if (PointerBusy(input)) HandlePointer(input);
         else
         {
@@ -82,7 +86,9 @@ public sealed class UiSystem : ISceneSystem
             if (hit is Button hb) hb.Hovered = true;
         }
         lastPointer = input.PointerPosition;
-        HandleKeys(scene.Input);
+        typedIntoField |= HandleKeys(input, split, input.Keystrokes.Count);
+        // A focused field owns the keyboard: letters typed into a name must not also fire the game's key shortcuts.
+        if (typedIntoField) input.ConsumeKeyPresses();
         var stick = ActiveStick;
         if (stick is not null && stick.Dragging) scene.Input.Stick = stick.Value;
     }
@@ -302,18 +308,21 @@ public sealed class UiSystem : ISceneSystem
         }
     }
 
-    private void HandleKeys(Input.InputState input)
+    // Replays keystrokes [from, to) of the frame into the focused field; whether there was one.
+    private bool HandleKeys(Input.InputState input, int from, int to)
     {
         var field = FocusedField;
-        if (field is null) return;
+        if (field is null) return false;
         if (!field.IsActiveAndEnabled || !field.Focused)
         {
             FocusedField = null;
-            return;
+            return false;
         }
         // Typing and editing keys are replayed in the order they were made.
-        foreach (var stroke in input.Keystrokes)
+        var strokes = input.Keystrokes;
+        for (var i = from; i < to; i++)
         {
+            var stroke = strokes[i];
             if (stroke.IsCharacter)
             {
                 field.Insert(stroke.Character);
@@ -337,8 +346,7 @@ public sealed class UiSystem : ISceneSystem
                 break;
             }
         }
-        // A focused field owns the keyboard: letters typed into a name must not also fire the game's key shortcuts.
-        input.ConsumeKeyPresses();
+        return true;
     }
 
     private static void Caret(InputField field, int delta, bool shift)

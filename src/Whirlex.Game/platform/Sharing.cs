@@ -85,7 +85,8 @@ public interface IDesktopShell
     /// <summary>Puts <paramref name="text"/> on the clipboard; false when there is no clipboard.</summary>
     bool CopyToClipboard(string text);
 
-    /// <summary>The user's pictures folder (created when missing).</summary>
+    /// <summary>The user's pictures folder (created, private, when missing); throws <see cref="IOException"/> when it cannot be had or
+    /// must not be written into.</summary>
     string PicturesDirectory { get; }
 }
 

@@ -60,19 +60,6 @@ public class DesktopServicesTests
         finally { root.Delete(true); }
     }
 
-    [Fact]
-    public void Files_ExistingOpenDirectory_IsTightened()
-    {
-        var root = Directory.CreateTempSubdirectory("whirlex-cache-");
-        try
-        {
-            File.SetUnixFileMode(root.FullName, (UnixFileMode)0x1FF);
-            _ = new UserFileService(root.FullName).CacheDirectory;
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(root.FullName));
-        }
-        finally { root.Delete(true); }
-    }
-
     [Theory]
     [InlineData("../escape.png")]
     [InlineData("sub/dir.png")]

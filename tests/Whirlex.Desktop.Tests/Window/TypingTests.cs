@@ -36,4 +36,51 @@ public class TypingTests
 
         Assert.Equal("commit " + committed, game.WaitFor("commit ", from: mark));
     }
+
+    // The last letters of a name and a click on the scene around the field fall into one frame: the click ends the editing, but
+    // every letter typed before it still belongs to the name. Several rounds, since a frame boundary may or may not split them.
+    [Fact]
+    public void ClickElsewhere_RightAfterTyping_KeepsEveryLetterTyped()
+    {
+        using var game = FocusedField();
+        var (fx, fy) = game.Centre("Field");
+        string[] names = ["n0abcdef", "n1abcdef", "n2abcdef", "n3abcdef", "n4abcdef", "n5abcdef"];
+        var committed = new List<string>();
+        foreach (var name in names)
+        {
+            // The pointer waits over the scene; moving it does not end the editing, the click does.
+            game.MoveTo(640, 520);
+            var mark = game.Mark;
+            // One xdotool run, 2 ms from key to key and from the last key to the click: the last letters and the click share a frame.
+            game.Xdo($"key --delay 2 {string.Join(' ', name.ToCharArray())} click 1");
+            committed.Add(game.WaitFor("commit ", from: mark)["commit ".Length..]);
+            // Back into the field for the next name; the whole text is selected, so the next name replaces it.
+            mark = game.Mark;
+            game.MoveTo(fx, fy);
+            game.Xdo("click 1");
+            game.WaitFor("focus on", from: mark);
+        }
+
+        Assert.Equal(names, committed);
+    }
+
+    // The other way round: the press on the field that focuses it and the letters right after it share a frame; the letters
+    // follow the press.
+    [Fact]
+    public void TypingRightAfterTheClickOnTheField_GoesIntoTheField()
+    {
+        using var game = FocusedField();
+        var (fx, fy) = game.Centre("Field");
+        game.MoveTo(640, 520);
+        var mark = game.Mark;
+        game.Xdo("click 1");
+        game.WaitFor("focus off", from: mark);
+        game.MoveTo(fx, fy);
+        mark = game.Mark;
+
+        game.Xdo("mousedown 1 key --delay 2 x y z Return");
+        game.Xdo("mouseup 1");
+
+        Assert.Equal("commit xyz", game.WaitFor("commit ", from: mark));
+    }
 }

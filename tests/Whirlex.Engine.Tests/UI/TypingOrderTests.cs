@@ -9,8 +9,9 @@ public class TypingOrderTests
 {
     private static readonly Vector2 FieldAt = new(300, 100);
 
-    // One step of a script: a character to type, or a key to press (with Shift when the key name starts with '+').
-    private static void Replay(InputState input, string script)
+    // One step of a script: a character to type, or a key to press (with Shift when the key name starts with '+'). With
+    // keyboard on, a letter or digit is also the press of its key, as a real keyboard makes both.
+    private static void Replay(InputState input, string script, bool keyboard = false)
     {
         foreach (var step in script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -22,7 +23,11 @@ public class TypingOrderTests
                 var key = Enum.Parse<Key>(name.TrimStart('+', '^'));
                 input.PressKey(key, (shift ? KeyModifiers.Shift : 0) | (ctrl ? KeyModifiers.Control : 0));
             }
-            else foreach (var rune in step.EnumerateRunes()) input.Type(rune.Value);
+            else foreach (var rune in step.EnumerateRunes())
+            {
+                if (keyboard && rune.IsAscii && char.IsAsciiLetterOrDigit((char)rune.Value)) input.PressKey((Key)char.ToLowerInvariant((char)rune.Value));
+                input.Type(rune.Value);
+            }
         }
     }
 
@@ -74,6 +79,76 @@ public class TypingOrderTests
         Assert.Equal(["ok"], ends);
         Assert.Equal("ok", field.Text);
         Assert.False(field.Focused);
+    }
+
+    // A slow frame holds the last letters of a name and the click that leaves the field: the click ends the editing, the letters
+    // typed before it are still part of the name, and none of them fires a key shortcut.
+    [Theory]
+    [InlineData("n0abcdef", "n0abcdef")]
+    [InlineData("n1ab [Backspace] c", "n1ac")]
+    [InlineData("ok [Enter] zz", "ok")]
+    public void TypingThenClickingElsewhere_InOneFrame_KeepsEveryLetterBeforeTheClick(string script, string committed)
+    {
+        var (f, field) = Focused();
+        using var scope = f;
+        var ends = new List<string>();
+        field.OnEndEdit = ends.Add;
+        var shortcuts = f.Scene.Create("shortcuts").AddComponent<KeyWatcher>();
+
+        f.Frame(new Vector2(900, 600), held: true, more: input => Replay(input, script, keyboard: true));
+
+        Assert.Equal([committed], ends);
+        Assert.False(field.Focused);
+        Assert.Equal(0, shortcuts.Seen);
+    }
+
+    // A back end that knows where the press fell among the keystrokes (the desktop's ordered event stream) splits them there:
+    // those before go to the field that had the focus, those after to the field the press focused.
+    [Fact]
+    public void APressMarkedAmongTheKeystrokes_SplitsThemBetweenTheOldFieldAndTheNewOne()
+    {
+        var (f, first) = Focused();
+        using var scope = f;
+        var second = f.Add<InputField>("second", new Vector2(300, 300), new Vector2(300, 40));
+
+        f.Frame(new Vector2(300, 300), held: true, more: input =>
+        {
+            Replay(input, "ab");
+            input.MarkPrimaryPress();
+            Replay(input, "cd");
+        });
+
+        Assert.Equal("ab", first.Text);
+        Assert.False(first.Focused);
+        Assert.Equal("cd", second.Text);
+        Assert.True(second.Focused);
+    }
+
+    [Fact]
+    public void KeystrokesBeforePrimaryPress_IsAllOfThem_UnlessMarked_AndFirstMarkWins()
+    {
+        var input = new InputState();
+        input.Type('a');
+        input.Type('b');
+        Assert.Equal(2, input.KeystrokesBeforePrimaryPress);
+        input.MarkPrimaryPress();
+        input.Type('c');
+        input.MarkPrimaryPress();
+        Assert.Equal(2, input.KeystrokesBeforePrimaryPress);
+        input.BeginFrame();
+        input.Type('d');
+        Assert.Equal(1, input.KeystrokesBeforePrimaryPress);
+    }
+
+    private sealed class KeyWatcher : Whirlex.Engine.Component
+    {
+        public int Seen { get; private set; }
+
+        protected internal override void Tick()
+        {
+            foreach (var k in new[] { Key.N, Key.A, Key.B, Key.C, Key.D, Key.E, Key.F, Key.Z })
+                if (Input.GetKeyDown(k)) Seen++;
+        }
     }
 
     [Fact]
