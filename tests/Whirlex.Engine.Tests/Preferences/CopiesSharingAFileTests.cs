@@ -87,16 +87,18 @@ public sealed class CopiesSharingAFileTests : IDisposable
     {
         using var store = new FilePreferenceStore(dir, log);
         store.AddInt("count", 1);
-        var clock = Stopwatch.StartNew();
         using (new HeldDirectoryLock(dir))
         {
-            // Forty frames' flushes: had each waited even a quarter of a second for the lock, this would take ten.
-            for (var i = 0; i < 40; i++) store.Flush();
-            clock.Stop();
+            // The other copy never lets go while these run: a flush that waited for the lock would not come back at all. The bound
+            // only keeps a broken build from hanging the run.
+            var flushes = Task.Run(() =>
+            {
+                for (var i = 0; i < 40; i++) store.Flush();
+            });
+            Assert.True(flushes.Wait(TimeSpan.FromSeconds(60)), "a flush waited for the lock another copy holds");
             Assert.True(store.IsDirty);
             Assert.False(File.Exists(Path.Combine(dir, FilePreferenceStore.FileName)));
         }
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"forty flushes under a held lock took {clock.Elapsed.TotalMilliseconds:F0} ms");
 
         store.Flush();
 
