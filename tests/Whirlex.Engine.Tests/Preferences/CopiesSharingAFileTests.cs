@@ -83,7 +83,7 @@ public sealed class CopiesSharingAFileTests : IDisposable
     }
 
     [Fact]
-    public void Flush_WhileAnotherCopyHoldsTheLock_ReturnsWithoutWaiting_AndALaterFlushSaves()
+    public async Task Flush_WhileAnotherCopyHoldsTheLock_ReturnsWithoutWaiting_AndALaterFlushSaves()
     {
         using var store = new FilePreferenceStore(dir, log);
         store.AddInt("count", 1);
@@ -95,7 +95,7 @@ public sealed class CopiesSharingAFileTests : IDisposable
             {
                 for (var i = 0; i < 40; i++) store.Flush();
             });
-            Assert.True(flushes.Wait(TimeSpan.FromSeconds(60)), "a flush waited for the lock another copy holds");
+            Assert.True(await Task.WhenAny(flushes, Task.Delay(TimeSpan.FromSeconds(60))) == flushes, "a flush waited for the lock another copy holds");
             Assert.True(store.IsDirty);
             Assert.False(File.Exists(Path.Combine(dir, FilePreferenceStore.FileName)));
         }
