@@ -19,11 +19,14 @@ internal sealed class Autopilot
     private readonly List<Vector3> way = [];
     private double plannedAt = double.NegativeInfinity;
     private Vector3 plannedFor;
+    private WalkableFloor? floorInPlay;
 
     public Vector2 Steer(Scene scene, FidgetController? player, IReadOnlyList<SceneObject> bots, double playedSeconds)
     {
         if (!player.Exists()) return Vector2.Zero;
-        var floor = scene.FindFirst<WalkableFloor>();
+        // The floor in play, found again only when the layout changes (a search of the scene every tick was most of the cost).
+        if (!floorInPlay.Exists() || !floorInPlay.SceneObject.ActiveInHierarchy) floorInPlay = scene.FindFirst<WalkableFloor>();
+        var floor = floorInPlay;
         if (floor is null) return Vector2.Zero;
         var pos = player.SceneObject.Position;
         var velocity = player.Body?.Velocity ?? Vector3.Zero;
