@@ -10,10 +10,10 @@ namespace Whirlex.Engine.Preferences;
 internal static class PreferenceFile
 {
     /// <summary>Permissions of every file the game writes.</summary>
-    public const UnixFileMode PrivateFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    public const UnixFileMode PrivateFile = Hosting.PrivateFiles.FileMode;
 
     /// <summary>Permissions of every directory the game makes.</summary>
-    public const UnixFileMode PrivateDirectory = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    public const UnixFileMode PrivateDirectory = Hosting.PrivateFiles.DirectoryMode;
 
     /// <summary>What a read found.</summary>
     public enum Outcome
