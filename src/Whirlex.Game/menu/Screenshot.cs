@@ -1,10 +1,10 @@
 using Whirlex.Engine;
-using Whirlex.Engine.Input;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Platform;
 
 namespace Whirlex.Game.Menu;
 
-/// <summary>L saves a picture of the screen at twice its size as "Background.png" in the user's pictures folder.</summary>
+/// <summary>The screenshot action (L) saves a picture of the screen at twice its size as "Background.png" in the user's pictures folder.</summary>
 public sealed class Screenshot : Component
 {
     /// <summary>The file name the key writes.</summary>
@@ -16,7 +16,7 @@ public sealed class Screenshot : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
-        if (Input.GetKeyDown(Key.L)) Capture();
+        if (GameActions.Of(Scene).Pressed(GameAction.Screenshot)) Capture();
     }
 
     /// <summary>Asks for the capture; a toast says where it went, or why it did not.</summary>
