@@ -12,7 +12,8 @@ namespace Whirlex.Game.Controls;
 /// <remarks>
 /// The actions are resolved before the ticks, after the UI system: a text field with focus has taken that frame's key presses by
 /// then, and the on-screen stick has been read. While a text field has focus no gamepad button presses an action either, so that
-/// a press meant for the field does not also open or close a panel. Held state and the steering sources come from the same frame.
+/// a press meant for the field does not also open or close a panel; the gamepad's menu press ends the typing there, as Enter does.
+/// Held state and the steering sources come from the same frame.
 /// The pilot's stick (<see cref="Pilot"/>) is the one exception to "once per frame": it is read whenever the steering is.
 /// </remarks>
 public sealed class GameActions : ISceneSystem
@@ -122,7 +123,9 @@ public sealed class GameActions : ISceneSystem
             return;
         }
         // A focused text field owns the keyboard (the UI system has taken its presses) and, here, the gamepad's presses too.
-        var typing = scene.GetSystem<Engine.UI.UiSystem>()?.FocusedField is not null;
+        var field = scene.GetSystem<Engine.UI.UiSystem>()?.FocusedField;
+        var typing = field is not null;
+        var confirmed = false;
         for (var a = 0; a < ActionMap.ActionCount; a++)
         {
             var list = Map[(GameAction)a];
@@ -131,11 +134,15 @@ public sealed class GameActions : ISceneSystem
             {
                 var b = list[i];
                 h |= b.Held(input, push);
-                p |= b.Pressed(input, pushed) && !(typing && b is PadButtonBinding or PadPushBinding);
+                if (!b.Pressed(input, pushed)) continue;
+                if (typing && b is PadButtonBinding or PadPushBinding) confirmed |= a == (int)GameAction.MenuPress;
+                else p = true;
             }
             held[a] = h;
             pressed[a] = p;
         }
+        // The gamepad's press ends the typing, as Enter does.
+        if (confirmed) field!.Commit();
     }
 
     private void ResolveSteering(InputState input)

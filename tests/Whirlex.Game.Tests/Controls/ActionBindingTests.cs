@@ -174,6 +174,28 @@ public class ActionBindingTests
     }
 
     [Fact]
+    public void FocusedTextField_TheGamepadsA_EndsTheTypingAsEnterDoes_AndPressesNothing()
+    {
+        using var h = new ActionsHost();
+        var canvas = h.Host.Scene.Create("Canvas").AddComponent<Canvas>().SceneObject;
+        var field = h.Host.Scene.Create("Field", canvas).AddComponent(new InputField());
+        string? ended = null;
+        field.OnEndEdit = text => ended = text;
+        h.Host.Step();
+        field.Focus();
+        h.Input.GamepadConnected = true;
+        h.Host.InputScript = (_, s) =>
+        {
+            s.Type('Z');
+            s.SetPadButton(PadButton.South, true);
+        };
+        h.Host.Step();
+        Assert.False(field.Focused);
+        Assert.Equal("Z", ended);
+        Assert.False(h.Actions.Pressed(GameAction.MenuPress));
+    }
+
+    [Fact]
     public void Map_Rebound_TheNewKeyPressesTheAction_TheOldOneNoLonger()
     {
         using var h = new ActionsHost();
