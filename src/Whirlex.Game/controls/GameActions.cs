@@ -22,6 +22,7 @@ public sealed class GameActions : ISceneSystem
     private readonly bool[] pressed = new bool[ActionMap.ActionCount];
     private Vector2[] steerSticks = [];
     private bool[] steering = [];
+    private StickDirection push;
     private StickDirection lastPush;
     private long resolvedFrame = -1;
     private readonly Scene scene;
@@ -101,7 +102,7 @@ public sealed class GameActions : ISceneSystem
     /// <inheritdoc/>
     public void AfterLateTicks(Scene scene) { }
 
-    // Actions made during a frame, before the scene has passed its systems, are read from that frame's input at once.
+    // Actions added to a scene in the middle of a frame, after its systems ran, read that frame's input at once.
     private void EnsureResolved()
     {
         if (resolvedFrame != scene.Time.FrameCount) Resolve();
@@ -109,12 +110,16 @@ public sealed class GameActions : ISceneSystem
 
     private void Resolve()
     {
-        resolvedFrame = scene.Time.FrameCount;
         var input = scene.Input;
+        // Resolving a frame again (the systems' pass after a read at its start) gives the same push: it is made against the last frame.
+        if (resolvedFrame != scene.Time.FrameCount)
+        {
+            resolvedFrame = scene.Time.FrameCount;
+            lastPush = push;
+        }
         ResolveSteering(input);
-        var push = input.GamepadConnected ? PadPushBinding.Of(input.PadLeftStick.X, input.PadLeftStick.Y) : StickDirection.None;
+        push = input.GamepadConnected ? PadPushBinding.Of(input.PadLeftStick.X, input.PadLeftStick.Y) : StickDirection.None;
         var pushed = push != lastPush ? push : StickDirection.None;
-        lastPush = push;
         if (!input.AnyKey && !input.GamepadConnected)
         {
             // Nothing to look up: the headless simulation runs every frame through here.

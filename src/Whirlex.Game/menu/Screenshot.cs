@@ -4,7 +4,7 @@ using Whirlex.Game.Platform;
 
 namespace Whirlex.Game.Menu;
 
-/// <summary>The screenshot action (L) saves a picture of the screen at twice its size as "Background.png" in the user's pictures folder.</summary>
+/// <summary>L saves a picture of the screen at twice its size as "Background.png" in the user's pictures folder.</summary>
 public sealed class Screenshot : Component
 {
     /// <summary>The file name the key writes.</summary>

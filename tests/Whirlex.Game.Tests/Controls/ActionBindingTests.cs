@@ -118,6 +118,18 @@ public class ActionBindingTests
     }
 
     [Fact]
+    public void PadStick_APushReadTwiceInOneFrame_IsStillAPush()
+    {
+        // Actions read at the start of a frame are resolved again when the scene's systems run.
+        using var h = new ActionsHost();
+        h.Input.GamepadConnected = true;
+        h.Input.PadLeftStick = new Vector2(0, 1);
+        h.Host.Step();
+        h.Actions.BeforeTicks(h.Host.Scene);
+        Assert.True(h.Actions.Pressed(GameAction.MenuUp));
+    }
+
+    [Fact]
     public void PadStick_InsideHalfWay_WalksNothing()
     {
         using var h = new ActionsHost();
