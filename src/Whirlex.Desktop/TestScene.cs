@@ -8,6 +8,7 @@ using Whirlex.Engine.Input;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Content;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Platform;
 
 namespace Whirlex.Desktop;
@@ -30,6 +31,7 @@ internal static class TestScene
 
     public static void Build(Scene scene, TextWriter events)
     {
+        scene.AddSystem(new GameActions(scene));
         BuildWorld(scene);
         BuildUi(scene, events);
         scene.Create("Reporter").AddComponent(new Reporter(events));
@@ -165,7 +167,8 @@ internal static class TestScene
                 lastFocused = focused;
                 events.WriteLine($"field {(focused ? "focused" : "left")}");
             }
-            var stick = Input.Stick;
+            var actions = GameActions.Of(Scene);
+            var stick = actions.Steer;
             if (stick != lastStick)
             {
                 lastStick = stick;
@@ -173,7 +176,7 @@ internal static class TestScene
                 var (x, y) = (MathF.Round(stick.X, 2) + 0f, MathF.Round(stick.Y, 2) + 0f);
                 events.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stick {x:F2} {y:F2}"));
             }
-            var fast = Input.IsButtonHeld("Fast");
+            var fast = actions.Held(GameAction.Fast);
             if (fast != lastFast)
             {
                 lastFast = fast;

@@ -5,7 +5,8 @@ using Whirlex.Engine.Input;
 namespace Whirlex.Desktop.Platform;
 
 /// <summary>
-/// Fills the engine's <see cref="InputState"/> from raylib once per frame.
+/// Fills the engine's <see cref="InputState"/> from raylib once per frame: keys, typed text, mouse and the first gamepad as the
+/// devices report them. No key or button is given a meaning here; the game's action map does that.
 /// </summary>
 /// <remarks>
 /// Keys pressed this frame come from raylib's key queue, so a key pressed and released between two frames still counts. Mouse
@@ -52,9 +53,7 @@ internal sealed class RaylibInput
         if (keys is not null) FromEvents(input, keys);
         else FromQueues(input);
 
-        if (Raylib.IsGamepadAvailable(0)) PadMenuKeys(input);
-        input.Stick = Stick(input, out var padFast);
-        input.SetButtonHeld("Fast", input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || padFast);
+        Gamepad(input);
     }
 
     // Keys and characters in the order they were made, repeats of the editing keys included, with the place of the click among them.
@@ -100,48 +99,39 @@ internal sealed class RaylibInput
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.Type(c);
     }
 
-    // The gamepad walks the menus as the keyboard does: A is Enter, B is Escape, the d-pad and the left stick are the arrows (a stick
-    // push counts once, when it crosses the half-way mark). Menu buttons are never steering, so the stick also still steers.
-    private static void PadMenuKeys(InputState input)
+    // The first gamepad as it is, with no meaning given to any of it: a disconnected pad reads released and centred.
+    private static void Gamepad(InputState input)
     {
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) input.PressKey(Key.Enter);
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) input.PressKey(Key.Escape);
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) input.PressKey(Key.Up);
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) input.PressKey(Key.Down);
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) input.PressKey(Key.Left);
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) input.PressKey(Key.Right);
-        var dir = StickKey(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        if (dir != Key.None && dir != padStickKey) input.PressKey(dir);
-        padStickKey = dir;
+        var connected = Raylib.IsGamepadAvailable(0);
+        input.GamepadConnected = connected;
+        for (var b = 0; b < InputState.PadButtonCount; b++)
+            input.SetPadButton((PadButton)b, connected && Raylib.IsGamepadButtonDown(0, PadButtons[b]));
+        for (var a = 0; a < InputState.PadAxisCount; a++)
+            input.SetPadAxis((PadAxis)a, connected ? Axis((PadAxis)a, Raylib.GetGamepadAxisMovement(0, PadAxes[a])) : 0f);
     }
 
-    /// <summary>The arrow a stick position stands for (raylib's axes: +Y is down), or none inside the half-way mark.</summary>
-    internal static Key StickKey(float x, float y) => Math.Abs(y) >= Math.Abs(x)
-        ? (y < -0.5f ? Key.Up : y > 0.5f ? Key.Down : Key.None)
-        : (x < -0.5f ? Key.Left : x > 0.5f ? Key.Right : Key.None);
+    /// <summary>raylib's button for each <see cref="PadButton"/>, in the order of that enumeration.</summary>
+    internal static readonly GamepadButton[] PadButtons =
+    [
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2,
+        GamepadButton.MiddleLeft, GamepadButton.MiddleRight, GamepadButton.Middle, GamepadButton.LeftThumb, GamepadButton.RightThumb,
+    ];
 
-    [ThreadStatic] private static Key padStickKey;
+    /// <summary>raylib's axis for each <see cref="PadAxis"/>, in the order of that enumeration.</summary>
+    internal static readonly GamepadAxis[] PadAxes =
+    [
+        GamepadAxis.LeftX, GamepadAxis.LeftY, GamepadAxis.RightX, GamepadAxis.RightY, GamepadAxis.LeftTrigger, GamepadAxis.RightTrigger,
+    ];
 
-    /// <summary>The keyboard's stick (WASD and arrows), else the first gamepad's left stick; each axis in [-1, 1], +Y forward.</summary>
-    private static Vector2 Stick(InputState input, out bool padFast)
+    /// <summary>An engine axis from raylib's reading of it: raylib's sticks are +Y down and its triggers run from -1 to 1.</summary>
+    internal static float Axis(PadAxis axis, float raylib) => axis switch
     {
-        var x = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1 : 0);
-        var y = (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1 : 0) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1 : 0);
-        padFast = false;
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            padFast = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1);
-            if (x == 0 && y == 0)
-            {
-                var gx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-                var gy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-                var v = new Vector2(gx, gy);
-                if (v.Length() < 0.15f) v = Vector2.Zero;
-                return Vector2.Clamp(v, -Vector2.One, Vector2.One);
-            }
-        }
-        return new Vector2(x, y);
-    }
+        PadAxis.LeftY or PadAxis.RightY => -raylib,
+        PadAxis.LeftTrigger or PadAxis.RightTrigger => Math.Clamp((raylib + 1) * 0.5f, 0f, 1f),
+        _ => raylib,
+    };
 
     /// <summary>The engine key for a raylib key (<see cref="Key.None"/> for keys the game has no name for).</summary>
     public static Key Map(KeyboardKey k)

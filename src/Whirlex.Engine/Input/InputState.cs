@@ -4,11 +4,14 @@ using System.Text;
 namespace Whirlex.Engine.Input;
 
 /// <summary>
-/// The input of one frame, written by a back end (the desktop program, or a scripted source in tests) before the frame runs,
-/// and read by components during it.
+/// The raw input of one frame: keys, typed text, mouse, the first gamepad and the on-screen stick, as the devices report them and
+/// with no game meaning. A back end (the desktop program, or a scripted source in tests) writes it before the frame runs; the
+/// on-screen stick is written by the scene's UI system at the start of the frame. What a key or a stick means to a game is for the
+/// game to decide.
 /// </summary>
 /// <remarks>Pointer positions are in window pixels with the origin at the top left. The pointer-movement axes are in
-/// pointer units per frame with +Y up; the scroll axis is positive when the wheel turns forward (away from the user).</remarks>
+/// pointer units per frame with +Y up; the scroll axis is positive when the wheel turns forward (away from the user). Gamepad
+/// sticks are in [-1, 1] per axis with +Y pushed forward (away from the user); triggers are in [0, 1].</remarks>
 public sealed class InputState
 {
     /// <summary>Mouse button numbers: 0 primary, 1 secondary, 2 middle.</summary>
@@ -20,7 +23,9 @@ public sealed class InputState
     private readonly Dictionary<Key, int> keysPressed = [];
     private readonly List<Keystroke> strokes = [];
     private readonly HashSet<Key> keysHeld = [];
-    private readonly HashSet<string> buttonsHeld = [];
+    private readonly bool[] padHeld = new bool[PadButtonCount];
+    private readonly bool[] padPressed = new bool[PadButtonCount];
+    private readonly float[] padAxes = new float[PadAxisCount];
     private readonly List<char> typed = [];
     private int primaryPressAt = -1;
 
@@ -33,8 +38,34 @@ public sealed class InputState
     /// <summary>Scroll-wheel axis this frame (positive forward).</summary>
     public float ScrollAxis { get; set; }
 
-    /// <summary>The steering stick, each axis in [-1, 1] (+Y forward).</summary>
-    public Vector2 Stick { get; set; }
+    /// <summary>Number of <see cref="PadButton"/> values.</summary>
+    public const int PadButtonCount = (int)PadButton.RightThumb + 1;
+
+    /// <summary>Number of <see cref="PadAxis"/> values.</summary>
+    public const int PadAxisCount = (int)PadAxis.RightTrigger + 1;
+
+    /// <summary>
+    /// The on-screen stick while the pointer holds it, each axis in [-1, 1] (+Y up, forward); null while nobody holds one. Cleared
+    /// by <see cref="BeginFrame"/>; the UI system sets it before the ticks from the enabled control that is being dragged.
+    /// </summary>
+    public Vector2? ScreenStick { get; set; }
+
+    /// <summary>Whether a gamepad is connected (only the first one is read).</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The gamepad's left stick (<see cref="PadAxis.LeftX"/>, <see cref="PadAxis.LeftY"/>), +Y forward, with no dead zone.</summary>
+    public Vector2 PadLeftStick
+    {
+        get => new(padAxes[(int)PadAxis.LeftX], padAxes[(int)PadAxis.LeftY]);
+        set
+        {
+            padAxes[(int)PadAxis.LeftX] = value.X;
+            padAxes[(int)PadAxis.LeftY] = value.Y;
+        }
+    }
+
+    /// <summary>Whether any key is held or was pressed this frame (a cheap test before looking keys up one by one).</summary>
+    public bool AnyKey => keysHeld.Count > 0 || keysPressed.Count > 0;
 
     /// <summary>Characters typed this frame, in order (UTF-16: a character outside the basic plane is a surrogate pair).</summary>
     public IReadOnlyList<char> TypedCharacters => typed;
@@ -70,8 +101,14 @@ public sealed class InputState
     /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => keysHeld.Contains(key);
 
-    /// <summary>Whether the named virtual button (for example "Fast") is held.</summary>
-    public bool IsButtonHeld(string name) => buttonsHeld.Contains(name);
+    /// <summary>Whether gamepad button <paramref name="button"/> is held.</summary>
+    public bool GetPadButton(PadButton button) => (uint)button < PadButtonCount && padHeld[(int)button];
+
+    /// <summary>Whether gamepad button <paramref name="button"/> went down this frame.</summary>
+    public bool GetPadButtonDown(PadButton button) => (uint)button < PadButtonCount && padPressed[(int)button];
+
+    /// <summary>The position of gamepad axis <paramref name="axis"/> (see the class remarks for ranges and directions).</summary>
+    public float GetPadAxis(PadAxis axis) => (uint)axis < PadAxisCount ? padAxes[(int)axis] : 0f;
 
     // Back-end side.
 
@@ -84,8 +121,10 @@ public sealed class InputState
         strokes.Clear();
         typed.Clear();
         primaryPressAt = -1;
+        Array.Clear(padPressed);
         PointerAxes = Vector2.Zero;
         ScrollAxis = 0;
+        ScreenStick = null;
     }
 
     /// <summary>Sets the held state of a mouse button, recording a press or release when it changes.</summary>
@@ -157,11 +196,18 @@ public sealed class InputState
         strokes.Add(new Keystroke(Key.None, codePoint, KeyModifiers.None));
     }
 
-    /// <summary>Sets whether a named virtual button is held.</summary>
-    public void SetButtonHeld(string name, bool isHeld)
+    /// <summary>Sets the held state of a gamepad button, recording a press when it goes down.</summary>
+    public void SetPadButton(PadButton button, bool isHeld)
     {
-        if (isHeld) buttonsHeld.Add(name);
-        else buttonsHeld.Remove(name);
+        if ((uint)button >= PadButtonCount) return;
+        if (isHeld && !padHeld[(int)button]) padPressed[(int)button] = true;
+        padHeld[(int)button] = isHeld;
+    }
+
+    /// <summary>Sets the position of a gamepad axis.</summary>
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        if ((uint)axis < PadAxisCount) padAxes[(int)axis] = value;
     }
 }
 

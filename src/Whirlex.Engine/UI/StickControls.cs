@@ -4,7 +4,8 @@ namespace Whirlex.Engine.UI;
 
 /// <summary>
 /// An on-screen steering control dragged with the pointer. Its <see cref="Value"/> becomes the frame's
-/// <see cref="Input.InputState.Stick"/> while it is held; of several enabled controls, the one enabled last is the one read.
+/// <see cref="Input.InputState.ScreenStick"/> while it is held (before the ticks); of several enabled controls, the one enabled
+/// last is the one read.
 /// </summary>
 public abstract class StickControl : Widget
 {

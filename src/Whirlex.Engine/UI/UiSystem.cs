@@ -63,7 +63,7 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>The input field with keyboard focus, or null.</summary>
     public InputField? FocusedField { get; private set; }
 
-    /// <summary>The on-screen steering control enabled last (the one steering reads), or null.</summary>
+    /// <summary>The on-screen steering control enabled last (the one whose drag becomes <see cref="Input.InputState.ScreenStick"/>), or null.</summary>
     public StickControl? ActiveStick => sticks.Count == 0 ? null : sticks[^1];
 
     /// <inheritdoc/>
@@ -89,8 +89,9 @@ public sealed class UiSystem : ISceneSystem
         typedIntoField |= HandleKeys(input, split, input.Keystrokes.Count);
         // A focused field owns the keyboard: letters typed into a name must not also fire the game's key shortcuts.
         if (typedIntoField) input.ConsumeKeyPresses();
+        // The on-screen stick is one more raw source of input: what it steers is the game's to decide.
         var stick = ActiveStick;
-        if (stick is not null && stick.Dragging) scene.Input.Stick = stick.Value;
+        if (stick is not null && stick.Dragging) scene.Input.ScreenStick = stick.Value;
     }
 
     /// <inheritdoc/>

@@ -2,6 +2,7 @@ using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
 using Whirlex.Game.Content;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Feeding;
 using Whirlex.Game.Match;
 using Whirlex.Game.Platform;
@@ -46,7 +47,8 @@ public sealed class MatchSession : IDisposable
             startedAt = host.Scene.Time.Now;
             watch = new MatchWatch(host.Scene, manager, player, startedAt);
             host.Scene.AddSystem(watch);
-            host.InputScript = (_, input) => input.Stick = pilot.Steer(host.Scene, player, manager.instantiatedEnemies, MatchSeconds);
+            var actions = GameActions.Of(host.Scene);
+            host.InputScript = (_, _) => actions.Pilot = pilot.Steer(host.Scene, player, manager.instantiatedEnemies, MatchSeconds);
         }
         catch
         {

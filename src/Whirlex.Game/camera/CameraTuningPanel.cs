@@ -1,5 +1,5 @@
 using Whirlex.Engine;
-using Whirlex.Engine.Input;
+using Whirlex.Game.Controls;
 
 namespace Whirlex.Game.Camera;
 
@@ -33,6 +33,6 @@ public sealed class CameraTuningPanel : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
-        if (Input.GetKeyDown(Key.F3)) Toggle();
+        if (GameActions.Of(Scene).Pressed(GameAction.CameraTuning)) Toggle();
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Input;
+using Whirlex.Game.Controls;
 using EngineCamera = Whirlex.Engine.Rendering.Camera;
 
 namespace Whirlex.Game.Camera;
@@ -116,7 +116,7 @@ public sealed partial class FidgetCamera : Component
     {
         if (!target.Exists()) return;
         if (fadeOutObstructions && Scene.Viewed) FadeObstructions();
-        if (Input.GetKeyDown(Key.P)) ShakeScreen();
+        if (GameActions.Of(Scene).Pressed(GameAction.Shake)) ShakeScreen();
 
         var rig = SceneObject.Parent;
         SceneObject.LocalPosition = new Vector3(0, height, -depth);

@@ -3,6 +3,7 @@ using Whirlex.Engine;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Camera;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Match;
 using Whirlex.Game.Menu;
 using Whirlex.Game.Platform;
@@ -19,6 +20,8 @@ public static class GameScene
     /// <summary>Builds the game scene into <paramref name="scene"/> (call inside the scene's build batch).</summary>
     public static Parts Build(Scene scene)
     {
+        // The actions come after the UI system, so a focused text field has taken its keys before they are read.
+        scene.AddSystem(new GameActions(scene));
         MatchPhysics.Tune(scene);
         var light = scene.Create("Directional Light");
         light.Rotation = SceneObject.Euler(50, -30, 0);

@@ -1,6 +1,6 @@
 using Whirlex.Engine;
-using Whirlex.Engine.Input;
 using Whirlex.Engine.UI;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Menu;
 using Whirlex.Game.Spinners;
 
@@ -210,7 +210,7 @@ public sealed partial class UIManager : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
-        if (Input.GetKeyDown(Key.O)) WatchedVideo();
+        if (GameActions.Of(Scene).Pressed(GameAction.Revive)) WatchedVideo();
         if (timeOfSurvive is null || !CountsSurvival()) return;
         survivalTime += Time.DeltaTime;
         var whole = (int)survivalTime;

@@ -1,6 +1,6 @@
 using Whirlex.Engine;
-using Whirlex.Engine.Input;
 using Whirlex.Engine.UI;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Platform;
 
 namespace Whirlex.Game.Menu;
@@ -100,19 +100,18 @@ public sealed class PanelNavigator : Component
         if (!Listening) return;
         // The key that opened this panel (Esc pausing the match) is not also a key for the panel: it would close it at once.
         if (Time.FrameCount == openedFrame) return;
-        var input = Input;
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        var actions = GameActions.Of(Scene);
         var handled = true;
-        if (input.GetKeyDown(Key.Escape)) OnBack?.Invoke();
-        else if (input.GetKeyDown(Key.Down) || (input.GetKeyDown(Key.Tab) && !shift)) Move(1);
-        else if (input.GetKeyDown(Key.Up) || (input.GetKeyDown(Key.Tab) && shift)) Move(-1);
-        else if (input.GetKeyDown(Key.Left)) { if (OnLeft is not null) OnLeft(); else Move(-1); }
-        else if (input.GetKeyDown(Key.Right)) { if (OnRight is not null) OnRight(); else Move(1); }
-        else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && Current is not null) Press();
+        if (actions.Pressed(GameAction.Back)) OnBack?.Invoke();
+        else if (actions.Pressed(GameAction.MenuDown)) Move(1);
+        else if (actions.Pressed(GameAction.MenuUp)) Move(-1);
+        else if (actions.Pressed(GameAction.MenuLeft)) { if (OnLeft is not null) OnLeft(); else Move(-1); }
+        else if (actions.Pressed(GameAction.MenuRight)) { if (OnRight is not null) OnRight(); else Move(1); }
+        else if (actions.Pressed(GameAction.MenuPress) && Current is not null) Press();
         else handled = false;
-        // What this panel did with a key is not seen again by a panel under it in the same frame.
-        if (handled) input.ConsumeKeyPresses();
-        if (input.GetMouseButtonDown(0))
+        // What this panel did with a press is not seen again by a panel under it in the same frame.
+        if (handled) actions.ConsumePresses();
+        if (Input.GetMouseButtonDown(0))
         {
             // The mouse took over: nothing is highlighted, so Enter must not press what was highlighted before.
             Highlight(false);

@@ -1,5 +1,5 @@
 using Whirlex.Engine;
-using Whirlex.Engine.Input;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Match;
 using Whirlex.Game.Platform;
 
@@ -77,7 +77,7 @@ public sealed class PauseMenu : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!GameActions.Of(Scene).Pressed(GameAction.Pause)) return;
         if (Scene.Paused) Resume();
         else Pause();
     }

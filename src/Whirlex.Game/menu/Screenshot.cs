@@ -1,5 +1,5 @@
 using Whirlex.Engine;
-using Whirlex.Engine.Input;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Platform;
 
 namespace Whirlex.Game.Menu;
@@ -16,7 +16,7 @@ public sealed class Screenshot : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
-        if (Input.GetKeyDown(Key.L)) Capture();
+        if (GameActions.Of(Scene).Pressed(GameAction.Screenshot)) Capture();
     }
 
     /// <summary>Asks for the capture; a toast says where it went, or why it did not.</summary>

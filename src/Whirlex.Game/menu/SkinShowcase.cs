@@ -1,8 +1,8 @@
 using System.Globalization;
 using Whirlex.Engine;
-using Whirlex.Engine.Input;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Content;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Platform;
 
 namespace Whirlex.Game.Menu;
@@ -83,14 +83,15 @@ public sealed class SkinShowcase : Component, IRewardedVideo
     protected override void Tick()
     {
         if (!Showing) return;
-        // Esc or B closes the showcase and nothing under it.
-        if (Input.GetKeyDown(Key.Escape))
+        // Back (Esc, B) closes the showcase and nothing under it; no other press reaches the game under it either.
+        var actions = GameActions.Of(Scene);
+        if (actions.Pressed(GameAction.Back))
         {
-            Input.ConsumeKeyPresses();
+            actions.ConsumePresses();
             Close();
             return;
         }
-        Input.ConsumeKeyPresses();
+        actions.ConsumePresses();
         elapsed += Time.DeltaTime;
         Refresh();
         if (elapsed >= Duration) Finish(true);

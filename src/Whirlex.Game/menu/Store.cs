@@ -1,5 +1,5 @@
 using Whirlex.Engine;
-using Whirlex.Engine.Input;
+using Whirlex.Game.Controls;
 
 namespace Whirlex.Game.Menu;
 
@@ -52,7 +52,7 @@ public sealed class Store : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
-        if (Input.GetKeyDown(Key.U)) ItemWatchedVideo(15);
+        if (GameActions.Of(Scene).Pressed(GameAction.ShowcaseWatched)) ItemWatchedVideo(15);
     }
 
     /// <inheritdoc/>

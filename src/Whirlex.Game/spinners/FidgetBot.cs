@@ -1,8 +1,8 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Input;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.UI;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Match;
 
 namespace Whirlex.Game.Spinners;
@@ -52,7 +52,7 @@ public sealed class FidgetBot : SpinnerCore
     /// <summary>Who was credited when this bot drowned (none if nobody had touched it or the toucher was gone).</summary>
     internal SceneObject? CreditedKiller { get; private set; }
 
-    private protected override Key LevelUpKey => Key.J;
+    private protected override GameAction LevelUpAction => GameAction.BotsLevelUp;
 
     /// <inheritdoc/>
     protected override void Start()

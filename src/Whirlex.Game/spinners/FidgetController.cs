@@ -1,9 +1,9 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Engine.Input;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Camera;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Match;
 using Whirlex.Game.Menu;
 
@@ -31,7 +31,7 @@ public sealed class FidgetController : SpinnerCore
     internal bool CanControl => canCOntrol;
     internal Vector3 LastMovementVector => lastMovementVector;
 
-    private protected override Key LevelUpKey => Key.K;
+    private protected override GameAction LevelUpAction => GameAction.LevelUp;
 
     /// <inheritdoc/>
     protected override void Start()
@@ -75,8 +75,9 @@ public sealed class FidgetController : SpinnerCore
     protected override void FixedTick()
     {
         if (!canCOntrol || rb is null) return;
-        speedCheck = Input.IsButtonHeld("Fast");
-        var stick = Input.Stick;
+        var actions = Actions;
+        speedCheck = actions.Held(GameAction.Fast);
+        var stick = actions.Steer;
         var v = new Vector3(stick.X, 0, stick.Y);
         var squaredSpeed = rb.Velocity.LengthSquared();
         if (v.LengthSquared() > 0.25f)

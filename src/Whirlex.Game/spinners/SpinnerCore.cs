@@ -1,8 +1,8 @@
 using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Engine.Audio;
-using Whirlex.Engine.Input;
 using Whirlex.Engine.Physics;
+using Whirlex.Game.Controls;
 
 namespace Whirlex.Game.Spinners;
 
@@ -47,8 +47,13 @@ public abstract class SpinnerCore : Component
     internal SceneObject? WhoHitMe => whoHitMe;
     internal Rigidbody? Body => rb;
 
-    /// <summary>The debug key that raises this spinner's level.</summary>
-    private protected abstract Key LevelUpKey { get; }
+    /// <summary>The developer action that raises this spinner's level.</summary>
+    private protected abstract GameAction LevelUpAction { get; }
+
+    private GameActions? actions;
+
+    /// <summary>The scene's actions (looked up once: every spinner reads them every frame).</summary>
+    private protected GameActions Actions => actions ??= GameActions.Of(Scene);
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -93,7 +98,7 @@ public abstract class SpinnerCore : Component
             var rate = rotationSpeed + (spinManager?.SpinLeftTo(this) ?? 0);
             objectToRotate.RotateAround(SceneObject.Position, SceneObject.Up, rate * Time.DeltaTime);
         }
-        if (Input.GetKeyDown(LevelUpKey)) UpdateLevel();
+        if (Actions.Pressed(LevelUpAction)) UpdateLevel();
     }
 
     /// <inheritdoc/>

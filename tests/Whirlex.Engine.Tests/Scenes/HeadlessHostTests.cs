@@ -25,14 +25,14 @@ public class HeadlessHostTests
         using var host = TestScenes.Empty();
         host.InputScript = (frame, input) =>
         {
-            if (frame == 2) input.PressKey(Input.Key.K);
+            if (frame == 2) input.PressKey(Engine.Input.Key.K);
         };
         var seen = new List<bool>();
 
         for (var i = 0; i < 3; i++)
         {
             host.Step();
-            seen.Add(host.Runtime.Input.GetKeyDown(Input.Key.K));
+            seen.Add(host.Runtime.Input.GetKeyDown(Engine.Input.Key.K));
         }
 
         Assert.Equal([false, true, false], seen);

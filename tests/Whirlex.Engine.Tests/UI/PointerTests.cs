@@ -167,13 +167,15 @@ public class PointerTests
         joy.Range = 80;
         f.Frame(new Vector2(200, 500), held: true);
         f.Frame(new Vector2(240, 460), held: true);
-        Assert.Equal(new Vector2(0.5f, 0.5f), f.Scene.Input.Stick);
+        Assert.Equal(new Vector2(0.5f, 0.5f), f.Scene.Input.ScreenStick);
         // Past the rim the vector keeps its direction at full length.
         f.Frame(new Vector2(200 + 400, 500 - 300), held: true);
-        Assert.Equal(0.8f, f.Scene.Input.Stick.X, 3);
-        Assert.Equal(0.6f, f.Scene.Input.Stick.Y, 3);
+        Assert.Equal(0.8f, f.Scene.Input.ScreenStick!.Value.X, 3);
+        Assert.Equal(0.6f, f.Scene.Input.ScreenStick!.Value.Y, 3);
         f.Frame(new Vector2(240, 420), held: false);
         Assert.Equal(Vector2.Zero, joy.Value);
+        // Let go, the on-screen stick is no source of input at all (not a stick at rest).
+        Assert.Null(f.Scene.Input.ScreenStick);
     }
 
     [Fact]
@@ -189,6 +191,6 @@ public class PointerTests
         pad.SceneObject.SetActive(true);
         f.Frame(new Vector2(900, 400), held: true);
         f.Frame(new Vector2(860, 400), held: true);
-        Assert.Equal(new Vector2(-0.5f, 0), f.Scene.Input.Stick);
+        Assert.Equal(new Vector2(-0.5f, 0), f.Scene.Input.ScreenStick);
     }
 }

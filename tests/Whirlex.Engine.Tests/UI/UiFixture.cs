@@ -36,7 +36,7 @@ internal sealed class UiFixture : IDisposable
     }
 
     /// <summary>Runs one frame with the pointer at <paramref name="p"/> and the primary button in state <paramref name="held"/>.</summary>
-    public void Frame(Vector2 p, bool held = false, Action<Input.InputState>? more = null)
+    public void Frame(Vector2 p, bool held = false, Action<Engine.Input.InputState>? more = null)
     {
         Host.InputScript = (_, input) =>
         {

@@ -188,7 +188,9 @@ public class ContentTests
         var player = GameManager.instace!.Player!.GetComponent<FidgetController>()!;
         Assert.True(host.RunUntil(() => player.CanControl, 6));
         host.Step(5);
-        Assert.NotEqual(System.Numerics.Vector2.Zero, host.Runtime.Input.Stick);
+        var actions = Whirlex.Game.Controls.GameActions.Of(host.Scene);
+        Assert.NotNull(actions.Pilot);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, actions.Steer);
     }
 
     // The game scene alone, on its own runtime, with the statics of an earlier test cleared.

@@ -143,8 +143,10 @@ public sealed class MonkeyTests : IDisposable
             if (random.NextDouble() < 0.02) input.SetKeyHeld(AllKeys[random.Next(AllKeys.Length)], random.NextDouble() < 0.5);
             if (random.NextDouble() < 0.04)
                 foreach (var rune in Texts[random.Next(Texts.Length)].EnumerateRunes()) input.Type(rune.Value);
-            input.Stick = random.NextDouble() < 0.7 ? new Vector2((float)(random.NextDouble() * 2 - 1), (float)(random.NextDouble() * 2 - 1)) : Vector2.Zero;
-            input.SetButtonHeld("Fast", random.NextDouble() < 0.2);
+            // A gamepad in the other hand.
+            input.GamepadConnected = true;
+            input.PadLeftStick = random.NextDouble() < 0.7 ? new Vector2((float)(random.NextDouble() * 2 - 1), (float)(random.NextDouble() * 2 - 1)) : Vector2.Zero;
+            input.SetPadButton(PadButton.RightShoulder, random.NextDouble() < 0.2);
         }
 
         private Vector2? Target(Scene scene)

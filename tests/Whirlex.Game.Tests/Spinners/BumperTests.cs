@@ -94,7 +94,7 @@ public class BumperTests
         f.StartAndWaitForControl();
         var c = f.PlayerController;
         Bumper(f, f.Player!.Position + new Vector3(3, 0.3f, 0));
-        f.Host.InputScript = (_, s) => s.Stick = new Vector2(1, 0);
+        f.Host.InputScript = (_, s) => s.ScreenStick = new Vector2(1, 0);
         Assert.True(f.Host.RunUntil(() => !c.CanControl, 3f), "the spinner never bounced");
         Assert.True(c.Body!.Velocity.X < -3f, $"not thrown back: {c.Body.Velocity}");
     }

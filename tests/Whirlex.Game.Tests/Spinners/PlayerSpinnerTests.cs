@@ -37,7 +37,7 @@ public class PlayerSpinnerTests
         using var f = MatchFixture.Create();
         var before = f.PlayerController.LastMovementVector;
         f.PlayerController.ActivatePlayer(true);
-        f.Host.InputScript = (_, input) => input.Stick = new Vector2(x, y);
+        f.Host.InputScript = (_, input) => input.ScreenStick = new Vector2(x, y);
         f.Host.Step(3);
         var want = becomesCoasting ? new Vector3(x, 0, y) : before;
         Assert.Equal(want, f.PlayerController.LastMovementVector);
@@ -161,10 +161,10 @@ public class PlayerSpinnerTests
     {
         using var f = MatchFixture.Create();
         f.PlayerController.ActivatePlayer(true);
-        f.Scene.Input.SetButtonHeld("Fast", true);
+        f.Scene.Input.SetKeyHeld(Key.LeftShift, true);
         f.Host.Step();
         Assert.True(f.PlayerController.speedCheck);
-        f.Scene.Input.SetButtonHeld("Fast", false);
+        f.Scene.Input.SetKeyHeld(Key.LeftShift, false);
         f.Host.Step();
         Assert.False(f.PlayerController.speedCheck);
     }

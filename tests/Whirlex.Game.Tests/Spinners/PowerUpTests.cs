@@ -92,7 +92,7 @@ public class PowerUpTests
         var manager = f.Player!.GetComponent<FidgetRotationManager>()!;
         var before = manager.currentHealth;
         var p = PowerUpAt(f, f.Player.Position + new Vector3(2.5f, 0.55f, 0));
-        f.Host.InputScript = (_, s) => s.Stick = new Vector2(1, 0);
+        f.Host.InputScript = (_, s) => s.ScreenStick = new Vector2(1, 0);
         Assert.True(f.Host.RunUntil(() => !p.SceneObject.Exists(), 3f), "never taken");
         Assert.Equal(before + 33, manager.currentHealth);
     }

@@ -33,7 +33,7 @@ public class SteeringTests
         using var f = MatchFixture.Create();
         var c = f.PlayerController;
         c.ActivatePlayer(true);
-        f.Host.InputScript = (_, input) => input.Stick = new Vector2(x, y);
+        f.Host.InputScript = (_, input) => input.ScreenStick = new Vector2(x, y);
         var top = 0f;
         for (var i = 0; i < 150; i++)
         {
