@@ -19,7 +19,7 @@ namespace Whirlex.Engine.UI;
 /// it backwards and takes the first active, enabled widget with <see cref="Widget.RaycastTarget"/> under the pointer.</para>
 /// <para>A click is a press and a release of the primary button over the same widget, in one frame or several.</para>
 /// </remarks>
-public sealed class UiSystem : ISceneSystem
+public sealed partial class UiSystem : ISceneSystem
 {
     private static readonly Vector2 DefaultReference = new(1280, 720);
     private readonly List<Widget> drawList = [];
@@ -392,6 +392,7 @@ public sealed class UiSystem : ISceneSystem
     // Lays out the widgets on o itself and returns the rectangle its children are placed in.
     private UiRect AddOwn(SceneObject o, UiRect parent, float scale, bool fixedRect, UiRect? clip)
     {
+        if (!fixedRect && FittedRect(o, parent, scale) is { } fitted) (parent, fixedRect) = (fitted, true);
         var childRect = parent;
         var first = true;
         var comps = o.Components;
@@ -412,10 +413,11 @@ public sealed class UiSystem : ISceneSystem
 
     private void LayoutChildren(SceneObject o, UiRect rect, float scale, UiRect? clip)
     {
+        if (ArrangeContainer(o, rect, scale, clip)) return;
         var list = o.GetComponent<ListLayout>();
         if (list is not null && list.Laid)
         {
-            list.Arrange(o, scale);
+            list.Arrange(o, scale, Layouts);
             var inner = clip is { } outer ? outer.Intersect(list.Rect) : list.Rect;
             var slots = list.Slots;
             for (var i = 0; i < slots.Count; i++)
