@@ -40,8 +40,8 @@ public enum LayoutFit
 /// room either: it is placed by its own anchors inside the container's rectangle (a badge over a corner).</para>
 /// <para>The object: its rectangle comes from the anchors and offsets of its first widget (a card's plate, or the container itself
 /// when it is alone), resized on the fitted axes to the content; every widget on the object gets that rectangle. A fitted axis
-/// whose anchors are a point keeps that point of the rectangle where it was: a container pinned to the top right of its parent
-/// keeps its top right corner and grows left and down. A stretched axis (two anchors) always takes the parent's room.</para>
+/// whose anchors are a point keeps that point of the rectangle (or its <see cref="Pivot"/>) where it was: a container pinned to the
+/// top right of its parent keeps its top right corner and grows left and down. A stretched axis (two anchors) always takes the parent's room.</para>
 /// <para>Reading order: every container places its children in sibling order along its reading direction (top to bottom, left to
 /// right, a grid line by line), so a depth-first walk of the widget tree in sibling order (<see cref="ReadingOrder"/>) meets
 /// controls in the order a reader sees them.</para>
@@ -59,6 +59,12 @@ public abstract class LayoutContainer : Widget
 
     /// <summary>The least size on the fitted axes, in canvas units (an empty board keeps room for one row).</summary>
     public Vector2 MinSize { get; set; }
+
+    /// <summary>
+    /// The point of the rectangle, as fractions of it (0,0 top left), that stays where the placement put it while the container
+    /// fits its content; null for the point of its anchors (a banner placed by its bottom edge over a centred card sets (0.5, 1)).
+    /// </summary>
+    public Vector2? Pivot { get; set; }
 
     /// <summary>The size the container asks for, in canvas units, worked out now from its children.</summary>
     public Vector2 PreferredSize => Measure(-1);
@@ -90,18 +96,19 @@ public abstract class LayoutContainer : Widget
     internal UiRect FitInto(UiRect placed, Widget first, float scale, long stamp)
     {
         var size = Measure(stamp) * scale;
+        var pivot = Pivot ?? first.AnchorMin;
         float x = placed.X, y = placed.Y, w = placed.Width, h = placed.Height;
         if ((Fit & LayoutFit.Width) != 0 && first.AnchorMin.X == first.AnchorMax.X)
         {
-            var keep = x + first.AnchorMin.X * w;
+            var keep = x + pivot.X * w;
             w = size.X;
-            x = keep - first.AnchorMin.X * w;
+            x = keep - pivot.X * w;
         }
         if ((Fit & LayoutFit.Height) != 0 && first.AnchorMin.Y == first.AnchorMax.Y)
         {
-            var keep = y + first.AnchorMin.Y * h;
+            var keep = y + pivot.Y * h;
             h = size.Y;
-            y = keep - first.AnchorMin.Y * h;
+            y = keep - pivot.Y * h;
         }
         return new UiRect(x, y, w, h);
     }

@@ -9,7 +9,7 @@ namespace Whirlex.Game.UI;
 /// Factories for the game's widgets in the theme's look. Each makes one object named <c>name</c> under <c>parent</c>, sized and
 /// centred in its parent; move it with <see cref="UiPlacement"/> or put it in a list, which stacks by that size.
 /// </summary>
-public static class UiKit
+public static partial class UiKit
 {
     /// <summary>A text label; its box is <paramref name="width"/> wide and tall enough for one line.</summary>
     public static Label Text(SceneObject parent, string name, string text, TextStyle style, float width = 400, TextAlign align = TextAlign.Center)
@@ -128,8 +128,9 @@ public static class UiKit
         return slider;
     }
 
-    /// <summary>A bar on a dark track; set the returned fill's <see cref="Image.FillAmount"/> (0 to 1) to show progress.</summary>
-    public static Image ProgressBar(SceneObject parent, string name, Vector2 size, ColorRgba? fill = null)
+    /// <summary>A bar on a dark track: <see cref="ProgressBar.Frame"/> is the track to place, <see cref="ProgressBar.Fill"/> the bar
+    /// whose <see cref="Image.FillAmount"/> (0 to 1) shows progress; it starts empty.</summary>
+    public static ProgressBar ProgressBar(SceneObject parent, string name, Vector2 size, ColorRgba? fill = null)
     {
         var track = Make<Image>(parent, name, size);
         track.Color = UiTheme.Track;
@@ -139,7 +140,7 @@ public static class UiKit
         bar.Color = fill ?? UiTheme.Primary;
         bar.Roundness = 1f;
         bar.FillAmount = 0;
-        return bar;
+        return new ProgressBar(track, bar);
     }
 
     /// <summary>A text field in the theme's look.</summary>
@@ -186,7 +187,7 @@ public static class UiKit
         return image;
     }
 
-    private static T Make<T>(SceneObject parent, string name, Vector2 size) where T : Widget, new()
+    internal static T Make<T>(SceneObject parent, string name, Vector2 size) where T : Widget, new()
     {
         var widget = parent.Scene.Create(name, parent).AddComponent(new T());
         widget.Place(new Vector2(0.5f, 0.5f), size);

@@ -31,6 +31,18 @@ public class ContainerFitTests
     }
 
     [Fact]
+    public void Pivot_IsThePointThatStays_WhenItIsNotTheAnchors()
+    {
+        using var f = new UiFixture();
+        var banner = f.Scene.Create("banner", f.Canvas).AddComponent(new StackLayout { Pivot = new Vector2(0.5f, 1) });
+        banner.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, -200));
+        Child(f, banner.SceneObject, new Vector2(300, 80));
+        f.Host.Step();
+        // Its bottom edge stays 200 over the middle of the canvas, whatever it holds.
+        Assert.Equal(new UiRect(490, 80, 300, 80), banner.Rect);
+    }
+
+    [Fact]
     public void StretchedAxis_TakesTheParentsRoom_WhateverTheContent()
     {
         using var f = new UiFixture();
