@@ -23,9 +23,6 @@ public static class HudScreens
     /// <summary>Width of the board, canvas units.</summary>
     public const float BoardWidth = 264;
 
-    /// <summary>Rows the board shows without scrolling: the player and ten bots.</summary>
-    public const int BoardRows = 11;
-
     private const float Edge = 14;
 
     internal static readonly ColorRgba PlayerRow = ColorRgba.FromHex(0xF5A623, 0.92f);

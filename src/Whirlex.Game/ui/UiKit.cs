@@ -7,7 +7,8 @@ namespace Whirlex.Game.UI;
 
 /// <summary>
 /// Factories for the game's widgets in the theme's look. Each makes one object named <c>name</c> under <c>parent</c>, sized and
-/// centred in its parent; move it with <see cref="UiPlacement"/> or put it in a list, which stacks by that size.
+/// centred in its parent; move it with <see cref="UiPlacement"/>, or put it in a container (a stack, a row of columns, a grid) or a
+/// list, which lays it out by that size.
 /// </summary>
 public static partial class UiKit
 {
@@ -168,17 +169,7 @@ public static partial class UiKit
         return list;
     }
 
-    /// <summary>A row that stacks the objects put under it left to right; it does not scroll.</summary>
-    public static ListLayout HorizontalRow(SceneObject parent, string name, Vector2 size, float spacing = UiTheme.Gap)
-    {
-        var row = List(parent, name, size, spacing);
-        row.Axis = ListAxis.Horizontal;
-        row.Scrollable = false;
-        row.RaycastTarget = false;
-        return row;
-    }
-
-    /// <summary>Empty room of the given size in a list.</summary>
+    /// <summary>Empty room of the given size in a list or a stack.</summary>
     public static Image Spacer(SceneObject parent, float length) => Make<Image>(parent, "Spacer", new Vector2(length, length)).Tinted(ColorRgba.Clear);
 
     private static Image Tinted(this Image image, ColorRgba color)
