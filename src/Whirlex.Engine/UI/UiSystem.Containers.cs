@@ -27,12 +27,22 @@ public sealed partial class UiSystem
                 var r = AddOwn(c, slots[next++].Slot, scale, fixedRect: true, clip);
                 LayoutChildren(c, r, scale, clip);
             }
-            else if (!c.IsDestroyed && c.ActiveSelf && LayoutContainer.FirstWidget(c) is { InLayout: false })
-            {
-                var r = AddOwn(c, rect, scale, fixedRect: false, clip);
-                LayoutChildren(c, r, scale, clip);
-            }
+            else LayoutFree(c, rect, scale, clip);
         }
         return true;
+    }
+
+    // The children of a scrolling list that stand out of it, placed by their anchors in its box after its rows.
+    private void LayoutFreeChildren(SceneObject o, UiRect rect, float scale, UiRect? clip)
+    {
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) LayoutFree(children[i], rect, scale, clip);
+    }
+
+    private void LayoutFree(SceneObject c, UiRect rect, float scale, UiRect? clip)
+    {
+        if (c.IsDestroyed || !c.ActiveSelf || LayoutContainer.FirstWidget(c) is not { InLayout: false }) return;
+        var r = AddOwn(c, rect, scale, fixedRect: false, clip);
+        LayoutChildren(c, r, scale, clip);
     }
 }

@@ -12,7 +12,8 @@ namespace Whirlex.Engine.UI;
 /// <para>Layout: each <see cref="Canvas"/> (an object with one and no canvas above it) covers the window; one canvas unit is
 /// min(width / reference width, height / reference height) pixels, so the reference size always fits and the spare room of a
 /// wider or taller window goes to the anchors. A widget's rectangle comes from its parent widget's rectangle (or the canvas) through
-/// its anchors and offsets; objects without widgets pass their parent's rectangle on. Objects with a <see cref="WorldAnchor"/> and
+/// its anchors and offsets; objects without widgets pass their parent's rectangle on; a <see cref="LayoutContainer"/> sizes the
+/// object it is on and places its children. Objects with a <see cref="WorldAnchor"/> and
 /// no canvas above are centred on the main camera's projection of the anchored point and use the default 1280x720 scale.</para>
 /// <para>Order: world-anchored widgets first (by <see cref="WorldAnchor.Layer"/>, then farthest first), then canvases by <see cref="Canvas.SortOrder"/> and creation order;
 /// within a tree, parents before children and siblings in sibling order. <see cref="DrawList"/> is that order; the hit test walks
@@ -426,6 +427,7 @@ public sealed partial class UiSystem : ISceneSystem
                 var r = AddOwn(c, slot, scale, fixedRect: true, inner);
                 LayoutChildren(c, r, scale, inner);
             }
+            LayoutFreeChildren(o, list.Rect, scale, inner);
             list.DrawListEnd = drawList.Count;
             return;
         }

@@ -28,8 +28,8 @@ public abstract class Widget : Component
     public bool Interactable { get; set; } = true;
 
     /// <summary>
-    /// Whether a layout container above places this widget's object (on its object's first widget). When off, the object
-    /// takes no room there and is placed by its own anchors inside the container's rectangle, like a badge over a corner.
+    /// Whether a layout container or list above places this widget's object (read on the object's first widget). When off,
+    /// the object takes no room there and is placed by its own anchors inside the container's rectangle, like a badge over a corner.
     /// </summary>
     public bool InLayout { get; set; } = true;
 

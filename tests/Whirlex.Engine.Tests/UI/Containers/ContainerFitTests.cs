@@ -104,6 +104,21 @@ public class ContainerFitTests
     }
 
     [Fact]
+    public void ChildOutOfAList_IsPlacedByItsAnchorsInTheListsBox_AndClippedToIt()
+    {
+        using var f = new UiFixture();
+        var list = f.Add<ListLayout>("list", new Vector2(300, 300), new Vector2(200, 200));
+        Child(f, list.SceneObject, new Vector2(200, 50), "row");
+        var badge = f.Scene.Create("badge", list.SceneObject).AddComponent<Label>();
+        badge.InLayout = false;
+        badge.Place(new Vector2(1, 1), new Vector2(40, 20));
+        f.Host.Step();
+        Assert.Equal(new UiRect(380, 390, 40, 20), badge.Rect);
+        Assert.Equal(list.Rect, badge.ClipRect);
+        Assert.Equal(0f, list.ContentLength - 50);
+    }
+
+    [Fact]
     public void ScrollingList_GivesAFittedRow_TheHeightOfItsContent()
     {
         using var f = new UiFixture();
