@@ -37,7 +37,7 @@ public static class HudScreens
     // The row's columns, so that the rows line up as a table: the position right-aligned, the name, the score right-aligned.
     private static readonly LayoutColumn[] RowColumns = [LayoutColumn.Fixed(44), LayoutColumn.Fill(), LayoutColumn.Fixed(56)];
 
-    /// <summary>Height of one kill feed line, and the gap under it, canvas units.</summary>
+    // Height of one kill feed line, and the gap under it, canvas units.
     private const float FeedLine = 24;
     private const float FeedGap = 4;
     private static readonly TextStyle FeedText = new(17, UiTheme.TextLight, Outline: false);
