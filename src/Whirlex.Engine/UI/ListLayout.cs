@@ -27,8 +27,9 @@ public readonly record struct UiPadding(float Left, float Top, float Right, floa
 /// own rectangle (the box), and scrolls them when they need more room than the box has.
 /// </summary>
 /// <remarks>
-/// <para>A child's length along the axis is the size its first widget asks for (<see cref="Widget.OffsetMax"/> minus
-/// <see cref="Widget.OffsetMin"/>, as <see cref="Widget.Place"/> sets it); its anchors are ignored. Across the axis a child fills the
+/// <para>A child's length along the axis is the size it asks for: a layout container's <see cref="LayoutContainer.PreferredSize"/>,
+/// or else its first widget's size (<see cref="Widget.OffsetMax"/> minus <see cref="Widget.OffsetMin"/>, as <see cref="Widget.Place"/>
+/// sets it); its anchors are ignored. Across the axis a child fills the
 /// box less the padding, or keeps its own size, centred, when <see cref="StretchChildren"/> is off. Every widget on a child object
 /// gets the child's slot. Inactive children, and children without a widget, take no room. Moving a child's sibling index moves it
 /// on screen.</para>
@@ -145,7 +146,7 @@ public sealed class ListLayout : Widget
     internal readonly List<(SceneObject Child, UiRect Slot)> Slots = [];
 
     // Works out the slots of the children of this list's object from the list's own rectangle.
-    internal void Arrange(SceneObject owner, float pixelScale)
+    internal void Arrange(SceneObject owner, float pixelScale, long stamp)
     {
         Slots.Clear();
         var box = Rect;
@@ -161,7 +162,7 @@ public sealed class ListLayout : Widget
         var count = 0;
         for (var i = 0; i < children.Count; i++)
         {
-            if (Size(children[i]) is not { } size) continue;
+            if (LayoutContainer.SizeOf(children[i], stamp) is not { } size) continue;
             length += vertical ? size.Y : size.X;
             count++;
         }
@@ -174,7 +175,7 @@ public sealed class ListLayout : Widget
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (Size(c) is not { } size) continue;
+            if (LayoutContainer.SizeOf(c, stamp) is not { } size) continue;
             var along = vertical ? size.Y : size.X;
             var across = StretchChildren ? crossRoom : Math.Min(crossRoom, (vertical ? size.X : size.Y) * s);
             var crossAt = crossStart + (crossRoom - across) / 2;
@@ -186,15 +187,6 @@ public sealed class ListLayout : Widget
         }
     }
 
-    private static Vector2? Size(SceneObject c)
-    {
-        if (c.IsDestroyed || !c.ActiveSelf) return null;
-        var comps = c.Components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Widget w && !w.IsDestroyed)
-                return Vector2.Max(Vector2.Zero, w.OffsetMax - w.OffsetMin);
-        return null;
-    }
 
     // A press on a row has moved far enough along the axis to become a scroll (the layout then hands the press to the list).
     internal bool WantsDrag(Vector2 from, Vector2 to)

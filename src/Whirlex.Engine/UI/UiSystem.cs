@@ -12,14 +12,15 @@ namespace Whirlex.Engine.UI;
 /// <para>Layout: each <see cref="Canvas"/> (an object with one and no canvas above it) covers the window; one canvas unit is
 /// min(width / reference width, height / reference height) pixels, so the reference size always fits and the spare room of a
 /// wider or taller window goes to the anchors. A widget's rectangle comes from its parent widget's rectangle (or the canvas) through
-/// its anchors and offsets; objects without widgets pass their parent's rectangle on. Objects with a <see cref="WorldAnchor"/> and
+/// its anchors and offsets; objects without widgets pass their parent's rectangle on; a <see cref="LayoutContainer"/> sizes the
+/// object it is on and places its children. Objects with a <see cref="WorldAnchor"/> and
 /// no canvas above are centred on the main camera's projection of the anchored point and use the default 1280x720 scale.</para>
 /// <para>Order: world-anchored widgets first (by <see cref="WorldAnchor.Layer"/>, then farthest first), then canvases by <see cref="Canvas.SortOrder"/> and creation order;
 /// within a tree, parents before children and siblings in sibling order. <see cref="DrawList"/> is that order; the hit test walks
 /// it backwards and takes the first active, enabled widget with <see cref="Widget.RaycastTarget"/> under the pointer.</para>
 /// <para>A click is a press and a release of the primary button over the same widget, in one frame or several.</para>
 /// </remarks>
-public sealed class UiSystem : ISceneSystem
+public sealed partial class UiSystem : ISceneSystem
 {
     private static readonly Vector2 DefaultReference = new(1280, 720);
     private readonly List<Widget> drawList = [];
@@ -401,6 +402,7 @@ public sealed class UiSystem : ISceneSystem
     // Lays out the widgets on o itself and returns the rectangle its children are placed in.
     private UiRect AddOwn(SceneObject o, UiRect parent, float scale, bool fixedRect, UiRect? clip)
     {
+        if (!fixedRect && FittedRect(o, parent, scale) is { } fitted) (parent, fixedRect) = (fitted, true);
         var childRect = parent;
         var first = true;
         var comps = o.Components;
@@ -421,10 +423,11 @@ public sealed class UiSystem : ISceneSystem
 
     private void LayoutChildren(SceneObject o, UiRect rect, float scale, UiRect? clip)
     {
+        if (ArrangeContainer(o, rect, scale, clip)) return;
         var list = o.GetComponent<ListLayout>();
         if (list is not null && list.Laid)
         {
-            list.Arrange(o, scale);
+            list.Arrange(o, scale, Layouts);
             var inner = clip is { } outer ? outer.Intersect(list.Rect) : list.Rect;
             var slots = list.Slots;
             for (var i = 0; i < slots.Count; i++)
@@ -433,6 +436,7 @@ public sealed class UiSystem : ISceneSystem
                 var r = AddOwn(c, slot, scale, fixedRect: true, inner);
                 LayoutChildren(c, r, scale, inner);
             }
+            LayoutFreeChildren(o, list.Rect, scale, inner);
             list.DrawListEnd = drawList.Count;
             return;
         }

@@ -27,6 +27,12 @@ public abstract class Widget : Component
     /// <summary>Whether the widget reacts to the user.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Whether a layout container or list above places this widget's object (read on the object's first widget). When off,
+    /// the object takes no room there and is placed by its own anchors inside the container's rectangle, like a badge over a corner.
+    /// </summary>
+    public bool InLayout { get; set; } = true;
+
     private UiRect rect;
     private UiRect? clipRect;
     private float pixelScale = 1f;

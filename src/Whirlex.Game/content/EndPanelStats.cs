@@ -16,18 +16,21 @@ public static class EndPanelStats
     public static MatchStatsCard Build(SceneObject endPanel, UIManager ui)
     {
         var panelWidth = endPanel.GetComponent<Widget>() is { } w ? MathF.Max(420, w.Size().X) : 520;
-        var strip = UiKit.Card(endPanel, "Match Stats", new Vector2(panelWidth, 132)).Pin(Anchor.Bottom, 0, new Vector2(0, 132 + 12));
+        // Out of the panel's own stack: it hangs under the panel's card rather than inside it.
+        var strip = UiKit.Card(endPanel, "Match Stats", new Vector2(panelWidth, 132)).Below(12).Floating();
         strip.RaycastTarget = false;
+        // One cell a figure, side by side: the figure, the best under it, and a badge over the strip's edge for a new best.
+        strip.SceneObject.AddComponent(new GridLayout { CellSize = new Vector2(panelWidth / 3, 132), MaxColumns = 3, Fit = LayoutFit.None });
         var card = new MatchStatsCard { display = ui };
         for (var i = 0; i < 3; i++)
         {
-            var x = (i - 1) * panelWidth / 3;
-            UiKit.Text(strip.SceneObject, Captions[i] + " Caption", Captions[i], UiTheme.Caption, 150).At(Anchor.Top, new Vector2(x, 24));
-            card.values[i] = UiKit.Text(strip.SceneObject, Captions[i] + " Value", "0", new TextStyle(38, UiTheme.TextLight), 150).At(Anchor.Top, new Vector2(x, 60));
-            card.bests[i] = UiKit.Text(strip.SceneObject, Captions[i] + " Best", "BEST 0", new TextStyle(17, UiTheme.TextMuted, Outline: false), 150).At(Anchor.Top, new Vector2(x, 96));
-            var badge = UiKit.Chip(strip.SceneObject, Captions[i] + " New Best", new Vector2(104, 24)).At(Anchor.Top, new Vector2(x, 0));
+            var cell = UiKit.VStack(strip.SceneObject, Captions[i] + " Cell", spacing: 0, padding: new UiPadding(0, 11, 0, 0)).SceneObject;
+            UiKit.Text(cell, Captions[i] + " Caption", Captions[i], UiTheme.Caption, 150);
+            card.values[i] = UiKit.Text(cell, Captions[i] + " Value", "0", new TextStyle(38, UiTheme.TextLight), 150);
+            card.bests[i] = UiKit.Text(cell, Captions[i] + " Best", "BEST 0", new TextStyle(17, UiTheme.TextMuted, Outline: false), 150);
+            var badge = UiKit.Chip(cell, Captions[i] + " New Best", new Vector2(104, 24)).At(Anchor.Top).Floating();
             badge.Color = UiTheme.Gold;
-            UiKit.Text(badge.SceneObject, "Label", "NEW BEST", new TextStyle(15, UiTheme.Ink, Outline: false), 104).At(Anchor.Center);
+            UiKit.Text(badge.SceneObject, "Label", "NEW BEST", new TextStyle(15, UiTheme.Ink, Outline: false), 104);
             badge.SceneObject.SetActive(false);
             card.newBest[i] = badge.SceneObject;
         }
@@ -38,16 +41,19 @@ public static class EndPanelStats
     /// <summary>A plate of best spin and best kills under the menu's rank card.</summary>
     public static MenuBests BuildMenuBests(SceneObject menuObject)
     {
-        var chip = UiKit.Chip(menuObject, "Bests", new Vector2(340, 54)).Pin(Anchor.TopLeft, 24, new Vector2(0, 122));
+        var column = menuObject.FindChild(MenuScreens.RankColumn) ?? menuObject;
+        var chip = UiKit.Chip(column, "Bests", new Vector2(340, 54));
+        chip.Stacked(spacing: 6, padding: new UiPadding(16, 0, 0, 0), fit: LayoutFit.None, axis: ListAxis.Horizontal);
         chip.Roundness = 0.5f;
         chip.Color = UiTheme.Chip.WithAlpha(0.9f);
         var bests = new MenuBests();
         var caption = new TextStyle(17, UiTheme.TextMuted, Outline: false);
         var value = new TextStyle(26, UiTheme.Gold);
-        UiKit.Text(chip.SceneObject, "Best Spin Caption", "BEST SPIN", caption, 92, TextAlign.Left).Pin(Anchor.Left, 16);
-        bests.bestSpin = UiKit.Text(chip.SceneObject, "Best Spin", "0", value, 60, TextAlign.Left).Pin(Anchor.Left, 114);
-        UiKit.Text(chip.SceneObject, "Best Kills Caption", "BEST KILLS", caption, 96, TextAlign.Left).Pin(Anchor.Left, 182);
-        bests.bestKills = UiKit.Text(chip.SceneObject, "Best Kills", "0", value, 50, TextAlign.Left).Pin(Anchor.Left, 286);
+        var c = chip.SceneObject;
+        UiKit.Text(c, "Best Spin Caption", "BEST SPIN", caption, 92, TextAlign.Left);
+        bests.bestSpin = UiKit.Text(c, "Best Spin", "0", value, 60, TextAlign.Left);
+        UiKit.Text(c, "Best Kills Caption", "BEST KILLS", caption, 96, TextAlign.Left);
+        bests.bestKills = UiKit.Text(c, "Best Kills", "0", value, 50, TextAlign.Left);
         chip.SceneObject.AddComponent(bests);
         return bests;
     }

@@ -23,24 +23,24 @@ public static class HudScreens
     /// <summary>Width of the board, canvas units.</summary>
     public const float BoardWidth = 264;
 
-    /// <summary>Rows the board shows without scrolling: the player and ten bots.</summary>
-    public const int BoardRows = 11;
-
-    private const float BoardHeading = 30;
     private const float Edge = 14;
 
     internal static readonly ColorRgba PlayerRow = ColorRgba.FromHex(0xF5A623, 0.92f);
     private static readonly TextStyle RowText = new(18, UiTheme.TextLight);
     private static readonly TextStyle ReadoutCaption = new(17, UiTheme.TextMuted, Outline: false);
     private static readonly TextStyle ReadoutValue = new(32, UiTheme.TextLight);
+    private static readonly TextStyle BoardTitle = new(16, UiTheme.Gold, Outline: false);
 
     /// <summary>The board row template: position, name and score over a row plate.</summary>
     public static ObjectTemplate RowTemplate { get; } = new("Leaderboard Row", BuildRow);
 
-    private const float FeedPitch = 28;
-    private static readonly TextStyle FeedText = new(17, UiTheme.TextLight, Outline: false);
+    // The row's columns, so that the rows line up as a table: the position right-aligned, the name, the score right-aligned.
+    private static readonly LayoutColumn[] RowColumns = [LayoutColumn.Fixed(44), LayoutColumn.Fill(), LayoutColumn.Fixed(56)];
 
-    private static float BoardHeight => BoardHeading + BoardRows * (RowHeight + RowGap) + 8;
+    // Height of one kill feed line, and the gap under it, canvas units.
+    private const float FeedLine = 24;
+    private const float FeedGap = 4;
+    private static readonly TextStyle FeedText = new(17, UiTheme.TextLight, Outline: false);
 
     /// <summary>Builds the HUD under <paramref name="canvas"/> on an active object tagged "UIMan" and joins its kill readout to the match.</summary>
     public static UIManager Build(Scene scene, SceneObject canvas, GameManager manager)
@@ -49,51 +49,47 @@ public static class HudScreens
         hud.Tag = "UIMan";
         var ui = new UIManager { leaderBoardPlayerInfo = RowTemplate };
 
-        var readouts = UiKit.Chip(hud, "Readouts", new Vector2(300, 66)).Pin(Anchor.TopLeft, Edge);
+        // Top left: SPIN, KILLS and TIME side by side.
+        var readouts = UiKit.Chip(hud, "Readouts", default).Pin(Anchor.TopLeft, Edge);
+        readouts.InColumns(4, new UiPadding(2, 1, 2, 1), LayoutFit.Both, LayoutColumn.Fixed(96), LayoutColumn.Fixed(96), LayoutColumn.Fixed(96));
         readouts.Roundness = 0.35f;
         // Nearly opaque: the labels over spinners passing under the plate must not show through the figures.
         readouts.Color = UiTheme.Chip.WithAlpha(0.92f);
-        ui.rotaionalSpeed = Readout(readouts.SceneObject, "Spin", "SPIN", -100);
-        ui.enemiesKilled = Readout(readouts.SceneObject, "Kills", "KILLS", 0);
-        ui.timeOfSurvive = Readout(readouts.SceneObject, "Time", "TIME", 100);
+        ui.rotaionalSpeed = Readout(readouts.SceneObject, "Spin", "SPIN");
+        ui.enemiesKilled = Readout(readouts.SceneObject, "Kills", "KILLS");
+        ui.timeOfSurvive = Readout(readouts.SceneObject, "Time", "TIME");
         // One kill counter: the match's own live counter writes into the HUD's readout.
         manager.enemyKillText = ui.enemiesKilled;
 
-        var board = UiKit.Chip(hud, "Leaderboard", new Vector2(BoardWidth, BoardHeight)).Pin(Anchor.TopRight, Edge);
+        // Top right: the board, as tall as the rows it holds (room for one at least), and the kill feed just under it, so the feed
+        // climbs as spinners leave the board.
+        var side = UiKit.VStack(hud, "Board Column", spacing: 8, align: LayoutAlign.End).Pin(Anchor.TopRight, Edge);
+        var board = UiKit.Chip(side.SceneObject, "Leaderboard", new Vector2(BoardWidth, 0));
+        board.Stacked(spacing: 3, padding: new UiPadding(6, 6, 6, 8), fit: LayoutFit.Height, align: LayoutAlign.Stretch);
         board.Roundness = 0.08f;
         board.Color = UiTheme.Chip.WithAlpha(0.9f);
-        var hint = BuildHint(hud, manager);
-        // Spinners' labels pass under the plates; they are hidden there rather than showing through.
-        if (scene.FindFirst<NameLabels>() is { } labels) labels.covers.AddRange([readouts, board, hint]);
-        UiKit.Text(board.SceneObject, "Board Title", "LEADERBOARD", new TextStyle(16, UiTheme.Gold, Outline: false), BoardWidth - 20).Pin(Anchor.Top, 6);
-        var rows = UiKit.List(board.SceneObject, "Rows", new Vector2(BoardWidth - 12, BoardRows * (RowHeight + RowGap)), RowGap).Pin(Anchor.Top, 0, new Vector2(0, BoardHeading));
-        rows.Scrollable = false;
-        rows.RaycastTarget = false;
+        UiKit.Text(board.SceneObject, "Board Title", "LEADERBOARD", BoardTitle, BoardWidth - 20);
+        var rows = UiKit.VStack(board.SceneObject, "Rows", spacing: RowGap, align: LayoutAlign.Stretch);
+        rows.MinSize = new Vector2(0, RowHeight);
         ui.leaderBoardPanel = rows.SceneObject;
 
-        var feedBox = UiKit.Chip(hud, "Kill Feed", new Vector2(BoardWidth + 160, KillFeed.Lines * FeedPitch))
-            .Pin(Anchor.TopRight, Edge, new Vector2(0, BoardHeight + 8));
-        feedBox.Color = ColorRgba.Clear;
+        // Room for every line, each on its own dark plate sized to its text and kept to the right, newest on top.
+        var feedBox = UiKit.VStack(side.SceneObject, "Kill Feed", spacing: FeedGap, align: LayoutAlign.End)
+            .Sized(BoardWidth + 160, KillFeed.Lines * (FeedLine + FeedGap));
+        feedBox.Fit = LayoutFit.None;
         var killFeed = feedBox.SceneObject.AddComponent(new KillFeed());
         for (var i = 0; i < KillFeed.Lines; i++)
         {
-            // Each line on its own dark plate sized to its text, so it reads over a busy arena.
-            var plate = UiKit.Chip(feedBox.SceneObject, "Feed Line " + i, new Vector2(100, FeedPitch - 4)).Pin(Anchor.TopRight, 0, new Vector2(0, i * FeedPitch));
+            var plate = UiKit.Chip(feedBox.SceneObject, "Feed Line " + i, new Vector2(100, FeedLine));
             plate.Color = UiTheme.Chip.WithAlpha(0.8f);
             plate.Roundness = 0.6f;
             killFeed.plates.Add(plate);
             killFeed.lines.Add(UiKit.Text(plate.SceneObject, "Text", "", FeedText, BoardWidth + 140).Filling());
         }
 
-        board.SceneObject.AddComponent(new BoardFit
-        {
-            board = board,
-            rows = rows.SceneObject,
-            feed = feedBox,
-            chrome = BoardHeading + 8 - RowGap,
-            rowPitch = RowHeight + RowGap,
-            feedGap = 8,
-        });
+        var hint = BuildHint(hud, manager);
+        // Spinners' labels pass under the plates; they are hidden there rather than showing through.
+        if (scene.FindFirst<NameLabels>() is { } labels) labels.covers.AddRange([readouts, board, hint]);
 
         ui.countDownGob = BuildCountdown(hud, ui);
         ui.failedDia = BuildFailedDialog(hud, ui);
@@ -125,10 +121,11 @@ public static class HudScreens
     private static Panel BuildHint(SceneObject hud, GameManager manager)
     {
         var plate = UiKit.Chip(hud, "Match Hint", HintSize).Pin(Anchor.Bottom, 134);
+        plate.Stacked(spacing: 4, fit: LayoutFit.None).Justify = LayoutAlign.Center;
         plate.Color = UiTheme.Chip.WithAlpha(0.9f);
         plate.Roundness = 0.3f;
-        var headline = UiKit.Text(plate.SceneObject, "Hint Headline", "", UiTheme.Heading.In(UiTheme.Gold), HintSize.X - 20).Pin(Anchor.Top, 8);
-        var detail = UiKit.Text(plate.SceneObject, "Hint Detail", "", UiTheme.CaptionOnArena, HintSize.X - 20).Pin(Anchor.Bottom, 10);
+        var headline = UiKit.Text(plate.SceneObject, "Hint Headline", "", UiTheme.Heading.In(UiTheme.Gold), HintSize.X - 20);
+        var detail = UiKit.Text(plate.SceneObject, "Hint Detail", "", UiTheme.CaptionOnArena, HintSize.X - 20);
         headline.Fit = detail.Fit = TextFit.Shrink;
         hud.AddComponent(new MatchHints { manager = manager, box = plate.SceneObject, headline = headline, detail = detail });
         plate.SceneObject.SetActive(false);
@@ -138,10 +135,11 @@ public static class HudScreens
     private static SceneObject BuildCountdown(SceneObject hud, UIManager ui)
     {
         // High on the screen: the spinner it brings back stands in the middle.
-        var card = UiKit.Card(hud, "Revive Countdown", new Vector2(280, 118)).Pin(Anchor.Top, 120);
+        var card = UiKit.Card(hud, "Revive Countdown", new Vector2(280, 0)).Pin(Anchor.Top, 120);
+        card.Stacked(spacing: 0, padding: new UiPadding(10, 8, 10, 6), fit: LayoutFit.Height);
         card.RaycastTarget = false;
-        UiKit.Text(card.SceneObject, "Countdown Caption", "REVIVING IN", UiTheme.Caption, 260).Pin(Anchor.Top, 12);
-        var figure = UiKit.Text(card.SceneObject, "Countdown Figure", "3", new TextStyle(60, UiTheme.Gold), 260).Pin(Anchor.Bottom, 6);
+        UiKit.Text(card.SceneObject, "Countdown Caption", "REVIVING IN", UiTheme.Caption, 260);
+        var figure = UiKit.Text(card.SceneObject, "Countdown Figure", "3", new TextStyle(60, UiTheme.Gold), 260);
         card.SceneObject.AddComponent(new CountDown { startText = figure, uiMan = ui });
         card.SceneObject.SetActive(false);
         return card.SceneObject;
@@ -149,32 +147,39 @@ public static class HudScreens
 
     private static SceneObject BuildFailedDialog(SceneObject hud, UIManager ui)
     {
-        var card = UiKit.Card(hud, "Failed Dialog", new Vector2(460, 300)).At(Anchor.Center);
-        UiKit.Text(card.SceneObject, "Failed Title", "KNOCKED OUT", UiTheme.Title, 420).Pin(Anchor.Top, 24);
-        UiKit.Text(card.SceneObject, "Score Caption", "YOUR SPIN", UiTheme.Caption, 300).Pin(Anchor.Top, 92);
-        ui.scoreText = UiKit.Text(card.SceneObject, "Failed Score", "0", UiTheme.Value.In(UiTheme.Gold), 300).Pin(Anchor.Top, 118);
-        var buttons = UiKit.HorizontalRow(card.SceneObject, "Buttons", new Vector2(412, 64)).Pin(Anchor.Bottom, 24);
-        buttons.CenterContent = true;
-        UiKit.Button(buttons.SceneObject, "Revive", "REVIVE (O)", ui.WatchedVideo, ButtonRole.Primary, new Vector2(199, 60));
-        UiKit.Button(buttons.SceneObject, "Back", "MENU", ui.BackToMainMenu, ButtonRole.Danger, new Vector2(199, 60));
+        var card = UiKit.Card(hud, "Failed Dialog", new Vector2(460, 0)).At(Anchor.Center);
+        var c = card.Stacked(spacing: 8, padding: UiPadding.All(24), fit: LayoutFit.Height).SceneObject;
+        UiKit.Text(c, "Failed Title", "KNOCKED OUT", UiTheme.Title, 412);
+        var score = UiKit.VStack(c, "Failed Score Lines", spacing: 0).SceneObject;
+        UiKit.Text(score, "Score Caption", "YOUR SPIN", UiTheme.Caption, 300);
+        ui.scoreText = UiKit.Text(score, "Failed Score", "0", UiTheme.Value.In(UiTheme.Gold), 300);
+        UiKit.Spacer(c, 14);
+        var buttons = UiKit.HStack(c, "Buttons").SceneObject;
+        UiKit.Button(buttons, "Revive", "REVIVE (O)", ui.WatchedVideo, ButtonRole.Primary, new Vector2(199, 60));
+        UiKit.Button(buttons, "Back", "MENU", ui.BackToMainMenu, ButtonRole.Danger, new Vector2(199, 60));
         card.SceneObject.SetActive(false);
         return card.SceneObject;
     }
 
-    private static Label Readout(SceneObject parent, string name, string caption, float x)
+    // A caption over its figure, in one of the readouts' columns; returns the figure.
+    private static Label Readout(SceneObject parent, string name, string caption)
     {
-        UiKit.Text(parent, name + " Caption", caption, ReadoutCaption, 96).At(Anchor.Top, new Vector2(x, 15));
-        return UiKit.Text(parent, name + " Readout", "0", ReadoutValue, 96).At(Anchor.Top, new Vector2(x, 43));
+        var lines = UiKit.VStack(parent, name, spacing: 0).SceneObject;
+        UiKit.Text(lines, name + " Caption", caption, ReadoutCaption, 96);
+        return UiKit.Text(lines, name + " Readout", "0", ReadoutValue, 96);
     }
 
     private static void BuildRow(SceneObject root)
     {
-        // The row's own plate gives the list its height; the labels sit inside it.
+        // The row's own plate, as wide as the board's rows and as tall as a line, holds the three labels in its columns.
         var plate = root.AddComponent(new Panel { Color = UiTheme.Row.WithAlpha(0.55f), Roundness = 0.45f, RaycastTarget = false });
         plate.Place(Anchor.Center, new Vector2(BoardWidth - 12, RowHeight));
+        plate.InColumns(4, new UiPadding(4, 0, 8, 0), LayoutFit.None, RowColumns);
         var info = root.AddComponent(new SetPlayerInfo());
-        info.playerIndex = UiKit.Text(root, "Index", "", RowText.In(UiTheme.TextMuted), 44, TextAlign.Right).Pin(Anchor.Left, 4);
-        info.playerName = UiKit.Text(root, "Name", "", RowText, 150, TextAlign.Left).Pin(Anchor.Left, 48);
-        info.playerScore = UiKit.Text(root, "Score", "0", RowText.In(UiTheme.Gold), 56, TextAlign.Right).Pin(Anchor.Right, 8);
+        info.playerIndex = UiKit.Text(root, "Index", "", RowText.In(UiTheme.TextMuted), 44, TextAlign.Right);
+        info.playerName = UiKit.Text(root, "Name", "", RowText, 150, TextAlign.Left);
+        // A long name shrinks in its column rather than running under the score.
+        info.playerName.Fit = TextFit.Shrink;
+        info.playerScore = UiKit.Text(root, "Score", "0", RowText.In(UiTheme.Gold), 56, TextAlign.Right);
     }
 }

@@ -37,23 +37,20 @@ public static class MatchScreens
     // End-of-match panel, for both the failed and the complete screen: title, rank and kills side by side, the killer, Continue.
     private static void BuildEndPanel(SceneObject canvas, GameManager manager)
     {
-        var panel = UiKit.Card(canvas, "Level Accomplished", new Vector2(520, 380));
-        var items = UiKit.List(panel.SceneObject, "Panel Items", default, padding: UiTheme.CardInset).Filling();
-        items.StretchChildren = false;
-        items.CenterContent = true;
-        UiKit.Text(items.SceneObject, "Panel Title", "MATCH OVER", UiTheme.Title);
-        var stats = UiKit.HorizontalRow(items.SceneObject, "Stats", new Vector2(400, 104), spacing: 20);
-        manager.rankText = Stat(stats.SceneObject, "Rank", "RANK", "1");
-        manager.killText = Stat(stats.SceneObject, "Kills", "KILLS", "0");
+        var panel = UiKit.Card(canvas, "Level Accomplished", new Vector2(520, 0));
+        var items = panel.Stacked(padding: UiTheme.CardInset, fit: LayoutFit.Height).SceneObject;
+        UiKit.Text(items, "Panel Title", "MATCH OVER", UiTheme.Title);
+        var stats = UiKit.HStack(items, "Stats", spacing: 20).SceneObject;
+        manager.rankText = Stat(stats, "Rank", "RANK", "1");
+        manager.killText = Stat(stats, "Kills", "KILLS", "0");
         // The line keeps its room while empty, so CONTINUE stays where it is whether or not a killer is named.
-        var killerLine = UiKit.Spacer(items.SceneObject, UiKit.LineHeight(UiTheme.Body));
-        var killer = UiKit.Text(killerLine.SceneObject, "Who Killed", "", UiTheme.Body.In(UiTheme.Warning), width: 480);
+        var killerLine = UiKit.Spacer(items, UiKit.LineHeight(UiTheme.Body)).Sized(480, UiKit.LineHeight(UiTheme.Body));
+        var killer = UiKit.Text(killerLine.SceneObject, "Who Killed", "", UiTheme.Body.In(UiTheme.Warning), width: 480).Filling();
         killer.SceneObject.SetActive(false);
         manager.whoKilledText = killer;
-        UiKit.Spacer(items.SceneObject, 2);
-        var actions = UiKit.HorizontalRow(items.SceneObject, EndActions, new Vector2(440, 64));
-        actions.CenterContent = true;
-        UiKit.Button(actions.SceneObject, "Continue", "CONTINUE", manager.ResetContinue, size: new Vector2(240, 64));
+        UiKit.Spacer(items, 2);
+        var actions = UiKit.HStack(items, EndActions).SceneObject;
+        UiKit.Button(actions, "Continue", "CONTINUE", manager.ResetContinue, size: new Vector2(240, 64));
         panel.SceneObject.SetActive(false);
         manager.levelAccom = panel.SceneObject;
     }
@@ -62,10 +59,8 @@ public static class MatchScreens
     private static Label Stat(SceneObject row, string name, string caption, string value)
     {
         var plate = UiKit.Row(row, name + " Stat", 104).Sized(190, 104);
-        var lines = UiKit.List(plate.SceneObject, name + " Lines", default, spacing: 0).Filling();
-        lines.CenterContent = true;
-        lines.RaycastTarget = false;
-        UiKit.Text(lines.SceneObject, name + " Caption", caption, UiTheme.Caption, width: 180);
-        return UiKit.Text(lines.SceneObject, name, value, UiTheme.Value, width: 180);
+        plate.Stacked(spacing: 0, fit: LayoutFit.None).Justify = LayoutAlign.Center;
+        UiKit.Text(plate.SceneObject, name + " Caption", caption, UiTheme.Caption, width: 180);
+        return UiKit.Text(plate.SceneObject, name, value, UiTheme.Value, width: 180);
     }
 }

@@ -52,31 +52,30 @@ public static class MenuPanels
     private static CarouselLock BuildMenuButtons(MainMenu menu, StoreWindow store, SceneObject settings, QuitPrompt quit)
     {
         var m = menu.SceneObject;
-        var column = UiKit.List(m, "Menu Buttons", new Vector2(220, 4 * 56 + 3 * 12), spacing: 12).Pin(Anchor.TopRight, UiTheme.Margin);
-        column.Scrollable = false;
-        column.RaycastTarget = false;
+        var column = m.FindChild(MenuScreens.MenuButtons) ?? m;
         var size = new Vector2(220, 56);
-        var storeButton = UiKit.Button(column.SceneObject, "Store Button", "STORE", () => store.Open(), ButtonRole.Secondary, size);
-        var settingsButton = UiKit.Button(column.SceneObject, "Settings Button", "SETTINGS", () => settings.SetActive(true), ButtonRole.Neutral, size);
-        var shareButton = UiKit.Button(column.SceneObject, "Share Button", "SHARE", menu.ShareButton, ButtonRole.Neutral, size);
-        var quitButton = UiKit.Button(column.SceneObject, "Quit Button", "QUIT", quit.Ask, ButtonRole.Danger, size);
+        UiKit.Button(column, "Store Button", "STORE", () => store.Open(), ButtonRole.Secondary, size);
+        UiKit.Button(column, "Settings Button", "SETTINGS", () => settings.SetActive(true), ButtonRole.Neutral, size);
+        UiKit.Button(column, "Share Button", "SHARE", menu.ShareButton, ButtonRole.Neutral, size);
+        UiKit.Button(column, "Quit Button", "QUIT", quit.Ask, ButtonRole.Danger, size);
 
         // Long names shrink to the card instead of spilling out of it.
         if (menu.nameText is not null) menu.nameText.Fit = TextFit.Shrink;
         if (menu.skinText is not null) menu.skinText.Fit = TextFit.Shrink;
 
-        var badge = m.Scene.Create("Lock Badge", m);
-        var chip = UiKit.Chip(badge, "Lock Chip", new Vector2(320, 46)).At(Anchor.Bottom, new Vector2(0, -276));
+        // Over the name entry, while the skin on display is locked.
+        var foot = m.FindChild(MenuScreens.Foot) ?? m;
+        var chip = UiKit.Chip(foot, "Lock Badge", new Vector2(320, 46));
+        chip.SceneObject.SetSiblingIndex(0);
         chip.Color = ColorRgba.FromHex(0x5A1A1F, 0.9f);
         var progress = UiKit.Text(chip.SceneObject, "Lock Text", "LOCKED", UiTheme.Body.In(UiTheme.Gold), 300);
+        var badge = chip.SceneObject;
         badge.SetActive(false);
         var play = FindButton(m, "Play");
         var carousel = m.AddComponent(new CarouselLock { menu = menu, badge = badge, progressText = progress, playButton = play, window = store });
 
-        var nav = new List<Widget>();
-        if (play is not null) nav.Add(play);
-        nav.AddRange([storeButton, settingsButton, shareButton, quitButton]);
-        m.AddComponent(new PanelNavigator { items = nav, OnBack = quit.Ask, OnLeft = menu.PreviousButton, OnRight = menu.NextButton });
+        // The walk starts on PLAY, the one thing the menu is for, then goes on in reading order from the top.
+        m.AddComponent(new PanelNavigator { first = play, OnBack = quit.Ask, OnLeft = menu.PreviousButton, OnRight = menu.NextButton });
         return carousel;
     }
 
@@ -86,11 +85,13 @@ public static class MenuPanels
         canvas.AddComponent(new Canvas { SortOrder = 18 });
         var prompt = canvas.AddComponent<QuitPrompt>();
         var scrim = UiKit.Scrim(canvas, "Quit Panel");
-        var card = UiKit.Card(scrim.SceneObject, "Quit Card", new Vector2(460, 250)).At(Anchor.Center);
-        UiKit.Text(card.SceneObject, "Quit Title", "Quit Whirlex?", UiTheme.Title, 420).Pin(Anchor.Top, 30);
-        var yes = UiKit.Button(card.SceneObject, "Quit Confirm", "QUIT", prompt.Confirm, ButtonRole.Danger, new Vector2(180, 60)).Pin(Anchor.BottomRight, 34);
-        var no = UiKit.Button(card.SceneObject, "Quit Cancel", "STAY", prompt.Cancel, ButtonRole.Neutral, new Vector2(180, 60)).Pin(Anchor.BottomLeft, 34);
-        scrim.SceneObject.AddComponent(new PanelNavigator { items = [no, yes], OnBack = prompt.Cancel });
+        var card = UiKit.Card(scrim.SceneObject, "Quit Card", default).At(Anchor.Center);
+        var items = card.Stacked(spacing: 66, padding: new UiPadding(34, 30, 34, 34)).SceneObject;
+        UiKit.Text(items, "Quit Title", "Quit Whirlex?", UiTheme.Title, 392);
+        var buttons = UiKit.HStack(items, "Quit Buttons", spacing: 32).SceneObject;
+        UiKit.Button(buttons, "Quit Cancel", "STAY", prompt.Cancel, ButtonRole.Neutral, new Vector2(180, 60));
+        UiKit.Button(buttons, "Quit Confirm", "QUIT", prompt.Confirm, ButtonRole.Danger, new Vector2(180, 60));
+        scrim.SceneObject.AddComponent(new PanelNavigator { OnBack = prompt.Cancel });
         prompt.panel = scrim.SceneObject;
         scrim.SceneObject.SetActive(false);
         return prompt;

@@ -15,6 +15,15 @@ public static class MenuScreens
     /// <summary>Characters the name field takes: a name must fit the label over a spinner.</summary>
     public const int NameLimit = PlayerNames.Limit;
 
+    /// <summary>The column at the top right that holds the menu's panel buttons (the panels' builder fills it).</summary>
+    public const string MenuButtons = "Menu Buttons";
+
+    /// <summary>The column at the top left: the rank card, and the bests under it.</summary>
+    public const string RankColumn = "Rank Column";
+
+    /// <summary>The column at the bottom middle: the name entry and the skin carousel over the controls hint.</summary>
+    public const string Foot = "Menu Foot";
+
     /// <summary>
     /// Builds the menu screen under <paramref name="menuObject"/> (the object that carries <paramref name="menu"/> and is shown and
     /// hidden as the menu screen group) and binds every control to the menu's operations. The middle of the screen stays clear for
@@ -22,19 +31,25 @@ public static class MenuScreens
     /// </summary>
     public static void BuildMenu(Scene scene, SceneObject menuObject, MainMenu menu)
     {
-        UiKit.Text(menuObject, "Title", "WHIRLEX", UiTheme.Display, width: 560).Pin(Anchor.Top, 14);
-        BuildRankCard(menuObject, menu);
+        // Across the top: the player's rank on the left, the title in the middle, the panels' buttons on the right.
+        var top = UiKit.Columns(menuObject, "Menu Top", 0, 0,
+            LayoutColumn.Fill(1, LayoutAlign.Start), LayoutColumn.Fixed(540), LayoutColumn.Fill(1, LayoutAlign.End)).AcrossTop(UiTheme.Margin, 14);
+        top.RowAlign = LayoutAlign.Start;
+        var rank = UiKit.VStack(top.SceneObject, RankColumn, spacing: 10, padding: new UiPadding(0, 10, 0, 0), align: LayoutAlign.Start);
+        BuildRankCard(rank.SceneObject, menu);
+        UiKit.Text(top.SceneObject, "Title", "WHIRLEX", UiTheme.Display, width: 540);
+        UiKit.VStack(top.SceneObject, MenuButtons, spacing: 12, padding: new UiPadding(0, 10, 0, 0));
 
-        // Bottom middle: name entry above the skin carousel.
-        var picker = UiKit.List(menuObject, "Skin Picker", new Vector2(532, 166), spacing: 12).Pin(Anchor.Bottom, 76);
-        picker.StretchChildren = false;
-        UiKit.Text(picker.SceneObject, "Name Caption", "YOUR NAME", UiTheme.CaptionOnArena, width: 360);
-        var field = UiKit.Field(picker.SceneObject, "Name Field", "type a name, Enter", NameLimit, new Vector2(360, 52));
+        // Bottom middle: name entry above the skin carousel, the controls under them.
+        var foot = UiKit.VStack(menuObject, Foot, spacing: 12).Pin(Anchor.Bottom, 14);
+        var f = foot.SceneObject;
+        UiKit.Text(f, "Name Caption", "YOUR NAME", UiTheme.CaptionOnArena, width: 360);
+        var field = UiKit.Field(f, "Name Field", "type a name, Enter", NameLimit, new Vector2(360, 52));
         field.OnEndEdit = _ => menu.SetPlayerName();
         field.OnRefused = _ => Toast.Tell(scene, PlayerNames.RefusedMessage);
         menu.nameField = field;
 
-        var carousel = UiKit.HorizontalRow(picker.SceneObject, "Carousel", new Vector2(532, 64));
+        var carousel = UiKit.HStack(f, "Carousel");
         UiKit.IconButton(carousel.SceneObject, "Previous", "<", menu.PreviousButton).Sized(72, 64);
         var skinCard = UiKit.Card(carousel.SceneObject, "Skin Card", new Vector2(360, 64));
         skinCard.RaycastTarget = false;
@@ -42,22 +57,25 @@ public static class MenuScreens
         skinCard.Roundness = UiTheme.ButtonRoundness;
         menu.skinText = UiKit.Text(skinCard.SceneObject, "Skin Name", "", UiTheme.Heading).Filling();
         UiKit.IconButton(carousel.SceneObject, "Next", ">", menu.NextButton).Sized(72, 64);
+        UiKit.Spacer(f, 12);
+        UiKit.Text(f, "Controls Hint", "WASD / arrows steer   Esc pause   wheel zoom   right drag orbit   middle drag pan",
+            UiTheme.Hint, width: 900);
 
+        // Last in reading order, at the end of the carousel's line.
         UiKit.HeroButton(menuObject, "Play", "PLAY", menu.Play).Pin(Anchor.BottomRight, 44);
-        UiKit.Text(menuObject, "Controls Hint", "WASD / arrows steer   Esc pause   wheel zoom   right drag orbit   middle drag pan",
-            UiTheme.Hint, width: 900).Pin(Anchor.Bottom, 14);
     }
 
-    // Top left: medal, player's name, rank name.
-    private static void BuildRankCard(SceneObject menuObject, MainMenu menu)
+    // The medal of the rank beside the player's name and rank name.
+    private static void BuildRankCard(SceneObject column, MainMenu menu)
     {
-        var card = UiKit.Card(menuObject, "Rank Card", new Vector2(340, 112)).Pin(Anchor.TopLeft, UiTheme.Margin);
-        menu.bronzeMedals = Medal(card.SceneObject, "Bronze Medals", UiTheme.Bronze);
-        menu.silverMedals = Medal(card.SceneObject, "Silver Medals", UiTheme.Silver);
-        menu.goldMedals = Medal(card.SceneObject, "Gold Medals", UiTheme.Gold);
-        var identity = UiKit.List(card.SceneObject, "Identity", new Vector2(224, 96), spacing: 2).Pin(Anchor.Left, 106);
-        identity.CenterContent = true;
-        identity.RaycastTarget = false;
+        var card = UiKit.Card(column, "Rank Card", new Vector2(340, 112));
+        card.InColumns(12, new UiPadding(18, 0, 10, 0), LayoutFit.None, LayoutColumn.Fixed(76, LayoutAlign.Center), LayoutColumn.Fill());
+        // One medal group is shown at a time, and hidden ones take no room: all three stand in the same place.
+        var medals = UiKit.VStack(card.SceneObject, "Medals", spacing: 0);
+        menu.bronzeMedals = Medal(medals.SceneObject, "Bronze Medals", UiTheme.Bronze);
+        menu.silverMedals = Medal(medals.SceneObject, "Silver Medals", UiTheme.Silver);
+        menu.goldMedals = Medal(medals.SceneObject, "Gold Medals", UiTheme.Gold);
+        var identity = UiKit.VStack(card.SceneObject, "Identity", spacing: 2, align: LayoutAlign.Stretch);
         menu.nameText = UiKit.Text(identity.SceneObject, "Player Name", "", UiTheme.Body, align: TextAlign.Left);
         menu.rankingText = UiKit.Text(identity.SceneObject, "Rank Name", "", UiTheme.Heading.In(UiTheme.Gold), align: TextAlign.Left);
     }
@@ -73,15 +91,13 @@ public static class MenuScreens
         var pause = canvasObject.AddComponent(new PauseMenu { manager = manager });
 
         var shade = UiKit.Scrim(canvasObject, "Pause Panel").SceneObject;
-        var box = UiKit.Card(shade, "Pause Box", new Vector2(420, 372));
-        var items = UiKit.List(box.SceneObject, "Pause Items", default, padding: UiTheme.CardInset).Filling();
-        items.StretchChildren = false;
-        items.CenterContent = true;
-        UiKit.Text(items.SceneObject, "Paused Title", "PAUSED", UiTheme.Title);
-        UiKit.Spacer(items.SceneObject, 4);
-        UiKit.Button(items.SceneObject, "Resume", "RESUME", pause.Resume);
-        UiKit.Button(items.SceneObject, "Back To Menu", "BACK TO MENU", pause.BackToMenu, ButtonRole.Secondary);
-        UiKit.Button(items.SceneObject, "Quit", "QUIT", pause.Quit, ButtonRole.Danger);
+        var box = UiKit.Card(shade, "Pause Box", new Vector2(420, 0));
+        var items = box.Stacked(padding: UiTheme.CardInset, fit: LayoutFit.Height).SceneObject;
+        UiKit.Text(items, "Paused Title", "PAUSED", UiTheme.Title);
+        UiKit.Spacer(items, 4);
+        UiKit.Button(items, "Resume", "RESUME", pause.Resume);
+        UiKit.Button(items, "Back To Menu", "BACK TO MENU", pause.BackToMenu, ButtonRole.Secondary);
+        UiKit.Button(items, "Quit", "QUIT", pause.Quit, ButtonRole.Danger);
         shade.SetActive(false);
         pause.pausePanel = shade;
         return pause;
@@ -93,12 +109,13 @@ public static class MenuScreens
     /// </summary>
     public static CameraTuningPanel BuildCameraTuning(Scene scene, SceneObject canvas, FidgetCamera camera)
     {
-        var panel = UiKit.Card(canvas, "Camera Tuning", new Vector2(320, 164)).Pin(Anchor.BottomLeft, UiTheme.Margin, new Vector2(0, -140));
-        var rows = UiKit.List(panel.SceneObject, "Camera Rows", default, spacing: 4, padding: UiPadding.All(18)).Filling();
-        UiKit.Text(rows.SceneObject, "Height Caption", "camera height", UiTheme.Caption);
-        var height = UiKit.Slider(rows.SceneObject, "Height Slider", 2, 60, 2, null);
-        UiKit.Text(rows.SceneObject, "Depth Caption", "camera depth", UiTheme.Caption);
-        var depth = UiKit.Slider(rows.SceneObject, "Depth Slider", 2, 60, 2, null);
+        // Above the steering control at the bottom left.
+        var panel = UiKit.Card(canvas, "Camera Tuning", new Vector2(320, 0)).Pin(Anchor.BottomLeft, UiTheme.Margin, new Vector2(0, -140));
+        var rows = panel.Stacked(spacing: 4, padding: UiPadding.All(18), fit: LayoutFit.Height, align: LayoutAlign.Stretch).SceneObject;
+        UiKit.Text(rows, "Height Caption", "camera height", UiTheme.Caption);
+        var height = UiKit.Slider(rows, "Height Slider", 2, 60, 2, null);
+        UiKit.Text(rows, "Depth Caption", "camera depth", UiTheme.Caption);
+        var depth = UiKit.Slider(rows, "Depth Slider", 2, 60, 2, null);
         panel.SceneObject.SetActive(false);
 
         var script = camera.SceneObject.AddComponent(new ExampleScript { heightSlider = height, depthSlider = depth });
@@ -106,14 +123,13 @@ public static class MenuScreens
         return canvas.AddComponent(new CameraTuningPanel { panel = panel.SceneObject, script = script, camera = camera });
     }
 
-    private static SceneObject Medal(SceneObject card, string name, ColorRgba color)
+    private static SceneObject Medal(SceneObject column, string name, ColorRgba color)
     {
-        var group = card.Scene.Create(name, card);
-        var outer = group.Scene.Create("Medal", group).AddComponent(new Image { Color = color, Roundness = 1f });
-        outer.Place(Anchor.Left, new Vector2(76, 76), new Vector2(56, 0));
-        var inner = group.Scene.Create("Medal Face", group).AddComponent(new Image { Color = ColorRgba.Lerp(color, ColorRgba.White, 0.35f), Roundness = 1f });
-        inner.Place(Anchor.Left, new Vector2(46, 46), new Vector2(56, 0));
-        group.SetActive(false);
-        return group;
+        var outer = column.Scene.Create(name, column).AddComponent(new Image { Color = color, Roundness = 1f });
+        outer.Place(Anchor.Center, new Vector2(76, 76));
+        var inner = column.Scene.Create("Medal Face", outer.SceneObject).AddComponent(new Image { Color = ColorRgba.Lerp(color, ColorRgba.White, 0.35f), Roundness = 1f });
+        inner.Place(Anchor.Center, new Vector2(46, 46));
+        outer.SceneObject.SetActive(false);
+        return outer.SceneObject;
     }
 }

@@ -15,15 +15,16 @@ public static class SettingsScreen
     {
         var scrim = UiKit.Scrim(canvas, "Settings Panel");
         var panel = scrim.SceneObject;
-        var card = UiKit.Card(panel, "Settings Card", new Vector2(560, 600)).At(Anchor.Center);
-        var c = card.SceneObject;
-        UiKit.Text(c, "Settings Title", "SETTINGS", UiTheme.Title, 400).Pin(Anchor.Top, 18);
-        var close = UiKit.IconButton(c, "Settings Close", "X", () => panel.SetActive(false), ButtonRole.Danger).Pin(Anchor.TopRight, 18);
+        // A card as tall as what it holds: the title centred over the rows, the close button at the right.
+        var card = UiKit.Card(panel, "Settings Card", new Vector2(560, 0)).At(Anchor.Center);
+        var c = card.Stacked(spacing: 16, padding: new UiPadding(18, 18, 18, 30), fit: LayoutFit.Height).SceneObject;
+        var header = UiKit.Columns(c, "Settings Header", 524, 0,
+            LayoutColumn.Fixed(UiTheme.IconButtonSize.X), LayoutColumn.Fill(), LayoutColumn.Fixed(UiTheme.IconButtonSize.X));
+        UiKit.Spacer(header.SceneObject, UiTheme.IconButtonSize.X);
+        UiKit.Text(header.SceneObject, "Settings Title", "SETTINGS", UiTheme.Title, 400);
+        UiKit.IconButton(header.SceneObject, "Settings Close", "X", () => panel.SetActive(false), ButtonRole.Danger);
 
-        var rows = UiKit.List(c, "Settings Rows", new Vector2(460, 470), spacing: 8).Pin(Anchor.Bottom, 26);
-        rows.Scrollable = false;
-        rows.RaycastTarget = false;
-        var r = rows.SceneObject;
+        var r = UiKit.VStack(c, "Settings Rows", spacing: 8, align: LayoutAlign.Stretch).SceneObject;
         UiKit.Text(r, "Audio Caption", "AUDIO", UiTheme.Caption, 460, TextAlign.Left);
         var sound = UiKit.Toggle(r, "Sound Toggle", "Sound effects", false, null, 460);
         var musicToggle = UiKit.Toggle(r, "Music Toggle", "Music", false, null, 460);
@@ -48,11 +49,8 @@ public static class SettingsScreen
             ReduceMotion = motion,
         });
         settings.BindToggles();
-        panel.AddComponent(new PanelNavigator
-        {
-            items = [sound, musicToggle, joystick, touchpad, fullscreen, motion, close],
-            OnBack = () => panel.SetActive(false),
-        });
+        // The walk starts on the first switch; the close button, first in reading order, comes after the last.
+        panel.AddComponent(new PanelNavigator { first = sound, OnBack = () => panel.SetActive(false) });
         panel.SetActive(false);
         return panel;
     }

@@ -10,14 +10,14 @@ namespace Whirlex.Game.Content;
 /// <summary>The desktop share sheet, the toast and the match card.</summary>
 public static class ShareScreens
 {
-    /// <summary>Size of the share sheet's card, canvas units.</summary>
-    public static readonly Vector2 SheetSize = new(900, 620);
+    /// <summary>Width of the share sheet's card, canvas units; it is as tall as what it holds.</summary>
+    public const float SheetWidth = 900;
 
     // What goes with the picture is read as an attachment, not as a title: small type, a muted caption before each text.
     private static readonly TextStyle Attached = new(17, UiTheme.TextLight, Outline: false);
     private static readonly TextStyle AttachedCaption = new(15, UiTheme.TextMuted, Outline: false);
     private const float CaptionWidth = 92;
-    private const float AttachedPitch = 26;
+    private const float Inner = SheetWidth - 2 * UiTheme.CardPadding;
 
     /// <summary>Builds the share sheet on its own canvas (above the menu and the end panel).</summary>
     public static ShareSheet BuildSheet(Scene scene)
@@ -27,39 +27,46 @@ public static class ShareScreens
         var sheet = canvas.AddComponent<ShareSheet>();
         var scrim = UiKit.Scrim(canvas, "Share Panel");
         var panel = scrim.SceneObject;
-        var card = UiKit.Card(panel, "Share Card", SheetSize).At(Anchor.Center);
-        var c = card.SceneObject;
-        sheet.headlineText = UiKit.Text(c, "Share Title", "", UiTheme.Title, 700).Pin(Anchor.Top, 16);
+        // Top to bottom: the headline with the close button at its right, the picture, what is sent with it, what to do with it.
+        var card = UiKit.Card(panel, "Share Card", new Vector2(SheetWidth, 0)).At(Anchor.Center);
+        var c = card.Stacked(spacing: 10, padding: new UiPadding(UiTheme.CardPadding, 16, UiTheme.CardPadding, 20), fit: LayoutFit.Height).SceneObject;
+        var header = UiKit.Columns(c, "Share Header", Inner, 0,
+            LayoutColumn.Fixed(UiTheme.IconButtonSize.X), LayoutColumn.Fill(), LayoutColumn.Fixed(UiTheme.IconButtonSize.X));
+        UiKit.Spacer(header.SceneObject, UiTheme.IconButtonSize.X);
+        sheet.headlineText = UiKit.Text(header.SceneObject, "Share Title", "", UiTheme.Title, 700);
         sheet.headlineText.Fit = TextFit.Shrink;
-        var close = UiKit.IconButton(c, "Share Close", "X", sheet.Close, ButtonRole.Danger).Pin(Anchor.TopRight, 18);
-        var frame = UiKit.Chip(c, "Picture Frame", new Vector2(560, 316)).Pin(Anchor.Top, 86);
+        UiKit.IconButton(header.SceneObject, "Share Close", "X", sheet.Close, ButtonRole.Danger);
+
+        var frame = UiKit.Chip(c, "Picture Frame", new Vector2(560, 316));
         sheet.picture = scene.Create("Picture", frame.SceneObject).AddComponent(new Image { Color = ColorRgba.White, Roundness = 0 });
         sheet.picture.Stretch(6);
-        UiKit.Text(c, "Share Attached", "Sent with the picture", AttachedCaption, SheetSize.X - 2 * UiTheme.CardPadding, TextAlign.Left).Pin(Anchor.Top, 410);
-        (sheet.subjectRow, sheet.subjectText) = AttachedRow(c, "Subject", "SUBJECT", 0);
-        (_, sheet.messageText) = AttachedRow(c, "Message", "MESSAGE", 1);
-        (_, sheet.pathText) = AttachedRow(c, "Path", "FILE", 2);
-        var buttons = UiKit.HorizontalRow(c, "Share Buttons", new Vector2(700, 60), 16).Pin(Anchor.Bottom, 20);
-        buttons.StretchChildren = false;
-        buttons.CenterContent = true;
-        var open = UiKit.Button(buttons.SceneObject, "Open Picture", "OPEN PICTURE", sheet.OpenPicture, ButtonRole.Primary, new Vector2(220, 58));
-        var folder = UiKit.Button(buttons.SceneObject, "Open Folder", "OPEN FOLDER", sheet.OpenFolder, ButtonRole.Secondary, new Vector2(220, 58));
-        var copy = UiKit.Button(buttons.SceneObject, "Copy Path", "COPY PATH", sheet.CopyPath, ButtonRole.Neutral, new Vector2(200, 58));
+
+        var attached = UiKit.VStack(c, "Share Attachments", spacing: 2, align: LayoutAlign.Stretch).SceneObject;
+        UiKit.Text(attached, "Share Attached", "Sent with the picture", AttachedCaption, Inner, TextAlign.Left);
+        (sheet.subjectRow, sheet.subjectText) = AttachedRow(attached, "Subject", "SUBJECT");
+        (_, sheet.messageText) = AttachedRow(attached, "Message", "MESSAGE");
+        (_, sheet.pathText) = AttachedRow(attached, "Path", "FILE");
+
+        var buttons = UiKit.HStack(c, "Share Buttons", spacing: 16, padding: new UiPadding(0, 20, 0, 0)).SceneObject;
+        var open = UiKit.Button(buttons, "Open Picture", "OPEN PICTURE", sheet.OpenPicture, ButtonRole.Primary, new Vector2(220, 58));
+        var folder = UiKit.Button(buttons, "Open Folder", "OPEN FOLDER", sheet.OpenFolder, ButtonRole.Secondary, new Vector2(220, 58));
+        var copy = UiKit.Button(buttons, "Copy Path", "COPY PATH", sheet.CopyPath, ButtonRole.Neutral, new Vector2(200, 58));
         foreach (var b in new[] { open, folder, copy }) b.FontSize = 24;
-        panel.AddComponent(new PanelNavigator { items = [open, folder, copy, close], OnBack = sheet.Close });
+        // The walk starts on what a sharer most wants; the close button, first in reading order, comes after the last.
+        panel.AddComponent(new PanelNavigator { first = open, OnBack = sheet.Close });
         sheet.panel = panel;
         panel.SetActive(false);
         return sheet;
     }
 
     // One line of what is attached, under the picture: a caption on the left, the text beside it, shrunk rather than cut when long.
-    private static (SceneObject Row, Label Text) AttachedRow(SceneObject card, string name, string caption, int line)
+    private static (SceneObject Row, Label Text) AttachedRow(SceneObject lines, string name, string caption)
     {
-        var width = SheetSize.X - 2 * UiTheme.CardPadding;
-        var row = UiKit.Row(card, "Share " + name + " Row", AttachedPitch - 2).Sized(width, AttachedPitch - 2).Pin(Anchor.Top, 434 + line * AttachedPitch);
+        var row = UiKit.Row(lines, "Share " + name + " Row", 24);
         row.Color = ColorRgba.Clear;
-        UiKit.Text(row.SceneObject, "Share " + name + " Caption", caption, AttachedCaption, CaptionWidth, TextAlign.Left).Pin(Anchor.Left, 0);
-        var text = UiKit.Text(row.SceneObject, "Share " + name, "", Attached, width - CaptionWidth - 8, TextAlign.Left).Pin(Anchor.Left, CaptionWidth + 8);
+        row.InColumns(8, default, LayoutFit.None, LayoutColumn.Fixed(CaptionWidth), LayoutColumn.Fill());
+        UiKit.Text(row.SceneObject, "Share " + name + " Caption", caption, AttachedCaption, CaptionWidth, TextAlign.Left);
+        var text = UiKit.Text(row.SceneObject, "Share " + name, "", Attached, Inner - CaptionWidth - 8, TextAlign.Left);
         text.Fit = TextFit.Shrink;
         return (row.SceneObject, text);
     }
@@ -86,24 +93,30 @@ public static class ShareScreens
         canvas.AddComponent(new Canvas { SortOrder = 30 });
         var mc = canvas.AddComponent<MatchCard>();
         var host = scene.Create("Match Card", canvas);
-        var card = UiKit.Card(host, "Match Card Plate", new Vector2(560, 520)).Pin(Anchor.Left, 60);
-        var c = card.SceneObject;
-        UiKit.Text(c, "Card Brand", "WHIRLEX", UiTheme.Display, 500).Pin(Anchor.Top, 20);
-        mc.titleText = UiKit.Text(c, "Card Title", "", UiTheme.Heading.In(UiTheme.Gold), 500).Pin(Anchor.Top, 112);
+        // Left of the arena's middle, so the player's spinner stays in the picture beside it.
+        var card = UiKit.Card(host, "Match Card Plate", new Vector2(560, 0)).Pin(Anchor.Left, 60);
+        var c = card.Stacked(spacing: 6, padding: new UiPadding(30, 20, 30, 24), fit: LayoutFit.Height).SceneObject;
+        UiKit.Text(c, "Card Brand", "WHIRLEX", UiTheme.Display, 500);
+        mc.titleText = UiKit.Text(c, "Card Title", "", UiTheme.Heading.In(UiTheme.Gold), 500);
         var portrait = scene.Create("Card Skin", c).AddComponent(new SkinPortrait { Radius = 58, Turning = false });
-        portrait.SceneObject.AddComponent(new Image()).Place(new Vector2(0.5f, 0f), new Vector2(130, 130), new Vector2(0, 240));
+        portrait.SceneObject.AddComponent(new Image()).Place(Anchor.Center, new Vector2(130, 130));
         mc.portrait = portrait;
-        mc.nameText = UiKit.Text(c, "Card Name", "", UiTheme.Title, 500).Pin(Anchor.Top, 320);
+        mc.nameText = UiKit.Text(c, "Card Name", "", UiTheme.Title, 500);
         mc.nameText.Fit = TextFit.Shrink;
-        mc.skinText = UiKit.Text(c, "Card Skin Name", "", UiTheme.Caption, 500).Pin(Anchor.Top, 378);
-        UiKit.Text(c, "Card Rank Caption", "RANK", UiTheme.Caption, 200).Place(new Vector2(0.5f, 1f), new Vector2(200, 26), new Vector2(-110, -96));
-        mc.rankText = UiKit.Text(c, "Card Rank", "", UiTheme.Value, 200);
-        mc.rankText.Place(new Vector2(0.5f, 1f), new Vector2(200, 62), new Vector2(-110, -52));
-        UiKit.Text(c, "Card Kills Caption", "KILLS", UiTheme.Caption, 200).Place(new Vector2(0.5f, 1f), new Vector2(200, 26), new Vector2(110, -96));
-        mc.killsText = UiKit.Text(c, "Card Kills", "", UiTheme.Value, 200);
-        mc.killsText.Place(new Vector2(0.5f, 1f), new Vector2(200, 62), new Vector2(110, -52));
+        mc.skinText = UiKit.Text(c, "Card Skin Name", "", UiTheme.Caption, 500);
+        var figures = UiKit.HStack(c, "Card Figures", spacing: 20, padding: new UiPadding(0, 8, 0, 0)).SceneObject;
+        mc.rankText = Figure(figures, "Card Rank", "RANK");
+        mc.killsText = Figure(figures, "Card Kills", "KILLS");
         mc.card = host;
         host.SetActive(false);
         return mc;
+    }
+
+    // A caption over a big number; returns the number.
+    private static Label Figure(SceneObject row, string name, string caption)
+    {
+        var lines = UiKit.VStack(row, name + " Lines", spacing: 0).SceneObject;
+        UiKit.Text(lines, name + " Caption", caption, UiTheme.Caption, 200);
+        return UiKit.Text(lines, name, "", UiTheme.Value, 200);
     }
 }

@@ -19,70 +19,79 @@ public static class StoreScreen
         var host = scene.Create("Store", canvas);
         var scrim = UiKit.Scrim(host, "Store Panel");
         var panel = scrim.SceneObject;
-        var card = UiKit.Card(panel, "Store Card", new Vector2(900, 650)).At(Anchor.Center);
-        UiKit.Text(card.SceneObject, "Store Title", "STORE", UiTheme.Title, 400).Pin(Anchor.Top, 18);
-        UiKit.Text(card.SceneObject, "Store Hint", "Watch a short showcase to earn a skin", UiTheme.Caption, 600).Pin(Anchor.Top, 78);
         var window = host.AddComponent(new StoreWindow { panel = panel, menu = menu });
-        var close = UiKit.IconButton(card.SceneObject, "Store Close", "X", window.Close, ButtonRole.Danger).Pin(Anchor.TopRight, 18);
-        var list = UiKit.List(card.SceneObject, "Store Entries", new Vector2(840, 510), spacing: 10, padding: UiPadding.Symmetric(8, 6))
-            .Pin(Anchor.Bottom, 24);
-        window.list = list;
+
+        // A card as tall as its header and list: the title and its hint centred over the list, the close button at the right.
+        var card = UiKit.Card(panel, "Store Card", new Vector2(900, 0)).At(Anchor.Center);
+        card.Stacked(spacing: 12, padding: new UiPadding(18, 18, 18, 24), fit: LayoutFit.Height);
+        var header = UiKit.Columns(card.SceneObject, "Store Header", 864, 0,
+            LayoutColumn.Fixed(UiTheme.IconButtonSize.X), LayoutColumn.Fill(), LayoutColumn.Fixed(UiTheme.IconButtonSize.X));
+        header.RowAlign = LayoutAlign.Start;
+        UiKit.Spacer(header.SceneObject, UiTheme.IconButtonSize.X);
+        var titles = UiKit.VStack(header.SceneObject, "Store Titles", spacing: 0);
+        UiKit.Text(titles.SceneObject, "Store Title", "STORE", UiTheme.Title, 400);
+        UiKit.Text(titles.SceneObject, "Store Hint", "Watch a short showcase to earn a skin", UiTheme.Caption, 600);
+        UiKit.IconButton(header.SceneObject, "Store Close", "X", window.Close, ButtonRole.Danger);
+        window.list = UiKit.List(card.SceneObject, "Store Entries", new Vector2(840, 510), spacing: 10, padding: UiPadding.Symmetric(8, 6));
 
         var looks = SpinnerTemplates.SkinLooks;
         var items = new StoreItem[looks.Count];
-        var nav = new List<Widget> { close };
-        for (var id = 0; id < looks.Count; id++)
-        {
-            items[id] = Entry(list.SceneObject, id, looks[id].Name, out var select, out var watch);
-            nav.Add(select);
-            nav.Add(watch);
-        }
+        for (var id = 0; id < looks.Count; id++) items[id] = Entry(window.list.SceneObject, id, looks[id].Name);
         host.AddComponent(new Store { items = items });
-        panel.AddComponent(new PanelNavigator { items = nav, OnBack = window.Close });
+        panel.AddComponent(new PanelNavigator { OnBack = window.Close });
         panel.SetActive(false);
         return window;
     }
 
-    private static StoreItem Entry(SceneObject list, int id, string name, out Button select, out Button watch)
+    // One row of the list: the skin's portrait (stamped while locked), its name and price, the progress toward it, and the one
+    // button that applies now (select, or watch).
+    private static StoreItem Entry(SceneObject list, int id, string name)
     {
         var row = UiKit.Row(list, "Entry " + id, 86);
+        row.InColumns(20, new UiPadding(22, 0, 20, 0), LayoutFit.None,
+            LayoutColumn.Fixed(60, LayoutAlign.Center), LayoutColumn.Fill(), LayoutColumn.Fixed(150), LayoutColumn.Fixed(200, LayoutAlign.Center));
         var o = row.SceneObject;
-        var portrait = o.Scene.Create("Portrait", o).AddComponent(new SkinPortrait { Radius = 30, Turning = false });
-        portrait.SceneObject.AddComponent(new Image()).Place(new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(52, 0));
+
+        var cell = UiKit.Spacer(o, 60);
+        var portrait = o.Scene.Create("Portrait", cell.SceneObject).AddComponent(new SkinPortrait { Radius = 30, Turning = false });
+        portrait.SceneObject.AddComponent(new Image()).Filling();
         portrait.Show(id);
-        var lockIcon = o.Scene.Create("Lock", o);
-        UiKit.Chip(lockIcon, "Lock Plate", new Vector2(74, 26)).Place(new Vector2(0, 0.5f), new Vector2(74, 26), new Vector2(52, 28));
-        UiKit.Text(lockIcon, "Lock Text", "LOCKED", UiTheme.Caption.In(UiTheme.Warning), 74).Place(new Vector2(0, 0.5f), new Vector2(74, 26), new Vector2(52, 28));
+        // The stamp sits over the foot of the portrait, so it is made after it.
+        var lockIcon = o.Scene.Create("Lock", cell.SceneObject);
+        UiKit.Chip(lockIcon, "Lock Plate", new Vector2(74, 26)).At(Anchor.Center, new Vector2(0, 28));
+        UiKit.Text(lockIcon, "Lock Text", "LOCKED", UiTheme.Caption.In(UiTheme.Warning), 74).Sized(74, 26).At(Anchor.Center, new Vector2(0, 28));
 
-        var title = UiKit.Text(o, "Name", name, UiTheme.Heading, 300, TextAlign.Left).Pin(Anchor.Left, 104, new Vector2(0, -16));
+        var words = UiKit.VStack(o, "Words", spacing: 0, align: LayoutAlign.Stretch);
+        var title = UiKit.Text(words.SceneObject, "Name", name, UiTheme.Heading, 300, TextAlign.Left);
         title.Fit = TextFit.Ellipsis;
-        var cost = StoreCatalog.Videos(id);
-        var costText = UiKit.Text(o, "Cost", "", UiTheme.Caption, 300, TextAlign.Left).Pin(Anchor.Left, 104, new Vector2(0, 20));
-        var progress = UiKit.Text(o, "Progress", "", UiTheme.Body, 110, TextAlign.Right).Pin(Anchor.Right, 238, new Vector2(0, -12));
-        var bar = UiKit.ProgressBar(o, "Progress Bar", new Vector2(150, 14), UiTheme.Gold);
-        bar.SceneObject.Parent!.GetComponent<Image>()!.Pin(Anchor.Right, 238, new Vector2(0, 18));
+        var costText = UiKit.Text(words.SceneObject, "Cost", "", UiTheme.Caption, 300, TextAlign.Left);
 
+        var progressColumn = UiKit.VStack(o, "Progress Column", spacing: 4, align: LayoutAlign.End);
+        var progress = UiKit.Text(progressColumn.SceneObject, "Progress", "", UiTheme.Body, 110, TextAlign.Right);
+        var bar = UiKit.ProgressBar(progressColumn.SceneObject, "Progress Bar", new Vector2(150, 14), UiTheme.Gold);
+
+        var buttons = UiKit.VStack(o, "Buttons", spacing: 0);
         var item = o.AddComponent(new StoreItem
         {
             myID = id,
             clr = SelectedColour,
             myClr = SelectColour,
-            howManyVideos = cost,
+            howManyVideos = StoreCatalog.Videos(id),
             videoText = progress,
-            progressBar = bar,
-            progressGroup = bar.SceneObject.Parent,
+            progressBar = bar.Fill,
+            progressGroup = bar.Frame.SceneObject,
             costText = costText,
             lockIcon = lockIcon,
         });
-        select = UiKit.Button(o, "Select", "Select", item.Select, ButtonRole.Secondary, new Vector2(200, 56)).Pin(Anchor.Right, 20);
+        // Only one of the two is shown at a time, and a hidden one takes no room: both stand in the same place.
+        var select = UiKit.Button(buttons.SceneObject, "Select", "", item.Select, ButtonRole.Secondary, new Vector2(200, 56));
         item.selectButton = select.SceneObject;
         // The button's caption is its label: it reads "Select" or "Selected".
         item.selectedText = o.Scene.Create("Select Text", select.SceneObject).AddComponent(new Label { RaycastTarget = false });
         item.selectedText.Stretch();
         item.selectedText.FontSize = UiTheme.ButtonFont;
         item.selectedText.Color = UiTheme.TextLight;
-        select.Caption = "";
-        watch = UiKit.Button(o, "Watch", "WATCH", item.WatchVideo, ButtonRole.Primary, new Vector2(200, 56)).Pin(Anchor.Right, 20);
+        var watch = UiKit.Button(buttons.SceneObject, "Watch", "WATCH", item.WatchVideo, ButtonRole.Primary, new Vector2(200, 56));
         item.watchVideoButton = watch.SceneObject;
         return item;
     }
@@ -96,23 +105,27 @@ public static class StoreScreen
         var scrim = UiKit.Scrim(canvas, "Showcase Panel");
         scrim.Color = new ColorRgba(0.02f, 0.04f, 0.08f, 0.97f);
         var panel = scrim.SceneObject;
-        UiKit.Text(panel, "Showcase Caption", "SKIN SHOWCASE", UiTheme.Caption.In(UiTheme.Gold), 500).Pin(Anchor.Top, 70);
-        showcase.titleText = UiKit.Text(panel, "Showcase Title", "", UiTheme.Display, 700).Pin(Anchor.Top, 100);
-        // The stage: a lit disc under the turning skin.
+        showcase.panel = panel;
+
+        // Top: what this is and whose skin. Middle: the skin turning on a lit stage. Bottom: the time left, the bar, the way out.
+        var top = UiKit.VStack(panel, "Showcase Heading", spacing: 4).Pin(Anchor.Top, 70);
+        UiKit.Text(top.SceneObject, "Showcase Caption", "SKIN SHOWCASE", UiTheme.Caption.In(UiTheme.Gold), 500);
+        showcase.titleText = UiKit.Text(top.SceneObject, "Showcase Title", "", UiTheme.Display, 700);
+
         var stage = UiKit.Card(panel, "Stage", new Vector2(360, 360)).At(Anchor.Center, new Vector2(0, 20));
         stage.Roundness = 1;
         var spot = panel.Scene.Create("Spotlight", stage.SceneObject).AddComponent(new Image { Color = new ColorRgba(1, 1, 1, 0.08f), Roundness = 1 });
-        spot.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 300));
+        spot.Place(Anchor.Center, new Vector2(300, 300));
         var portrait = panel.Scene.Create("Showcase Skin", stage.SceneObject).AddComponent(new SkinPortrait { Radius = 110 });
-        portrait.SceneObject.AddComponent(new Image()).Place(new Vector2(0.5f, 0.5f), new Vector2(220, 220));
+        portrait.SceneObject.AddComponent(new Image()).Place(Anchor.Center, new Vector2(220, 220));
         showcase.portrait = portrait;
-        var bar = UiKit.ProgressBar(panel, "Showcase Progress", new Vector2(560, 22), UiTheme.Gold);
-        bar.SceneObject.Parent!.GetComponent<Image>()!.Pin(Anchor.Bottom, 120);
-        showcase.progressBar = bar;
-        showcase.countdownText = UiKit.Text(panel, "Showcase Countdown", "", UiTheme.Body, 500).Pin(Anchor.Bottom, 150);
-        UiKit.Button(panel, "Showcase Close", "CLOSE", showcase.Close, ButtonRole.Neutral, new Vector2(220, 56)).Pin(Anchor.Bottom, 36);
-        UiKit.Text(panel, "Showcase Note", "Closing early earns nothing", UiTheme.Caption, 500).Pin(Anchor.Bottom, 96);
-        showcase.panel = panel;
+
+        var foot = UiKit.VStack(panel, "Showcase Foot", spacing: 4).Pin(Anchor.Bottom, 36);
+        showcase.countdownText = UiKit.Text(foot.SceneObject, "Showcase Countdown", "", UiTheme.Body, 500);
+        var bar = UiKit.ProgressBar(foot.SceneObject, "Showcase Progress", new Vector2(560, 22), UiTheme.Gold);
+        showcase.progressBar = bar.Fill;
+        UiKit.Text(foot.SceneObject, "Showcase Note", "Closing early earns nothing", UiTheme.Caption, 500);
+        UiKit.Button(foot.SceneObject, "Showcase Close", "CLOSE", showcase.Close, ButtonRole.Neutral, new Vector2(220, 56));
         return showcase;
     }
 }

@@ -37,8 +37,14 @@ public static class WinScreen
 
         var over = scene.Create("Win Canvas");
         over.AddComponent(new Canvas { SortOrder = 5 });
-        var top = scene.Create("Win Banner", over);
-        var ribbon = scene.Create("Win Ribbon", top).AddComponent(new Panel
+        // Over the card: its bottom edge stands just above the card's top, whatever the ribbon and the line under it need.
+        var banner = UiKit.VStack(over, "Win Banner", spacing: 0);
+        banner.Place(Anchor.Center, Vector2.Zero, new Vector2(0, -194));
+        banner.Pivot = new Vector2(0.5f, 1);
+        var top = banner.SceneObject;
+        var row = UiKit.HStack(top, "Win Ribbon Row", spacing: 19).SceneObject;
+        Star(row);
+        var ribbon = scene.Create("Win Ribbon", row).AddComponent(new Panel
         {
             Color = ColorRgba.FromHex(0xFFC83D),
             Roundness = 0.6f,
@@ -48,14 +54,10 @@ public static class WinScreen
             ShadowOffset = 8,
             RaycastTarget = false,
         });
-        ribbon.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 100), new Vector2(0, -284));
+        ribbon.Place(Anchor.Center, new Vector2(520, 100));
         UiKit.Text(ribbon.SceneObject, "Win Headline", Headline, new TextStyle(70, ColorRgba.FromHex(0x5A2D00), Outline: false), width: 500).Filling();
-        foreach (var side in new[] { -1, 1 })
-        {
-            var star = scene.Create("Win Star", top).AddComponent(new Image { Color = ColorRgba.FromHex(0xFFF4C2), Roundness = 1f });
-            star.Place(new Vector2(0.5f, 0.5f), new Vector2(26, 26), new Vector2(side * 292, -284));
-        }
-        UiKit.Text(top, "Win Subtitle", Subtitle, UiTheme.Heading.In(ColorRgba.FromHex(0xFFF4C2)), width: 560).At(Anchor.Center, new Vector2(0, -214));
+        Star(row);
+        UiKit.Text(top, "Win Subtitle", Subtitle, UiTheme.Heading.In(ColorRgba.FromHex(0xFFF4C2)), width: 560);
 
         // The confetti falls behind the card, so nothing on it is ever hidden.
         var confetti = scene.Create("Confetti", under);
@@ -68,6 +70,9 @@ public static class WinScreen
         manager.completeGOBs = [glow, top, confetti];
         return celebration;
     }
+
+    private static void Star(SceneObject row) =>
+        row.Scene.Create("Win Star", row).AddComponent(new Image { Color = ColorRgba.FromHex(0xFFF4C2), Roundness = 1f }).Place(Anchor.Center, new Vector2(26, 26));
 }
 
 /// <summary>

@@ -10,14 +10,17 @@ namespace Whirlex.Game.Menu;
 /// Space (the gamepad's A) presses the highlighted one, Esc (B) runs <see cref="OnBack"/>. Left and Right move too, unless the
 /// panel binds them (<see cref="OnLeft"/>, <see cref="OnRight"/>). Of several open panels only the one opened last listens.
 /// </summary>
+/// <remarks>The highlight walks the controls under the panel's object in the reading order of its layout (<see cref="ReadingOrder"/>):
+/// the screens are built of containers, so the walk is the order a reader sees them, with nothing listed by hand beside the layout.</remarks>
 public sealed class PanelNavigator : Component
 {
     private int index = -1;
     private NavigationClock? clock;
     private long openedFrame = -1;
+    private readonly List<Widget> walk = [];
 
-    /// <summary>The buttons and toggles in the order the highlight walks them; empty to walk every one under this object.</summary>
-    public List<Widget> items = [];
+    /// <summary>Where the highlight lands at the first key after the panel opens (the panel's main control); null for the first in reading order.</summary>
+    public Widget? first;
 
     /// <summary>Esc or B.</summary>
     public Action? OnBack;
@@ -29,7 +32,19 @@ public sealed class PanelNavigator : Component
     public Action? OnRight;
 
     /// <summary>The highlighted widget, or null before the first key.</summary>
-    public Widget? Current => index >= 0 && index < Walk().Count ? Walk()[index] : null;
+    public Widget? Current => index >= 0 && index < walk.Count ? walk[index] : null;
+
+    /// <summary>The buttons and toggles the highlight walks, in reading order, collected now.</summary>
+    public IReadOnlyList<Widget> Walk
+    {
+        get
+        {
+            var current = Current;
+            Collect();
+            index = current is null ? -1 : walk.IndexOf(current);
+            return walk;
+        }
+    }
 
     /// <summary>Order in which navigators were opened; the highest open one listens.</summary>
     public long OpenedAt { get; private set; }
@@ -51,9 +66,19 @@ public sealed class PanelNavigator : Component
     /// <summary>Moves the highlight by <paramref name="step"/> over the widgets that can be used now.</summary>
     public void Move(int step)
     {
-        var walk = Walk();
-        if (walk.Count == 0) return;
+        // Collected afresh: rows may have come or gone since the panel opened.
+        var current = Current;
         Highlight(false);
+        Collect();
+        if (walk.Count == 0) return;
+        index = current is null ? -1 : walk.IndexOf(current);
+        if (index < 0 && first is not null && Usable(first) && walk.IndexOf(first) is var main and >= 0)
+        {
+            index = main;
+            Highlight(true);
+            FollowInList(first);
+            return;
+        }
         var start = index < 0 ? (step > 0 ? -1 : 0) : index;
         var at = start;
         for (var k = 0; k < walk.Count; k++)
@@ -119,19 +144,10 @@ public sealed class PanelNavigator : Component
         }
     }
 
-    private List<Widget> Walk()
+    private void Collect()
     {
-        if (items.Count > 0) return items;
-        var found = new List<Widget>();
-        Collect(SceneObject, found);
-        return found;
-    }
-
-    private static void Collect(SceneObject o, List<Widget> into)
-    {
-        foreach (var c in o.Components)
-            if (c is Button or Toggle) into.Add((Widget)c);
-        foreach (var child in o.Children) Collect(child, into);
+        walk.Clear();
+        ReadingOrder.Collect(SceneObject, walk, static w => w is Button or Toggle);
     }
 
     private static bool Usable(Widget w) => w.Exists() && w.IsActiveAndEnabled && w.Interactable;

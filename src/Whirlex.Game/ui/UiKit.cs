@@ -7,9 +7,10 @@ namespace Whirlex.Game.UI;
 
 /// <summary>
 /// Factories for the game's widgets in the theme's look. Each makes one object named <c>name</c> under <c>parent</c>, sized and
-/// centred in its parent; move it with <see cref="UiPlacement"/> or put it in a list, which stacks by that size.
+/// centred in its parent; move it with <see cref="UiPlacement"/>, or put it in a container (a stack, a row of columns, a grid) or a
+/// list, which lays it out by that size.
 /// </summary>
-public static class UiKit
+public static partial class UiKit
 {
     /// <summary>A text label; its box is <paramref name="width"/> wide and tall enough for one line.</summary>
     public static Label Text(SceneObject parent, string name, string text, TextStyle style, float width = 400, TextAlign align = TextAlign.Center)
@@ -128,8 +129,9 @@ public static class UiKit
         return slider;
     }
 
-    /// <summary>A bar on a dark track; set the returned fill's <see cref="Image.FillAmount"/> (0 to 1) to show progress.</summary>
-    public static Image ProgressBar(SceneObject parent, string name, Vector2 size, ColorRgba? fill = null)
+    /// <summary>A bar on a dark track: <see cref="ProgressBar.Frame"/> is the track to place, <see cref="ProgressBar.Fill"/> the bar
+    /// whose <see cref="Image.FillAmount"/> (0 to 1) shows progress; it starts empty.</summary>
+    public static ProgressBar ProgressBar(SceneObject parent, string name, Vector2 size, ColorRgba? fill = null)
     {
         var track = Make<Image>(parent, name, size);
         track.Color = UiTheme.Track;
@@ -139,7 +141,7 @@ public static class UiKit
         bar.Color = fill ?? UiTheme.Primary;
         bar.Roundness = 1f;
         bar.FillAmount = 0;
-        return bar;
+        return new ProgressBar(track, bar);
     }
 
     /// <summary>A text field in the theme's look.</summary>
@@ -167,17 +169,7 @@ public static class UiKit
         return list;
     }
 
-    /// <summary>A row that stacks the objects put under it left to right; it does not scroll.</summary>
-    public static ListLayout HorizontalRow(SceneObject parent, string name, Vector2 size, float spacing = UiTheme.Gap)
-    {
-        var row = List(parent, name, size, spacing);
-        row.Axis = ListAxis.Horizontal;
-        row.Scrollable = false;
-        row.RaycastTarget = false;
-        return row;
-    }
-
-    /// <summary>Empty room of the given size in a list.</summary>
+    /// <summary>Empty room of the given size in a list or a stack.</summary>
     public static Image Spacer(SceneObject parent, float length) => Make<Image>(parent, "Spacer", new Vector2(length, length)).Tinted(ColorRgba.Clear);
 
     private static Image Tinted(this Image image, ColorRgba color)
@@ -186,7 +178,7 @@ public static class UiKit
         return image;
     }
 
-    private static T Make<T>(SceneObject parent, string name, Vector2 size) where T : Widget, new()
+    internal static T Make<T>(SceneObject parent, string name, Vector2 size) where T : Widget, new()
     {
         var widget = parent.Scene.Create(name, parent).AddComponent(new T());
         widget.Place(new Vector2(0.5f, 0.5f), size);

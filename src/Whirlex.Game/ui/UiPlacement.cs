@@ -52,6 +52,27 @@ public static class UiPlacement
         return widget;
     }
 
+    /// <summary>
+    /// Stretches the widget across the top of its parent, <paramref name="side"/> in from the left and right and
+    /// <paramref name="top"/> down; a container there keeps its top edge and takes its content's height.
+    /// </summary>
+    public static T AcrossTop<T>(this T widget, float side, float top) where T : Widget
+    {
+        widget.AnchorMin = new Vector2(0, 0);
+        widget.AnchorMax = new Vector2(1, 0);
+        widget.OffsetMin = new Vector2(side, top);
+        widget.OffsetMax = new Vector2(-side, top);
+        return widget;
+    }
+
+    /// <summary>Hangs the widget centred under its parent's rectangle, its top edge <paramref name="gap"/> below the parent's bottom.</summary>
+    public static T Below<T>(this T widget, float gap) where T : Widget
+    {
+        var size = widget.Size();
+        widget.Place(Anchor.Bottom, size, new Vector2(0, gap + size.Y / 2));
+        return widget;
+    }
+
     /// <summary>Stretches the widget over its parent, <paramref name="inset"/> in on every side.</summary>
     public static T Filling<T>(this T widget, float inset = 0) where T : Widget
     {

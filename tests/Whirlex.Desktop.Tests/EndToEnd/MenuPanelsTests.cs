@@ -9,21 +9,21 @@ namespace Whirlex.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class MenuPanelsTests(ITestOutputHelper output)
 {
-    // Where the widgets are at 1280x720 (the canvas' reference size).
+    // Where the widgets are at 1280x720 (the canvas' reference size); a close button is looked at left of its glyph, on its red face.
     private static readonly (int X, int Y) StoreButton = (1146, 48);
     private static readonly (int X, int Y) SettingsButton = (1146, 116);
     private static readonly (int X, int Y) ShareButton = (1146, 184);
     private static readonly (int X, int Y) QuitButton = (1146, 252);
     private static readonly (int X, int Y) JadeWatch = (932, 484);
-    private static readonly (int X, int Y) SoundSwitch = (830, 219);
-    private static readonly (int X, int Y) MusicSwitch = (830, 271);
+    private static readonly (int X, int Y) SoundSwitch = (830, 233);
+    private static readonly (int X, int Y) MusicSwitch = (830, 285);
     private static readonly (int X, int Y) QuitConfirm = (746, 421);
     private static readonly (int X, int Y, int W, int H) PanelTitle = (500, 52, 280, 64);
     private static readonly (int X, int Y, int W, int H) ShowcaseTitle = (480, 108, 320, 72);
     private static readonly (int X, int Y) ShowcaseBar = (372, 588);
-    private static readonly (int X, int Y) SettingsClose = (860, 100);
+    private static readonly (int X, int Y) SettingsClose = (846, 129);
     private static readonly (int X, int Y) StoreClose = (1058, 95);
-    private static readonly (int X, int Y) ShareClose = (1030, 90);
+    private static readonly (int X, int Y) ShareClose = (1008, 97);
     private static readonly (int X, int Y, int W, int H) JadeButton = (840, 462, 184, 44);
 
     private static string Letters(string s) => new([.. s.ToLowerInvariant().Where(char.IsLetterOrDigit)]);

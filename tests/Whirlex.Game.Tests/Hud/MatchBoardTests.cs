@@ -1,5 +1,6 @@
 using Whirlex.Engine;
 using Whirlex.Engine.UI;
+using Whirlex.Game.Content;
 using Whirlex.Game.Hud;
 using Whirlex.Game.Match;
 using Whirlex.Game.Spinners;
@@ -85,14 +86,24 @@ public sealed class MatchBoardTests
     {
         using var match = HudMatch.Create();
         match.PlayUntilPlaying();
-        var fit = match.Scene.FindFirst<BoardFit>()!;
-        var full = fit.board!.Rect;
+        Widget Named(string name) => match.Scene.FindByName(name)!.GetComponent<Widget>()!;
+        var (board, feed) = (Named("Leaderboard"), Named("Kill Feed"));
+        var full = board.Rect;
+        var pitch = (HudScreens.RowHeight + HudScreens.RowGap) * board.PixelScale;
+        Assert.Equal(full.Bottom + 8 * board.PixelScale, feed.Rect.Y, 2);
+
         foreach (var bot in match.Bots.Take(5).ToList()) match.Drown(bot);
         match.Host.Step(2);
-        var smaller = fit.board.Rect;
-        Assert.Equal(full.Y, smaller.Y, 2);
-        Assert.Equal(full.Height - 5 * fit.rowPitch * fit.board.PixelScale, smaller.Height, 2);
-        Assert.Equal(smaller.Bottom + fit.feedGap * fit.board.PixelScale, fit.feed!.Rect.Y, 2);
+        var smaller = board.Rect;
+        Assert.Equal((full.Y, full.Right), (smaller.Y, smaller.Right));
+        Assert.Equal(full.Height - 5 * pitch, smaller.Height, 2);
+        Assert.Equal(smaller.Bottom + 8 * board.PixelScale, feed.Rect.Y, 2);
+        // Every row stays inside the plate.
+        foreach (var row in match.Ui.leaderBoardPanel!.Children.Where(r => r.ActiveSelf))
+        {
+            var r = row.GetComponent<Widget>()!.Rect;
+            Assert.True(r.Y >= smaller.Y && r.Bottom <= smaller.Bottom && r.X >= smaller.X && r.Right <= smaller.Right, $"{row.Name} {r} leaves {smaller}");
+        }
     }
 
     [Fact]

@@ -76,12 +76,15 @@ public sealed class UiKitTests : IDisposable
     }
 
     [Fact]
-    public void ProgressBar_FillLiesInsideItsTrack_AndStartsEmpty()
+    public void ProgressBar_FillLiesInsideItsFrame_AndStartsEmpty()
     {
-        var bar = UiKit.ProgressBar(canvas, "spin", new Vector2(300, 24));
-        var track = bar.SceneObject.Parent!.GetComponent<Image>()!;
+        var bar = UiKit.ProgressBar(canvas, "spin", new Vector2(300, 24)).Frame.Pin(Anchor.Top, 40);
+        var built = UiKit.ProgressBar(canvas, "other", new Vector2(300, 24));
         host.Step();
-        Assert.Equal(0, bar.FillAmount);
-        Assert.True(bar.Rect.X > track.Rect.X && bar.Rect.Right < track.Rect.Right && bar.Rect.Bottom < track.Rect.Bottom);
+        Assert.Equal(0, built.Fill.FillAmount);
+        Assert.Same(built.Frame.SceneObject, built.Fill.SceneObject.Parent);
+        var (frame, fill) = (built.Frame.Rect, built.Fill.Rect);
+        Assert.True(fill.X > frame.X && fill.Right < frame.Right && fill.Bottom < frame.Bottom);
+        Assert.Equal(40f, bar.Rect.Y);
     }
 }
