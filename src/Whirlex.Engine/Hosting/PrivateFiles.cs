@@ -173,7 +173,8 @@ public static class PrivateFiles
         }
     }
 
-    private static string Kind(int mode) => (mode & Native.S_IFMT) switch
+    /// <summary>What a file of stat mode <paramref name="mode"/> is, as words for a message ("a named pipe").</summary>
+    internal static string Kind(int mode) => (mode & Native.S_IFMT) switch
     {
         Native.S_IFDIR => "a directory",
         Native.S_IFCHR => "a character device",

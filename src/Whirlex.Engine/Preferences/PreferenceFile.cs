@@ -119,15 +119,7 @@ internal static class PreferenceFile
         }
     }
 
-    private static string Kind(int mode) => (mode & Native.S_IFMT) switch
-    {
-        Native.S_IFDIR => "a directory",
-        Native.S_IFCHR => "a character device",
-        Native.S_IFBLK => "a block device",
-        Native.S_IFIFO => "a named pipe",
-        Native.S_IFSOCK => "a socket",
-        _ => "not a file",
-    };
+    private static string Kind(int mode) => Hosting.PrivateFiles.Kind(mode);
 
     /// <summary>
     /// The path writes go to: the final target when <paramref name="path"/> is a link (so the link stays a link and its target is
