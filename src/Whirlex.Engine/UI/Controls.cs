@@ -366,6 +366,9 @@ public sealed class InputField : Widget
         OnEndEdit?.Invoke(text);
     }
 
+    /// <summary>Runs <see cref="OnEndEdit"/> again with the text, for characters that reached the field after editing ended.</summary>
+    internal void EndEditAgain() => OnEndEdit?.Invoke(text);
+
     /// <summary>
     /// Moves the caret by <paramref name="delta"/> characters, kept inside the text; a selection goes, and an arrow over one lands
     /// on its edge, as text boxes do.

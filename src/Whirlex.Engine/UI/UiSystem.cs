@@ -76,7 +76,10 @@ public sealed partial class UiSystem : ISceneSystem
         // Keystrokes made before the click belong to the field focused then, even when the click takes the focus away; those made
         // after it go to whatever field the click left focused.
         var split = input.KeystrokesBeforePrimaryPress;
-        var typedIntoField = HandleKeys(input, 0, split);
+        // Characters of keys pressed before the click that took a field's focus away can reach us after it, even a frame later
+        // (an X input method hands them back in its own time): they are still that field's.
+        var owedTaken = PayOwedCharacters(input, 0);
+        var typedIntoField = HandleKeys(input, Math.Min(owedTaken, split), split);
         if (PointerBusy(input)) HandlePointer(input);
         else
         {
@@ -87,7 +90,10 @@ public sealed partial class UiSystem : ISceneSystem
             if (hit is Button hb) hb.Hovered = true;
         }
         lastPointer = input.PointerPosition;
-        typedIntoField |= HandleKeys(input, split, input.Keystrokes.Count);
+        // The click may have left a field owed characters that came later in this same frame.
+        var afterClick = Math.Max(split, owedTaken);
+        if (owedField is not null) afterClick += PayOwedCharacters(input, afterClick);
+        typedIntoField |= HandleKeys(input, afterClick, input.Keystrokes.Count);
         // A focused field owns the keyboard: letters typed into a name must not also fire the game's key shortcuts.
         if (typedIntoField) input.ConsumeKeyPresses();
         // The on-screen stick is one more raw source of input: what it steers is the game's to decide.
@@ -270,6 +276,11 @@ public sealed partial class UiSystem : ISceneSystem
                 var f = FocusedField;
                 FocusedField = null;
                 f.Commit();
+                // What is typed just after, in this frame or the next, may be keys made before the click that an X input
+                // method handed back late: it still belongs to this field.
+                // (A click on another field takes the typing there instead.)
+                owedField = hit is InputField ? null : f;
+                owedFrames = 2;
             }
             if (hit is not null && hit.Interactable)
             {
@@ -309,6 +320,44 @@ public sealed partial class UiSystem : ISceneSystem
             if (hit == released && released.Interactable && released is Button or Toggle) Activated?.Invoke(released);
         }
     }
+
+    // The field a click took the focus from, for the frames in which typing may still be its own: a key and its character that an
+    // X input method held back reach us after the click, in the same frame or the next. A key that does not type ends it.
+    private InputField? owedField;
+    private int owedFrames;
+
+    // Gives owedField the typing from keystroke from on, up to the first key that does not type; how many keystrokes it took.
+    private int PayOwedCharacters(Input.InputState input, int from)
+    {
+        var field = owedField;
+        if (field is null) return 0;
+        if (from == 0 && --owedFrames <= 0)
+        {
+            owedField = null;
+            return 0;
+        }
+        var strokes = input.Keystrokes;
+        var taken = 0;
+        var typed = false;
+        while (from + taken < strokes.Count && (strokes[from + taken].IsCharacter || MakesCharacter(strokes[from + taken])))
+        {
+            if (strokes[from + taken].IsCharacter)
+            {
+                field.Insert(strokes[from + taken].Character);
+                typed = true;
+            }
+            taken++;
+        }
+        // Editing had already ended with the click: it ends again with the whole text.
+        if (typed && field.IsActiveAndEnabled) field.EndEditAgain();
+        if (from + taken < strokes.Count) owedField = null;
+        if (taken > 0) input.ConsumeKeyPresses();
+        return taken;
+    }
+
+    private static bool MakesCharacter(Input.Keystroke stroke) =>
+        (stroke.Modifiers & Input.KeyModifiers.Control) == 0
+        && stroke.Key is Input.Key.Space or (>= Input.Key.D0 and <= Input.Key.D9) or (>= Input.Key.A and <= Input.Key.Z);
 
     // Replays keystrokes [from, to) of the frame into the focused field; whether there was one.
     private bool HandleKeys(Input.InputState input, int from, int to)

@@ -102,6 +102,42 @@ public class TypingOrderTests
         Assert.Equal(0, shortcuts.Seen);
     }
 
+    // An X input method can hand back a key and its character after the click that followed it, in the same frame or the next:
+    // typing that comes then still belongs to the field the click left, until a key that does not type, or the frame after.
+    public static TheoryData<string, string, string, string, string> LateCharacters => new()
+    {
+        // before the click, after it in the same frame, the next frame, the frame after, what the field ends with
+        { "[N] n [E] e [F]", "f", "", "", "nef" },
+        { "[N] n [E] [F]", "", "e f", "", "nef" },
+        { "[N] n", "[E] e [F] f", "", "", "nef" },
+        { "[N] n", "[E] e", "[F] f", "", "nef" },
+        { "[N] n", "", "[Escape] [Q] q", "", "n" },
+        { "[N] n", "", "", "[Q] q", "n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateCharacters))]
+    public void CharactersOfKeysTypedBeforeAClickElsewhere_ArrivingAfterIt_StillGoToTheField(string before, string after, string next, string later, string expected)
+    {
+        var (f, field) = Focused();
+        using var scope = f;
+        var ends = new List<string>();
+        field.OnEndEdit = ends.Add;
+
+        f.Frame(new Vector2(900, 600), held: true, more: input =>
+        {
+            Replay(input, before);
+            input.MarkPrimaryPress();
+            Replay(input, after);
+        });
+        f.Frame(new Vector2(900, 600), more: input => Replay(input, next));
+        f.Frame(new Vector2(900, 600), more: input => Replay(input, later));
+
+        Assert.Equal(expected, field.Text);
+        Assert.Equal(expected, ends[^1]);
+        Assert.False(field.Focused);
+    }
+
     // A back end that knows where the press fell among the keystrokes (the desktop's ordered event stream) splits them there:
     // those before go to the field that had the focus, those after to the field the press focused.
     [Fact]
