@@ -81,7 +81,7 @@ public sealed class MatchSession : IDisposable
     /// <summary>The match as it stands.</summary>
     public MatchResult Result()
     {
-        var layout = manager.levels.FirstOrDefault(l => l.ActiveSelf)?.Name.Replace("Arena ", "", StringComparison.Ordinal) ?? "?";
+        var layout = Arenas.NameOf(manager.levels.FirstOrDefault(l => l.ActiveSelf));
         var outcome = manager.Phase switch
         {
             MatchPhase.Failed => MatchOutcome.Lost,

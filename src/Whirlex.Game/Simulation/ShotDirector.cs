@@ -36,7 +36,7 @@ public sealed class ShotDirector : Component
         yield return Wait.Seconds(0.5f);
         var manager = GameManager.instace;
         if (!manager.Exists() || manager.mainMenu is null) yield break;
-        for (var tries = 0; tries < 40 && mode.Layout is { } wanted && ActiveLayout(manager) != "Arena " + wanted; tries++)
+        for (var tries = 0; tries < 40 && mode.Layout is { } wanted && ActiveLayout(manager) != wanted; tries++)
         {
             // Back to the menu from the menu: the spinner on display goes first, or each round would leave one more behind.
             Scene.Destroy(manager.mainMenu.DisplayedPlayer);
@@ -147,7 +147,7 @@ public sealed class ShotDirector : Component
     private static string? ActiveLayout(GameManager manager)
     {
         foreach (var level in manager.levels)
-            if (level.ActiveSelf) return level.Name;
+            if (level.ActiveSelf) return Content.Arenas.NameOf(level);
         return null;
     }
 

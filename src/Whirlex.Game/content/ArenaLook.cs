@@ -45,11 +45,13 @@ public static class ArenaLook
             SharedMaterial = new Material(new ColorRgba(1, 1, 1, 0.8f), theme.Name + " water") { Surface = MaterialSurface.Water, Lit = false },
         });
 
-        var pieces = arena.Floor.Select(f => (At: new Vector3(f.Center.X, -0.5f, f.Center.Y), Size: f.Round ? new Vector2(f.Radius * 2) : f.Size, f.Round)).ToList();
-        foreach (var (at, size, round) in pieces)
+        var pieces = arena.Floor;
+        foreach (var piece in pieces)
         {
+            var round = piece.Round;
+            var size = round ? new Vector2(piece.Radius * 2) : piece.Size;
             var sides = round ? 64 : 4;
-            var centre = new Vector3(at.X, 0, at.Z);
+            var centre = new Vector3(piece.Center.X, 0, piece.Center.Y);
             // A little wider than the floor, so the rock covers the floor's own side below the top band.
             var grow = round ? 0.3f : 0.12f;
             Part(scene, root, "Island Cliff", Mesh.Frustum(size.X + grow, CliffTop - CliffBottom, size.Y + grow, 0.96f, sides), cliff,
@@ -85,7 +87,7 @@ public static class ArenaLook
     }
 
     // Only the stretches of a rectangle's edge that are open to the water get a rim: where two floors join, the way stays flat.
-    private static void RectRim(Scene scene, SceneObject arena, Vector3 centre, Vector2 size, Material rim, List<(Vector3 At, Vector2 Size, bool Round)> pieces)
+    private static void RectRim(Scene scene, SceneObject arena, Vector3 centre, Vector2 size, Material rim, IReadOnlyList<FloorShape> pieces)
     {
         const float t = 0.22f;
         const float h = 0.1f;
@@ -121,29 +123,29 @@ public static class ArenaLook
     }
 
     // A point of an edge is covered when a floor other than its own lies under it (its own always does).
-    private static bool Covered(Vector3 p, List<(Vector3 At, Vector2 Size, bool Round)> pieces)
+    private static bool Covered(Vector3 p, IReadOnlyList<FloorShape> pieces)
     {
         var under = 0;
         foreach (var piece in pieces)
-            if (Inside(piece, p, 0.05f)) under++;
+            if (piece.Contains(new Vector2(p.X, p.Z), 0.05f)) under++;
         return under > 1;
     }
 
     // A few boulders out in the water around the islands, placed by a fixed pattern (not the scene's random stream, which belongs
     // to play), clear of every island so nothing that falls seems to land on one.
-    private static void Rocks(SceneObject arena, List<(Vector3 At, Vector2 Size, bool Round)> pieces, Material rock)
+    private static void Rocks(SceneObject arena, IReadOnlyList<FloorShape> pieces, Material rock)
     {
         var scene = arena.Scene;
         var extent = 0f;
-        foreach (var (at, size, _) in pieces)
-            extent = Math.Max(extent, new Vector2(at.X, at.Z).Length() + Math.Max(size.X, size.Y) / 2);
+        foreach (var piece in pieces)
+            extent = Math.Max(extent, piece.Center.Length() + (piece.Round ? piece.Radius : Math.Max(piece.Size.X, piece.Size.Y) / 2));
         const int count = 9;
         for (var i = 0; i < count; i++)
         {
             var angle = (i * 137.5f + 20) * MathF.PI / 180f;
             var distance = extent + 5f + (i * 7 % 5) * 2.2f;
             var at = new Vector3(MathF.Cos(angle) * distance, WaterLevel, MathF.Sin(angle) * distance);
-            if (pieces.Any(p => Inside(p, at, 3f))) continue;
+            if (pieces.Any(p => p.Contains(new Vector2(at.X, at.Z), 3f))) continue;
             var size = 0.9f + (i * 5 % 4) * 0.45f;
             var boulder = Part(scene, arena, "Rock", Mesh.Sphere(1f, 10), rock, at);
             boulder.LocalScale = new Vector3(size * 1.3f, size * 0.8f, size);
@@ -154,13 +156,6 @@ public static class ArenaLook
                 pebble.LocalScale = new Vector3(size * 0.5f, size * 0.4f, size * 0.45f);
             }
         }
-    }
-
-    private static bool Inside((Vector3 At, Vector2 Size, bool Round) piece, Vector3 p, float margin)
-    {
-        var d = new Vector2(p.X - piece.At.X, p.Z - piece.At.Z);
-        if (piece.Round) return d.Length() < piece.Size.X / 2 + margin;
-        return MathF.Abs(d.X) < piece.Size.X / 2 + margin && MathF.Abs(d.Y) < piece.Size.Y / 2 + margin;
     }
 
     private static SceneObject Part(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at)

@@ -18,10 +18,9 @@ public static class Arenas
     public static IReadOnlyList<ArenaDefinition> All => all.Value;
 
     /// <summary>Names of the layouts, in the order <see cref="BuildAll"/> creates them.</summary>
-    public static IReadOnlyList<string> Names => [.. All.Select(a => a.Name)];
+    public static IReadOnlyList<string> Names => names.Value;
 
-    /// <summary>The layout called <paramref name="name"/>, or null.</summary>
-    public static ArenaDefinition? Named(string name) => All.FirstOrDefault(a => a.Name == name);
+    private static readonly Lazy<IReadOnlyList<string>> names = new(() => [.. All.Select(a => a.Name)]);
 
     /// <summary>Builds every layout, switched off (the match controller switches the chosen one on).</summary>
     public static SceneObject[] BuildAll(Scene scene) => [.. All.Select(a => ArenaBuilder.Build(scene, a))];

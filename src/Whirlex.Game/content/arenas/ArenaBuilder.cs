@@ -47,7 +47,8 @@ public static class ArenaBuilder
         foreach (var piece in arena.Floor)
         {
             Floor(root, piece, floorLook, rimLook);
-            walkable.Pieces.Add(piece.ToPiece(Margin));
+            // The check has made sure every piece is wider than the margin.
+            walkable.Pieces.Add(piece.Inset(Margin)!.Value.ToPiece());
         }
 
         var level = root.AddComponent<Level>();

@@ -61,9 +61,8 @@ public readonly record struct FloorShape(Vector2 Center, Vector2 Size, float Rad
         return d.X <= Size.X / 2 + margin && d.Y <= Size.Y / 2 + margin;
     }
 
-    /// <summary>The piece as the walkable floor holds it, shrunk by <paramref name="inset"/> all round.</summary>
-    public FloorPiece ToPiece(float inset = 0) =>
-        Round ? FloorPiece.Disc(Center, Radius - inset) : FloorPiece.Rect(Center, Size - new Vector2(2 * inset));
+    /// <summary>The piece as the walkable floor holds it.</summary>
+    public FloorPiece ToPiece() => Round ? FloorPiece.Disc(Center, Radius) : FloorPiece.Rect(Center, Size);
 
     /// <summary>The piece shrunk by <paramref name="inset"/> all round, or null when nothing of it is left.</summary>
     public FloorShape? Inset(float inset)
