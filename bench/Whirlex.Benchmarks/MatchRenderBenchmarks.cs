@@ -4,9 +4,8 @@ using Raylib_cs;
 using Whirlex.Desktop;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.Rendering;
-using Whirlex.Game.Content;
 using Whirlex.Game.Match;
-using Whirlex.Game.Simulation;
+using Whirlex.Game.Scenes;
 
 namespace Whirlex.Benchmarks;
 

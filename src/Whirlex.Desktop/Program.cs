@@ -82,7 +82,7 @@ internal static class Program
 
         if (!log.AddFileSink(DiagnosticLog.DefaultFilePath, out var logProblem))
             Console.Error.WriteLine(DiagnosticLog.Escape($"The developer log is not kept: {logProblem}"));
-        var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : cmd.NavTest ? Game.Content.NavTestScene.All : Game.Content.WhirlexScenes.All;
+        var scenes = cmd.TestScene ? TestScene.Scenes(Console.Out) : cmd.NavTest ? Game.Scenes.NavTestScene.All : Game.Scenes.WhirlexScenes.All;
         using var prefs = OpenPreferences(log);
         using var signals = new ExitSignals(prefs.Dispose);
         using var host = new DesktopHost(new HostOptions
@@ -102,8 +102,8 @@ internal static class Program
             FirstFrameShown = cmd.ReportFirstFrame ? ReportFirstFrame : null,
             ConfigureServices = services =>
             {
-                if (cmd.Demo) services.Set(new Game.Simulation.DemoMode());
-                if (cmd.Shots) services.Set(new Game.Simulation.ShotMode(cmd.Layout));
+                if (cmd.Demo) services.Set(new Game.Match.DemoMode());
+                if (cmd.Shots) services.Set(new Game.Pilots.ShotMode(cmd.Layout));
             },
         });
         if (!host.Open()) return 3;

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Audio;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Input;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Content;
+using Whirlex.Engine;
 using Whirlex.Game.Controls;
+using Whirlex.Game.Fx;
 using Whirlex.Game.Platform;
 
 namespace Whirlex.Desktop;

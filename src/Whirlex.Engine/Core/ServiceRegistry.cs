@@ -8,6 +8,9 @@ public sealed class ServiceRegistry
     /// <summary>Registers <paramref name="service"/> as the provider of <typeparamref name="T"/>, replacing any earlier one.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
 
+    /// <summary>Forgets the provider of <typeparamref name="T"/>, if any.</summary>
+    public void Clear<T>() where T : class => services.Remove(typeof(T));
+
     /// <summary>The provider of <typeparamref name="T"/>, or null.</summary>
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 

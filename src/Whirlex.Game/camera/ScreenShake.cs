@@ -34,7 +34,7 @@ public sealed class ScreenShake : Component
     public void Shake()
     {
         // A player who asked for reduced motion gets no jolts.
-        if (cam is null || Menu.PlayerPrefsManager.GetReduceMotion() == 3) return;
+        if (cam is null || Prefs.PlayerPrefsManager.GetReduceMotion() == 3) return;
         originPosition = SceneObject.Position;
         shakeIntensity = cam.intensity;
     }

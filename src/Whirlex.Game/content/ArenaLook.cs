@@ -1,7 +1,8 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.Rendering;
+using Whirlex.Engine;
+using Whirlex.Game.Fx;
 
 namespace Whirlex.Game.Content;
 
@@ -18,7 +19,7 @@ public sealed record ArenaTheme(
 public static class ArenaLook
 {
     /// <summary>Height of the visible water surface (a little above the water's trigger top, so a spinner splashes as it drowns).</summary>
-    public const float WaterLevel = -1.7f;
+    public const float WaterLevel = Water.Level;
 
     // Deep enough that the underside fades into the water before its point shows.
     private const float UndersideDepth = 6f;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.Rendering;
+using Whirlex.Engine;
 using Whirlex.Game.Camera;
+using Whirlex.Game.Fx;
 using Whirlex.Game.Spinners;
 
 namespace Whirlex.Game.Content;
@@ -68,7 +69,7 @@ public static class FurnitureParts
         }
         var cap = Part(o, "Cap", Mesh.Sphere(0.36f, 20), Glow(theme.Accent, 0.3f), new Vector3(0, y + 1.27f, 0), new Vector3(1, 0.55f, 1));
         lights.Add(cap.GetComponent<MeshRenderer>()!);
-        o.AddComponent(new BumperFlash { Lights = lights });
+        o.AddComponent(new BumperFlash { Lights = lights, PulseHeight = 0.05f - BumperCentre });
         return o;
     }
 

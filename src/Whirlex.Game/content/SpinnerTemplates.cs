@@ -1,9 +1,10 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Audio;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
+using Whirlex.Game.Fx;
 using Whirlex.Game.Spinners;
 
 namespace Whirlex.Game.Content;

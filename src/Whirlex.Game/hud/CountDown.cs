@@ -1,5 +1,6 @@
-using Whirlex.Engine;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
+using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Hud;
 

@@ -1,6 +1,6 @@
-using Whirlex.Engine;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Menu;
+using Whirlex.Engine;
+using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Hud;
 

@@ -1,6 +1,6 @@
 using Whirlex.Engine;
 using Whirlex.Game.Match;
-using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Hud;
 

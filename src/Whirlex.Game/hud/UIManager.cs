@@ -1,8 +1,9 @@
-using Whirlex.Engine;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
 using Whirlex.Game.Controls;
-using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
 using Whirlex.Game.Spinners;
+using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Hud;
 
@@ -10,7 +11,7 @@ namespace Whirlex.Game.Hud;
 /// The heads-up display: the live leaderboard ranked by spin, the player's spin, kill and survival-time readouts, the failed dialog,
 /// the revive countdown and the way back to the menu that stores the run's statistics.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : Component, ISpinBoard
 {
     private const string DialogCall = "ShowDialogeCourotine";
 
@@ -203,6 +204,11 @@ public sealed partial class UIManager : Component
 
     /// <summary>Hides the loading screen.</summary>
     public void DoneLoading() => loadingScreen?.SetActive(false);
+
+    void ISpinBoard.FollowPlayer(SceneObject spinner) => player = spinner;
+
+    void ISpinBoard.ReportDrowning(string victim, bool victimIsPlayer, string? killer, bool killerIsPlayer) =>
+        ReportDrowning(victim, victimIsPlayer, killer, killerIsPlayer);
 
     internal void ReportDrowning(string victim, bool victimIsPlayer, string? killer, bool killerIsPlayer) =>
         Drowning?.Invoke(victim, victimIsPlayer, killer, killerIsPlayer);

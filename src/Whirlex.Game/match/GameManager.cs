@@ -1,13 +1,13 @@
-using Whirlex.Engine;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Menu;
+using Whirlex.Engine;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Prefs;
 using Whirlex.Game.Spinners;
 
 namespace Whirlex.Game.Match;
 
 /// <summary>The match controller: layout, bot spawning, kills, the win check, loss, and the four screen groups.</summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, ISpinnerReferee
 {
     private const string SpawnSequence = "InstantiateEnemies";
     private const string CompleteSequence = "ActiveCompleteScreen";
@@ -18,7 +18,7 @@ public sealed partial class GameManager : Component
     public static GameManager? instace { get => Slot.Value; set => Slot.Value = value; }
 
     /// <summary>The main menu; its scene object is the menu screen group.</summary>
-    public MainMenu? mainMenu;
+    public IMatchMenu? mainMenu;
     /// <summary>The end-of-match panel.</summary>
     public SceneObject? levelAccom;
     /// <summary>Rank line of the end-of-match panel.</summary>
@@ -57,6 +57,8 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         instace = this;
+        // The spinners report their falls to the match through its scene, not to a type of their own.
+        Scene.Services.Set<ISpinnerReferee>(this);
         ActivateLevel();
         enemiesToStart = 10;
     }
@@ -65,6 +67,7 @@ public sealed partial class GameManager : Component
     protected override void OnDestroy()
     {
         if (instace == this) instace = null;
+        if (ReferenceEquals(Scene.Services.Get<ISpinnerReferee>(), this)) Scene.Services.Clear<ISpinnerReferee>();
     }
 
     private void ActivateLevel()

@@ -1,3 +1,5 @@
+using Whirlex.Game.Prefs;
+
 namespace Whirlex.Game.Menu;
 
 /// <summary>The carousel's side of the store: a skin chosen there goes on display, a locked one cannot be played.</summary>

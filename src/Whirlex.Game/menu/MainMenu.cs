@@ -1,8 +1,9 @@
-using Whirlex.Engine;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
 using Whirlex.Game.Camera;
 using Whirlex.Game.Match;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Prefs;
 using Whirlex.Game.Spinners;
 
 namespace Whirlex.Game.Menu;
@@ -11,7 +12,7 @@ namespace Whirlex.Game.Menu;
 /// The menu screen: first-run seeding, the medal rank from lifetime kills, the selected skin's spinner standing in the arena with
 /// both cameras aimed at it, the skin carousel, name entry, links, and Play.
 /// </summary>
-public sealed partial class MainMenu : Component
+public sealed partial class MainMenu : Component, IMatchMenu
 {
     /// <summary>Name stored on a store that has never been seeded.</summary>
     public const string DefaultPlayerName = "Korvanel.io";

@@ -1,7 +1,8 @@
-using Whirlex.Engine;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
 using Whirlex.Game.Match;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Menu;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Whirlex.Engine;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
 using Whirlex.Game.Hud;
+using Whirlex.Game.Prefs;
+using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Menu;
 

@@ -1,7 +1,8 @@
-using Whirlex.Engine;
 using Whirlex.Engine.Audio;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Menu;
 

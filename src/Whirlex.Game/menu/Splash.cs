@@ -1,4 +1,5 @@
 using Whirlex.Engine;
+using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Menu;
 

@@ -1,5 +1,6 @@
 using Whirlex.Engine;
 using Whirlex.Game.Controls;
+using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Menu;
 

@@ -1,8 +1,9 @@
 using System.Globalization;
-using Whirlex.Engine;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Menu;
 

@@ -3,7 +3,6 @@ using Whirlex.Engine;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Controls;
-using Whirlex.Game.Match;
 
 namespace Whirlex.Game.Spinners;
 
@@ -199,7 +198,7 @@ public sealed class FidgetBot : SpinnerCore
 
     private protected override void DrownedInWater()
     {
-        var manager = GameManager.instace.Exists() ? GameManager.instace : null;
+        var manager = this.Referee();
         var killer = LivingKiller();
         if (killer?.GetComponent<FidgetBot>() is { } bot)
         {

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
 using Whirlex.Game.Camera;
 using Whirlex.Game.Controls;
-using Whirlex.Game.Match;
-using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Spinners;
 
@@ -122,7 +121,7 @@ public sealed class FidgetController : SpinnerCore
     private void BackToControl()
     {
         // A match that has ended, or not begun, keeps the steering off.
-        if (GameManager.instace.Exists() && GameManager.instace.Phase != MatchPhase.Playing) return;
+        if (this.Referee() is { Steering: false }) return;
         canCOntrol = true;
     }
 
@@ -133,6 +132,6 @@ public sealed class FidgetController : SpinnerCore
         var rig = Scene.FindFirst<CameraParent>();
         if (rig is not null) rig.target = null;
         if (FidgetCamera.instance.Exists()) FidgetCamera.instance.target = null;
-        if (GameManager.instace.Exists()) GameManager.instace.LevelFailed(killer);
+        this.Referee()?.LevelFailed(killer);
     }
 }

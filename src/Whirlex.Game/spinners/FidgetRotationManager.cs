@@ -1,9 +1,8 @@
-using Whirlex.Engine;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Hud;
-using Whirlex.Game.Match;
-using Whirlex.Game.Menu;
+using Whirlex.Engine;
+using Whirlex.Game.Prefs;
+using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Spinners;
 
@@ -37,7 +36,7 @@ public sealed class FidgetRotationManager : Component
     public string playerName = "Hello";
     /// <summary>The spin score (the template's value is the starting score).</summary>
     public int rotationSpeed;
-    private UIManager? uiMan;
+    private ISpinBoard? uiMan;
     /// <summary>This spinner's leaderboard row number.</summary>
     public int myID;
     /// <summary>Effect created where the spinner dies of health loss.</summary>
@@ -55,10 +54,10 @@ public sealed class FidgetRotationManager : Component
     /// <summary>Whether the spinner registered with the leaderboard at its first frame.</summary>
     public bool IsRegistered => registered;
 
-    internal UIManager? UiMan => uiMan;
+    internal ISpinBoard? UiMan => uiMan;
 
     /// <summary>Sets the display used when the scene holds no "UIMan" object (a spinner set up in a bare scene).</summary>
-    public void SetUiMan(UIManager? manager) => uiMan = manager;
+    public void SetUiMan(ISpinBoard? manager) => uiMan = manager;
 
     /// <inheritdoc/>
     protected override void Start()
@@ -69,8 +68,8 @@ public sealed class FidgetRotationManager : Component
         if (core is not null) core.spinManager = this;
         started = true;
         var hud = Scene.FindWithTag("UIMan");
-        if (hud is not null && hud.GetComponent<UIManager>() is { } found) uiMan = found;
-        if (!uiMan.Exists()) return;
+        if (hud is not null && hud.GetComponent<ISpinBoard>() is { } found) uiMan = found;
+        if (!SpinnerHosts.Live(uiMan)) return;
         myID = uiMan.PlayerActivated(SceneObject);
         registered = true;
         speed = 0;
@@ -78,7 +77,7 @@ public sealed class FidgetRotationManager : Component
         if (healthBar is not null) healthBar.FillAmount = currentHealth;
         if (rotationSPeed is not null) rotationSPeed.Text = "0";
         SetName();
-        if (isPlayer) uiMan.player = SceneObject;
+        if (isPlayer) uiMan.FollowPlayer(SceneObject);
     }
 
     /// <summary>Takes the display name: a bot's is its bot controller's, the player's is the stored name.</summary>
@@ -92,7 +91,7 @@ public sealed class FidgetRotationManager : Component
             else if (Names.Count > 0) playerName = Names[Random.Range(0, Names.Count)];
         }
         else playerName = PlayerPrefsManager.GetPlayerName();
-        if (uiMan.Exists()) uiMan.UpdateMyName(myID, playerName);
+        if (SpinnerHosts.Live(uiMan)) uiMan.UpdateMyName(myID, playerName);
         if (nameText is not null) nameText.Text = playerName;
     }
 
@@ -116,13 +115,13 @@ public sealed class FidgetRotationManager : Component
     {
         rotationSpeed += a;
         CollectedFood(rotationSpeed);
-        if (isPlayer && uiMan.Exists()) uiMan.SetPlayerRotationalText(rotationSpeed);
+        if (isPlayer && SpinnerHosts.Live(uiMan)) uiMan.SetPlayerRotationalText(rotationSpeed);
     }
 
     /// <summary>Raises the spin rate by the new score <paramref name="s"/> and shows it on the label and the board.</summary>
     public void CollectedFood(int s)
     {
-        if (!uiMan.Exists()) return;
+        if (!SpinnerHosts.Live(uiMan)) return;
         speed += s;
         if (rotationSPeed is not null) rotationSPeed.Text = NumberText.Of(s);
         uiMan.UpdateMyScore(myID, rotationSpeed);
@@ -133,7 +132,7 @@ public sealed class FidgetRotationManager : Component
     {
         rotationSpeed -= s;
         if (rotationSPeed is not null) rotationSPeed.Text = NumberText.Of(rotationSpeed);
-        if (uiMan.Exists()) uiMan.UpdateMyScore(myID, rotationSpeed);
+        if (SpinnerHosts.Live(uiMan)) uiMan.UpdateMyScore(myID, rotationSpeed);
     }
 
     /// <summary>Adds <paramref name="h"/> to health unless that would reach 100; the bar is refreshed either way.</summary>
@@ -147,7 +146,7 @@ public sealed class FidgetRotationManager : Component
     /// <summary>Takes <paramref name="d"/> off health; at 0 or below the spinner dies (<paramref name="isPlayer"/>: the player dealt it).</summary>
     public void DecreaseHealth(float d, bool isPlayer)
     {
-        if (!uiMan.Exists()) return;
+        if (!SpinnerHosts.Live(uiMan)) return;
         currentHealth -= d;
         if (healthBar is not null) healthBar.FillAmount = currentHealth;
         if (currentHealth > 0 || deadByHealth) return;
@@ -159,7 +158,7 @@ public sealed class FidgetRotationManager : Component
         {
             uiMan.Dead(myID);
             // A bot gone this way has left the match as surely as one that drowned: rank and the win check must know.
-            if (GameManager.instace.Exists()) GameManager.instace.IAmDead(SceneObject);
+            this.Referee()?.IAmDead(SceneObject);
         }
         if (isPlayer) uiMan.EnemyKilled();
     }
@@ -182,13 +181,13 @@ public sealed class FidgetRotationManager : Component
     /// <summary>The spinner fell into water: its row goes at once and the kill feed says who did it.</summary>
     internal void Drowned()
     {
-        if (drowned || !registered || !uiMan.Exists()) return;
+        if (drowned || !registered || !SpinnerHosts.Live(uiMan)) return;
         drowned = true;
         var killer = Killer();
         var killerManager = killer.Exists() ? killer.GetComponent<FidgetRotationManager>() : null;
         uiMan.Dead(myID);
         uiMan.ReportDrowning(playerName, isPlayer, killerManager?.playerName, killerManager?.isPlayer ?? false);
-        if (killerManager is { isPlayer: true } && isEnemy && GameManager.instace is not { MatchUndecided: false }) uiMan.EnemyKilled();
+        if (killerManager is { isPlayer: true } && isEnemy && this.Referee() is not { MatchUndecided: false }) uiMan.EnemyKilled();
     }
 
     private SceneObject? Killer()
@@ -204,6 +203,6 @@ public sealed class FidgetRotationManager : Component
     protected override void OnDestroy()
     {
         // A spinner that goes (carousel step, reset, a drowned bot) takes its row with it, so the board never keeps the dead.
-        if (registered && !drowned && uiMan.Exists()) uiMan.Dead(myID);
+        if (registered && !drowned && SpinnerHosts.Live(uiMan)) uiMan.Dead(myID);
     }
 }

@@ -118,7 +118,7 @@ public abstract class SpinnerCore : Component
     {
         whoHitMe = other.Root;
         // The sound-effects switch silences the hits as well as the clicks.
-        if (source is not null && !source.IsPlaying && Menu.PlayerPrefsManager.GetAmbientSound() == 3) source.Play();
+        if (source is not null && !source.IsPlaying && Prefs.PlayerPrefsManager.GetAmbientSound() == 3) source.Play();
         var d = SpinnerDirection.Toward(SceneObject.Position, other.Position);
         SpinnerFeedback.Rammed(this, whoHitMe, Vector3.Lerp(SceneObject.Position, other.Position, 0.5f) + new Vector3(0, 0.3f * SceneObject.LocalScale.Y, 0), powerToHit + (int)curretLevel);
         whoHitMe.GetComponent<TVictim>()?.TakeThis(d, powerToHit + (int)curretLevel);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Whirlex.Engine;
-using Whirlex.Game.Content;
+using Whirlex.Game.Fx;
 
 namespace Whirlex.Game.Spinners;
 

@@ -4,10 +4,11 @@ using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Content;
 using Whirlex.Game.Hud;
 using Whirlex.Game.Menu;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Prefs;
+using Whirlex.Game.Scenes;
 using Whirlex.TestHelpers;
 
 namespace Whirlex.Desktop.Tests.Rendering;

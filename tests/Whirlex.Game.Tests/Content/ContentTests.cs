@@ -1,14 +1,16 @@
-using Whirlex.Engine.Audio;
 using System.Numerics;
-using Whirlex.Engine;
+using Whirlex.Engine.Audio;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.Rendering;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
 using Whirlex.Game.Content;
 using Whirlex.Game.Match;
+using Whirlex.Game.Menu;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Scenes;
 using Whirlex.Game.Spinners;
 using Whirlex.Game.Tests.Match;
 using Whirlex.TestHelpers;
@@ -181,7 +183,7 @@ public class ContentTests
     public void GameScene_InDemoMode_TheAutopilotSteersThePlayersSpinner()
     {
         var services = new ServiceRegistry();
-        services.Set(new Whirlex.Game.Simulation.DemoMode());
+        services.Set(new Whirlex.Game.Match.DemoMode());
         using var host = GameSceneHost(services: services);
         host.Step(2);
         host.Scene.FindByName("Play")!.GetComponent<Button>()!.Click();

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Physics;
 using Whirlex.Engine.Rendering;
+using Whirlex.Engine;
 using Whirlex.Game.Content;
+using Whirlex.Game.Fx;
 using Whirlex.Game.Match;
 using Whirlex.Game.Spinners;
 using Whirlex.Game.Tests.Match;

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Input;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Content;
+using Whirlex.Engine;
 using Whirlex.Game.Controls;
 using Whirlex.Game.Match;
-using Whirlex.Game.Simulation;
+using Whirlex.Game.Scenes;
 using Whirlex.Game.Spinners;
 using Whirlex.Game.Tests.Match;
 using Whirlex.TestHelpers;

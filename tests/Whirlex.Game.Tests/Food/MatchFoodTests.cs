@@ -1,10 +1,11 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
+using Whirlex.Engine;
 using Whirlex.Game.Content;
 using Whirlex.Game.Feeding;
 using Whirlex.Game.Match;
+using Whirlex.Game.Scenes;
 using Whirlex.Game.Spinners;
 using Whirlex.Game.Tests.Match;
 using Whirlex.TestHelpers;

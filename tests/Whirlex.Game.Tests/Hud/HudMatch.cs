@@ -1,10 +1,10 @@
-using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Physics;
+using Whirlex.Engine;
 using Whirlex.Game.Camera;
-using Whirlex.Game.Content;
 using Whirlex.Game.Hud;
 using Whirlex.Game.Match;
+using Whirlex.Game.Scenes;
 using Whirlex.Game.Spinners;
 using Whirlex.TestHelpers;
 

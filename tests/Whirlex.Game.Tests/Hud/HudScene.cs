@@ -2,7 +2,6 @@ using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Content;
 using Whirlex.Game.Hud;
 using Whirlex.Game.Spinners;
 using Whirlex.TestHelpers;

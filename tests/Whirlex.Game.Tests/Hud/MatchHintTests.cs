@@ -1,10 +1,10 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
 using Whirlex.Game.Feeding;
 using Whirlex.Game.Hud;
 using Whirlex.Game.Match;
-using Whirlex.Game.Simulation;
+using Whirlex.Game.Prefs;
 using Whirlex.Game.Spinners;
 
 namespace Whirlex.Game.Tests.Hud;

@@ -2,6 +2,7 @@ using Whirlex.Engine;
 using Whirlex.Game.Hud;
 using Whirlex.Game.Match;
 using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
 using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Hud;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlex.Engine.Rendering;
 using Whirlex.Game.Content;
+using Whirlex.Game.Fx;
 using Whirlex.Game.Spinners;
 using Whirlex.Game.Tests.Match;
 

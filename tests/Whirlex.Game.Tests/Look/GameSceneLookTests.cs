@@ -4,7 +4,9 @@ using Whirlex.Engine.Preferences;
 using Whirlex.Engine.UI;
 using Whirlex.Game.Camera;
 using Whirlex.Game.Content;
+using Whirlex.Game.Hud;
 using Whirlex.Game.Match;
+using Whirlex.Game.Scenes;
 using Whirlex.Game.Spinners;
 
 namespace Whirlex.Game.Tests.Look;

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Physics;
+using Whirlex.Engine;
 using Whirlex.Game.Content;
 using Whirlex.Game.Match;
+using Whirlex.Game.Scenes;
 using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Match;

@@ -1,4 +1,4 @@
-using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Tests.Match;
 

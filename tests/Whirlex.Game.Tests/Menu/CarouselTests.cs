@@ -1,5 +1,5 @@
 using Whirlex.Game.Camera;
-using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Tests.Menu;
 

@@ -1,7 +1,7 @@
 using Whirlex.Engine.Diagnostics;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
-using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
 using Whirlex.Game.Tests.Store;
 using Whirlex.TestHelpers;
 

@@ -1,11 +1,11 @@
-using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Input;
 using Whirlex.Engine.Preferences;
+using Whirlex.Engine;
 using Whirlex.Game.Camera;
-using Whirlex.Game.Content;
 using Whirlex.Game.Match;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Scenes;
 using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Menu;

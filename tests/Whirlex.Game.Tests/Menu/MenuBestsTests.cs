@@ -1,7 +1,7 @@
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Content;
 using Whirlex.Game.Menu;
+using Whirlex.Game.Scenes;
 using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Menu;

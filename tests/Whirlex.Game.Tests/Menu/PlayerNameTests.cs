@@ -1,7 +1,8 @@
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
-using Whirlex.Game.Content;
 using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
+using Whirlex.Game.Scenes;
 using Whirlex.Game.Spinners;
 using Whirlex.TestHelpers;
 

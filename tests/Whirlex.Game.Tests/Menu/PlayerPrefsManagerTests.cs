@@ -1,6 +1,6 @@
 using Whirlex.Engine.Diagnostics;
 using Whirlex.Engine.Preferences;
-using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
 using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Menu;

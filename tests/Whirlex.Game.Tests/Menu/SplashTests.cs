@@ -1,8 +1,9 @@
-using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
-using Whirlex.Game.Content;
+using Whirlex.Engine;
 using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
+using Whirlex.Game.Scenes;
 using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Menu;

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Diagnostics;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Input;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Content;
+using Whirlex.Engine;
 using Whirlex.Game.Match;
+using Whirlex.Game.Scenes;
 
 namespace Whirlex.Game.Tests.Robustness;
 

@@ -1,8 +1,9 @@
-using Whirlex.Engine;
 using Whirlex.Engine.Audio;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
+using Whirlex.Game.Hud;
 using Whirlex.Game.Menu;
 using Whirlex.TestHelpers;
 

@@ -1,8 +1,8 @@
 using Whirlex.Engine.Preferences;
 using Whirlex.Game.Camera;
-using Whirlex.Game.Content;
 using Whirlex.Game.Match;
-using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
+using Whirlex.Game.Scenes;
 using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Simulation;

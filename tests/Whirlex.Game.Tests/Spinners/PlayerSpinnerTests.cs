@@ -173,7 +173,7 @@ public class PlayerSpinnerTests
     public void Name_IsTheStoredPlayerName()
     {
         using var f = MatchFixture.Create();
-        Game.Menu.PlayerPrefsManager.SetPlayerName("Ada");
+        Game.Prefs.PlayerPrefsManager.SetPlayerName("Ada");
         f.PlayerController.InitilizationName();
         Assert.Equal("Ada", f.Player!.Name);
         Assert.Equal("Ada", f.PlayerController.nameText!.Text);

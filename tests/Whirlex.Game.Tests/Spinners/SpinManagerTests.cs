@@ -1,6 +1,5 @@
 using Whirlex.Engine;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Hud;
 using Whirlex.Game.Spinners;
 using Whirlex.Game.Tests.Hud;
 using Whirlex.TestHelpers;

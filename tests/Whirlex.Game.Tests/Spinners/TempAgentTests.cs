@@ -1,9 +1,9 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Navigation;
 using Whirlex.Engine.Physics;
-using Whirlex.Game.Content;
+using Whirlex.Engine;
+using Whirlex.Game.Scenes;
 using Whirlex.Game.Spinners;
 using Whirlex.TestHelpers;
 

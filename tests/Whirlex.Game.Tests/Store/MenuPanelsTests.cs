@@ -1,15 +1,18 @@
-using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Engine.Input;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
 using Whirlex.Game.Content;
 using Whirlex.Game.Hud;
 using Whirlex.Game.Match;
 using Whirlex.Game.Menu;
 using Whirlex.Game.Platform;
+using Whirlex.Game.Prefs;
+using Whirlex.Game.Scenes;
 using Whirlex.Game.Tests.Match;
 using Whirlex.Game.Tests.Sharing;
+using Whirlex.Game.UI;
 using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Store;

@@ -1,4 +1,5 @@
 using Whirlex.Game.Menu;
+using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Tests.Store;
 

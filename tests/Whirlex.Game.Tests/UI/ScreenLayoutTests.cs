@@ -1,6 +1,6 @@
-using Whirlex.Engine;
 using Whirlex.Engine.UI;
-using Whirlex.Game.Menu;
+using Whirlex.Engine;
+using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Tests.UI;
 
