@@ -103,10 +103,10 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         output.WriteLine($"white label pixels in the arena: {white}");
         Assert.True(white > 300, "no bot labels in the arena");
 
-        // 5. Esc pauses with a panel; Esc again resumes. Esc does nothing while the bots are still arriving, and the screen cannot
-        // tell for sure that they all have (the banner's going is no drawn thing): Esc is pressed until the panel shows, each press
-        // having either paused the match or done nothing.
-        var paused = w.PressUntil("Escape", Paused, TimeSpan.FromSeconds(5), timeout);
+        // 5. Esc pauses with a panel (during the arrival too); Esc again resumes. One press, then a wait for the panel however
+        // slowly the machine draws it: a second press while the first is still on its way would resume the match it paused.
+        w.Xdo("key", "Escape");
+        var paused = w.WaitForScreen(Paused, timeout);
         Assert.True(paused is not null, "Esc did not pause the match");
         w.Save(paused, "5-paused");
         Assert.Contains("paused", Letters(Read(w, paused, PauseTitle, "pause-title")));

@@ -165,17 +165,6 @@ internal sealed class WindowSession : IDisposable
     /// <paramref name="perPress"/> to show; null when it never did within <paramref name="timeout"/>. Only for a key whose
     /// press either brings the state or, in a moment the test cannot see, does nothing at all.
     /// </summary>
-    public Shot? PressUntil(string key, Func<Shot, bool> condition, TimeSpan perPress, TimeSpan timeout)
-    {
-        var end = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < end && !GameExited)
-        {
-            Xdo("key", key);
-            if (WaitForScreen(condition, perPress) is { } shot) return shot;
-        }
-        return null;
-    }
-
     public static void Pause(int milliseconds) => Thread.Sleep(milliseconds);
 
     public static bool WaitUntil(Func<bool> condition, TimeSpan timeout)
