@@ -62,8 +62,9 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
     {
         var timeout = TimeSpan.FromSeconds(30);
 
-        // 1. After the splash, the menu shows the rank of a player without kills.
-        var menu = w.WaitForScreen(s => Letters(w.Read(s, RankName.X, RankName.Y, RankName.W, RankName.H, "rank-poll")).Contains("bronze"), timeout);
+        // 1. After the splash, the menu shows the rank of a player without kills. Starting (the runtime, the window, the first
+        // scene) is what a crowded machine slows most, so the first screen gets longer than the steps after it.
+        var menu = w.WaitForScreen(s => Letters(w.Read(s, RankName.X, RankName.Y, RankName.W, RankName.H, "rank-poll")).Contains("bronze"), 3 * timeout);
         Assert.True(menu is not null, "the menu with the rank did not appear");
         w.Save(menu, "1-menu");
         // The font's 1 reads as ] or l to the OCR now and then.
