@@ -90,22 +90,16 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         w.Save(next, "3-next-skin");
         Assert.True(next.Difference(named, 560, 300, 160, 120) > 1, "the spinner on display looks the same after Next");
 
-        // 4. Play: the menu goes, the playing screen comes, and the bots arrive (the loading banner comes and goes).
+        // 4. Play: the menu goes and the playing screen comes.
         w.Click(PlayButton.X, PlayButton.Y);
         var playing = w.WaitForScreen(s => Letters(w.Read(s, KillsCaption.X, KillsCaption.Y, KillsCaption.W, KillsCaption.H, "kills-poll")).Contains("kills"), timeout);
         Assert.True(playing is not null, "the playing screen did not appear");
         Assert.DoesNotContain("bronze", Letters(Read(w, playing, RankName, "playing-rank")));
-        var spawned = w.WaitForScreen(s => !Letters(w.Read(s, 430, 115, 420, 50, "loading-poll")).Contains("incoming"), timeout);
-        Assert.True(spawned is not null, "the bots did not finish arriving");
-        w.Save(spawned, "4-playing");
-        Assert.True(spawned.Difference(next, 0, 150, 1280, 400) > 2, "the arena looks as it did in the menu");
-        // The bots' name labels are white; the spinner on display (Ember, red and yellow) has none of that white.
-        var white = spawned.CountInk(0, 150, 1280, 420, (r, g, b) => r > 235 && g > 235 && b > 235);
-        output.WriteLine($"white label pixels in the arena: {white}");
-        Assert.True(white > 300, "no bot labels in the arena");
 
-        // 5. Esc pauses with a panel (during the arrival too); Esc again resumes. One press, then a wait for the panel however
-        // slowly the machine draws it: a second press while the first is still on its way would resume the match it paused.
+        // 5. Esc pauses with a panel, while the bots are still arriving too; Esc again resumes. It is pressed as soon as the
+        // playing screen shows: a crowded machine takes seconds over each screenshot, and a match left running meanwhile can be
+        // lost before the key is pressed. One press, then a wait for the panel however slowly the machine draws it: a second
+        // press while the first is on its way would resume the match it paused.
         w.Xdo("key", "Escape");
         var paused = w.WaitForScreen(Paused, timeout);
         Assert.True(paused is not null, "Esc did not pause the match");
@@ -114,7 +108,17 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         w.Xdo("key", "Escape");
         Assert.True(w.WaitForScreen(s => !Paused(s), timeout) is not null, "Esc again did not resume the match");
 
-        // 6. Holding one steering key drives the spinner off the floor; the failed panel shows a rank.
+        // 6. The bots arrive (the loading banner comes and goes), each with its name label.
+        var spawned = w.WaitForScreen(s => !Letters(w.Read(s, 430, 115, 420, 50, "loading-poll")).Contains("incoming"), timeout);
+        Assert.True(spawned is not null, "the bots did not finish arriving");
+        w.Save(spawned, "6-playing");
+        Assert.True(spawned.Difference(next, 0, 150, 1280, 400) > 2, "the arena looks as it did in the menu");
+        // The bots' name labels are white; the spinner on display (Ember, red and yellow) has none of that white.
+        var white = spawned.CountInk(0, 150, 1280, 420, (r, g, b) => r > 235 && g > 235 && b > 235);
+        output.WriteLine($"white label pixels in the arena: {white}");
+        Assert.True(white > 300, "no bot labels in the arena");
+
+        // 7. Holding one steering key drives the spinner off the floor; the failed panel shows a rank.
         w.Xdo("keydown", "Left");
         Shot? failed;
         try
@@ -126,16 +130,16 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
             w.Xdo("keyup", "Left");
         }
         Assert.True(failed is not null, "the failed screen did not appear");
-        w.Save(failed, "6-failed");
+        w.Save(failed, "7-failed");
         Assert.Contains("rank", Letters(Read(w, failed, PanelRankCaption, "failed-rank-caption")));
         // The font's digits defeat the OCR (11 reads as V7); the number itself is checked headless. Here: a number is drawn.
         Assert.True(failed.CountInk(PanelRank.X, PanelRank.Y, PanelRank.W, PanelRank.H, Shot.Bright) > 150, "no rank drawn under RANK");
 
-        // 7. Continue returns to the menu.
+        // 8. Continue returns to the menu.
         w.Click(ContinueButton.X, ContinueButton.Y);
         var back = w.WaitForScreen(s => Letters(w.Read(s, RankName.X, RankName.Y, RankName.W, RankName.H, "back-poll")).Contains("bronze"), timeout);
         Assert.True(back is not null, "Continue did not return to the menu");
-        w.Save(back, "7-back-in-menu");
+        w.Save(back, "8-back-in-menu");
         Assert.Contains("zebra", Letters(Read(w, back, CardName, "back-name")));
     }
 

@@ -160,11 +160,6 @@ internal sealed class WindowSession : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// Presses <paramref name="key"/> until <paramref name="condition"/> holds on the screen, giving each press
-    /// <paramref name="perPress"/> to show; null when it never did within <paramref name="timeout"/>. Only for a key whose
-    /// press either brings the state or, in a moment the test cannot see, does nothing at all.
-    /// </summary>
     public static void Pause(int milliseconds) => Thread.Sleep(milliseconds);
 
     public static bool WaitUntil(Func<bool> condition, TimeSpan timeout)
