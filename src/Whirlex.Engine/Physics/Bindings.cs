@@ -144,6 +144,9 @@ internal sealed class ColliderBinding
     private Vector3 dims;
     private Vector3 relPosition;
     private Quaternion relRotation = Quaternion.Identity;
+    // A static collider's pose as last handed to its body.
+    private Vector3 placedPosition;
+    private Quaternion placedRotation;
 
     internal ColliderBinding(Collider collider, BodyBinding? owner)
     {
@@ -357,8 +360,23 @@ internal sealed class ColliderBinding
     private void PlaceStatic()
     {
         var o = Object;
-        StaticBody!.Position = o.TransformPoint(Collider.Center).ToJ();
-        StaticBody.Orientation = o.Rotation.ToJ();
+        placedPosition = o.TransformPoint(Collider.Center);
+        placedRotation = o.Rotation;
+        StaticBody!.Position = placedPosition.ToJ();
+        StaticBody.Orientation = placedRotation.ToJ();
+    }
+
+    /// <summary>
+    /// Whether a static collider whose object's transform changed would still be placed and sized exactly as it stands: an
+    /// ornament turning about its own centre moves nothing a sphere shows, and placing it again would only re-insert it into
+    /// the broad phase and make the trigger test take up the statics anew.
+    /// </summary>
+    internal bool StaticUnchanged()
+    {
+        var o = Object;
+        if (o.Parent != Parent || ComputeDims() != dims) return false;
+        if (o.TransformPoint(Collider.Center) != placedPosition) return false;
+        return Collider is SphereCollider || o.Rotation == placedRotation;
     }
 
     private Vector3 ComputeDims()
