@@ -111,6 +111,12 @@ internal sealed class BodyBinding
 }
 
 /// <summary>A <see cref="Collider"/> as it lives in the Jitter2 world: a shape on its body, or a static body of its own.</summary>
+/// <remarks>
+/// A trigger's shape never joins its Jitter2 body: triggers push nothing and weigh nothing, and the engine tests them itself (see
+/// PhysicsWorld.DetectTriggerOverlaps), so in Jitter2's broad phase they were only bounds to refresh and pairs to filter out every
+/// step. The shape still gives the trigger its bounds, its exact tests and its ray casts, on the pose of its body (a static
+/// trigger keeps a Jitter2 body of its own, without shapes, as the holder of its pose).
+/// </remarks>
 internal sealed class ColliderBinding
 {
     private const float MinSize = 1e-4f;
@@ -174,7 +180,7 @@ internal sealed class ColliderBinding
         {
             StaticBody = PhysicsWorld.WithRoom(world.CreateRigidBody(), 8);
             StaticBody.Tag = this;
-            StaticBody.AddShape(Inner, MassInertiaUpdateMode.Preserve);
+            if (!IsTrigger) StaticBody.AddShape(Inner, MassInertiaUpdateMode.Preserve);
             Shape = Inner;
             PlaceStatic();
             StaticBody.MotionType = MotionType.Static;
@@ -184,7 +190,7 @@ internal sealed class ColliderBinding
         {
             ComputeRelativePose(out relPosition, out relRotation);
             Shape = NeedsTransform(relPosition, relRotation) ? Wrap(Inner, relPosition, relRotation) : Inner;
-            Owner.Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
+            if (!IsTrigger) Owner.Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
             Owner.MassDirty = true;
             var body = Owner.Rb.SceneObject;
             Direct = Object == body || Object.Parent == body;
@@ -203,12 +209,12 @@ internal sealed class ColliderBinding
         if (Owner is null)
         {
             if (StaticBody is null) return false;
-            StaticBody.AddShape(Inner, MassInertiaUpdateMode.Preserve);
+            if (!IsTrigger) StaticBody.AddShape(Inner, MassInertiaUpdateMode.Preserve);
         }
         else
         {
             if (!Owner.InWorld) return false;
-            Owner.Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
+            if (!IsTrigger) Owner.Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
             Owner.MassDirty = true;
         }
         InWorld = true;
@@ -260,7 +266,7 @@ internal sealed class ColliderBinding
         {
             if (keep)
             {
-                StaticBody.RemoveShape(Inner, MassInertiaUpdateMode.Preserve);
+                if (!IsTrigger) StaticBody.RemoveShape(Inner, MassInertiaUpdateMode.Preserve);
                 return;
             }
             world.Remove(StaticBody);
@@ -268,7 +274,7 @@ internal sealed class ColliderBinding
         }
         else if (Owner is not null && Owner.InWorld)
         {
-            Owner.Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
+            if (!IsTrigger) Owner.Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
             Owner.MassDirty = true;
         }
     }
@@ -296,7 +302,7 @@ internal sealed class ColliderBinding
         if (Owner is null)
         {
             PlaceStatic();
-            if (forQuery) world.DynamicTree.Update(Shape);
+            if (forQuery && !IsTrigger) world.DynamicTree.Update(Shape);
             return true;
         }
 
