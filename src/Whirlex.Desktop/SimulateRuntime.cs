@@ -14,8 +14,10 @@ namespace Whirlex.Desktop;
 /// <list type="bullet">
 /// <item>no delay before counting calls: left to itself, the runtime waits while new methods keep being compiled, which with
 /// matches starting on every core goes on for seconds, and much of a run stays in its first, unoptimised code;</item>
-/// <item>a non-concurrent collector with a larger young generation: each match builds its scene anew, and every collection stops
-/// every match thread; with matches on every core the pauses had added up to a fifth of the run.</item>
+/// <item>a non-concurrent collector with a larger young generation, and large arrays up to 2 MiB kept out of the large object heap:
+/// each match builds its scene anew (a new physics world alone brings a few arrays of hundreds of KiB, whose total used to force
+/// full collections), and every collection stops every match thread; with matches on every core the pauses had added up to a
+/// fifth of the run.</item>
 /// </list>
 /// <para>A process that already has the first setting (the restarted one, or one set up by hand) runs as it is, and so does one
 /// whose restart fails.</para>
@@ -27,6 +29,7 @@ internal static partial class SimulateRuntime
         ("DOTNET_TC_CallCountingDelayMs", "0"),
         ("DOTNET_gcConcurrent", "0"),
         ("DOTNET_GCgen0size", "0x4000000"),
+        ("DOTNET_GCLOHThreshold", "0x200000"),
     ];
 
     /// <summary>Restarts the process under <see cref="Settings"/>; returns only when it runs as it is.</summary>
