@@ -18,9 +18,10 @@ namespace Whirlex.Benchmarks;
 /// Jitter2 step, write-back and event collection), against the same bodies stepped directly with Jitter2.
 /// </summary>
 /// <remarks>
-/// Both worlds have the same broad phase: the engine's small starting pair table, and a pair filter that drops a body's own shape
-/// pairs and every pair with an eye (the engine finds eye overlaps itself; bare Jitter2 is given no trigger work at all, so the
-/// difference includes the engine's whole trigger detection). Eye shapes: "Sphere" is a ball ahead of a ball-shaped body;
+/// Both worlds start from the engine's small pair table. Bare Jitter2 keeps the eyes as shapes in its broad phase with a pair
+/// filter that drops a body's own shape pairs and every pair with an eye; the engine keeps trigger shapes out of Jitter2
+/// altogether and finds eye overlaps itself (bare Jitter2 is given no trigger work at all, so the difference includes the
+/// engine's whole trigger detection). Eye shapes: "Sphere" is a ball ahead of a ball-shaped body;
 /// "Cylinder" is the game's own spinner, an upright disc of sight around an upright cylinder body. Read the growth from 100 to 1,000 bodies of each side off the table
 /// (the mean at 1,000 over the mean at 100).
 /// </remarks>

@@ -66,6 +66,7 @@ internal static class Program
         using var log = new DiagnosticLog { Verbose = cmd.Verbose };
         if (cmd.Verbose) log.AddStderrSink();
 
+        if (cmd.Simulate) SimulateRuntime.Restart(args);
         if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads);
 
         var probeClock = Stopwatch.StartNew();

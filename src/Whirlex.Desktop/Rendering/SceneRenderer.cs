@@ -35,7 +35,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    // Surfaces: 0 plain, 1 tiles laid over the horizontal plane, 2 water. Everything is hazed toward the horizon colour with
+    // Surfaces: 0 plain, 1 tiles laid over the horizontal plane, 2 water, each compiled as a program of its own (SURFACE is
+    // defined by SurfaceProgram). Everything is hazed toward the horizon colour with
     // distance, and whatever lies below the floor's level darkens with depth, so islands read as floating with a shaded underside.
     private const string FragmentShader = """
         #version 330
@@ -45,7 +46,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform vec3 lightDirection;
         uniform float lit;
         uniform float emission;
-        uniform float surface;
         uniform float time;
         uniform vec3 cameraPos;
         uniform vec3 fogColor;
@@ -96,15 +96,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             vec3 view = normalize(cameraPos - fragWorld);
             float dist = length(cameraPos - fragWorld);
             vec4 c;
-            if (surface > 1.5)
-            {
-                c = water(view, dist);
-            }
-            else
+        #if SURFACE == 2
+            c = water(view, dist);
+        #else
             {
                 vec3 n = normalize(fragNormal);
                 vec3 base = colDiffuse.rgb;
-                if (surface > 0.5 && n.y > 0.5)
+        #if SURFACE == 1
+                if (n.y > 0.5)
                 {
                     vec2 p = fragWorld.xz / 2.0;
                     vec2 cell = floor(p);
@@ -116,6 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     float speck = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
                     base *= (0.965 + 0.05 * checker + 0.03 * speck) * mix(0.84, 1.0, grout);
                 }
+        #endif
                 float direct = max(dot(n, -lightDirection), 0.0);
                 float skyLight = 0.5 + 0.5 * n.y;
                 vec3 shade = vec3(0.34 + 0.22 * skyLight) + sunColor * (0.58 * direct);
@@ -125,10 +125,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 rgb *= 1.0 - 0.55 * below * lit;
                 c = vec4(rgb, colDiffuse.a);
             }
+        #endif
             float haze = clamp((dist - fogRange.x) / max(1.0, fogRange.y - fogRange.x), 0.0, 1.0);
             haze = haze * haze * (3.0 - 2.0 * haze);
             c.rgb = mix(c.rgb, fogColor, haze);
-            if (surface > 1.5) c.a = mix(c.a, 1.0, haze);
+        #if SURFACE == 2
+            c.a = mix(c.a, 1.0, haze);
+        #endif
             finalColor = c;
         }
         """;
@@ -136,10 +139,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly List<Item> opaque = [];
     private readonly List<Item> transparent = [];
-    private Shader shader;
-    private RlMaterial material;
+    // One program per surface kind, indexed by the kind.
+    private SurfaceProgram[] programs = [];
     private readonly ParticleRenderer particles = new();
-    private int lightLoc, litLoc, emissionLoc, surfaceLoc, timeLoc, cameraLoc, fogColorLoc, fogRangeLoc, zenithLoc, sunLoc, deepLoc, shallowLoc;
     private Atmosphere? atmosphere;
 
     private struct Item
@@ -166,21 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Compiles the shader. Needs the window to exist.</summary>
     public void Load()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        lightLoc = Raylib.GetShaderLocation(shader, "lightDirection");
-        litLoc = Raylib.GetShaderLocation(shader, "lit");
-        emissionLoc = Raylib.GetShaderLocation(shader, "emission");
-        surfaceLoc = Raylib.GetShaderLocation(shader, "surface");
-        timeLoc = Raylib.GetShaderLocation(shader, "time");
-        cameraLoc = Raylib.GetShaderLocation(shader, "cameraPos");
-        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
-        fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
-        zenithLoc = Raylib.GetShaderLocation(shader, "zenith");
-        sunLoc = Raylib.GetShaderLocation(shader, "sunColor");
-        deepLoc = Raylib.GetShaderLocation(shader, "waterDeep");
-        shallowLoc = Raylib.GetShaderLocation(shader, "waterShallow");
+        programs = [.. Enum.GetValues<MaterialSurface>().Select(kind => new SurfaceProgram(VertexShader, FragmentShader, (int)kind))];
         particles.Load();
     }
 
@@ -215,14 +203,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var view = cam.ViewMatrix * Matrix4x4.CreateScale(1, 1, -1);
         DrawSky(cam, width, height);
-        SetAtmosphere(cam);
+        SetFrame(cam);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetCullFace(0);
-        var light = LightDirection;
-        Raylib.SetShaderValue(shader, lightLoc, light, ShaderUniformDataType.Vec3);
 
         foreach (var it in opaque) DrawItem(it);
         if (transparent.Count > 0)
@@ -274,11 +260,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawItem(in Item it)
     {
         var m = it.Material;
-        material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(m.Color);
-        Raylib.SetShaderValue(shader, litLoc, m.Lit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, emissionLoc, m.Emission, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, surfaceLoc, PlainLook ? 0f : (float)m.Surface, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(it.Mesh, material, it.Model);
+        var kind = PlainLook ? 0 : (int)m.Surface;
+        var program = programs[(uint)kind < (uint)programs.Length ? kind : 0];
+        program.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(m.Color);
+        program.SetMaterial(m.Lit ? 1f : 0f, m.Emission);
+        Raylib.DrawMesh(it.Mesh, program.Material, it.Model);
     }
 
     // The sky is a gradient from the zenith colour at the top of the screen down to the horizon colour at the horizon's line (the
@@ -306,18 +292,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void SetAtmosphere(Engine.Rendering.Camera cam)
+    private void SetFrame(Engine.Rendering.Camera cam)
     {
         var a = atmosphere;
         var horizon = a?.Horizon ?? cam.Background;
-        Raylib.SetShaderValue(shader, timeLoc, (float)(Raylib.GetTime() % 3600.0), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, cameraLoc, cam.SceneObject.Position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColorLoc, Rgb(horizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogRangeLoc, a is null ? new Vector2(1e6f, 2e6f) : new Vector2(a.FogStart, a.FogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, zenithLoc, Rgb(a?.Zenith ?? horizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, sunLoc, Rgb(a?.Sun ?? ColorRgba.White), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, deepLoc, Rgb(a?.WaterDeep ?? ColorRgba.FromHex(0x0B5F8A)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, shallowLoc, Rgb(a?.WaterShallow ?? ColorRgba.FromHex(0x2BB3C0)), ShaderUniformDataType.Vec3);
+        var time = (float)(Raylib.GetTime() % 3600.0);
+        var fogRange = a is null ? new Vector2(1e6f, 2e6f) : new Vector2(a.FogStart, a.FogEnd);
+        foreach (var p in programs)
+            p.SetFrame(LightDirection, time, cam.SceneObject.Position, Rgb(horizon), fogRange, Rgb(a?.Zenith ?? horizon),
+                Rgb(a?.Sun ?? ColorRgba.White), Rgb(a?.WaterDeep ?? ColorRgba.FromHex(0x0B5F8A)),
+                Rgb(a?.WaterShallow ?? ColorRgba.FromHex(0x2BB3C0)));
     }
 
     private static Vector3 Rgb(ColorRgba c) => new(c.R, c.G, c.B);
@@ -333,7 +317,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         particles.Dispose();
-        // The material owns the shader it draws with; unloading it frees both, and its map array.
-        if (shader.Id != 0) Raylib.UnloadMaterial(material);
+        foreach (var p in programs) p.Dispose();
+        programs = [];
     }
 }

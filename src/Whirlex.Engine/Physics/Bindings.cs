@@ -111,6 +111,12 @@ internal sealed class BodyBinding
 }
 
 /// <summary>A <see cref="Collider"/> as it lives in the Jitter2 world: a shape on its body, or a static body of its own.</summary>
+/// <remarks>
+/// A trigger's shape never joins its Jitter2 body: triggers push nothing and weigh nothing, and the engine tests them itself (see
+/// PhysicsWorld.DetectTriggerOverlaps), so in Jitter2's broad phase they were only bounds to refresh and pairs to filter out every
+/// step. The shape still gives the trigger its bounds, its exact tests and its ray casts, on the pose of its body (a static
+/// trigger keeps a Jitter2 body of its own, without shapes, as the holder of its pose).
+/// </remarks>
 internal sealed class ColliderBinding
 {
     private const float MinSize = 1e-4f;
@@ -144,6 +150,9 @@ internal sealed class ColliderBinding
     private Vector3 dims;
     private Vector3 relPosition;
     private Quaternion relRotation = Quaternion.Identity;
+    // A static collider's pose as last handed to its body.
+    private Vector3 placedPosition;
+    private Quaternion placedRotation;
 
     internal ColliderBinding(Collider collider, BodyBinding? owner)
     {
@@ -171,7 +180,7 @@ internal sealed class ColliderBinding
         {
             StaticBody = PhysicsWorld.WithRoom(world.CreateRigidBody(), 8);
             StaticBody.Tag = this;
-            StaticBody.AddShape(Inner, MassInertiaUpdateMode.Preserve);
+            if (!IsTrigger) StaticBody.AddShape(Inner, MassInertiaUpdateMode.Preserve);
             Shape = Inner;
             PlaceStatic();
             StaticBody.MotionType = MotionType.Static;
@@ -181,7 +190,7 @@ internal sealed class ColliderBinding
         {
             ComputeRelativePose(out relPosition, out relRotation);
             Shape = NeedsTransform(relPosition, relRotation) ? Wrap(Inner, relPosition, relRotation) : Inner;
-            Owner.Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
+            if (!IsTrigger) Owner.Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
             Owner.MassDirty = true;
             var body = Owner.Rb.SceneObject;
             Direct = Object == body || Object.Parent == body;
@@ -200,12 +209,12 @@ internal sealed class ColliderBinding
         if (Owner is null)
         {
             if (StaticBody is null) return false;
-            StaticBody.AddShape(Inner, MassInertiaUpdateMode.Preserve);
+            if (!IsTrigger) StaticBody.AddShape(Inner, MassInertiaUpdateMode.Preserve);
         }
         else
         {
             if (!Owner.InWorld) return false;
-            Owner.Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
+            if (!IsTrigger) Owner.Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
             Owner.MassDirty = true;
         }
         InWorld = true;
@@ -257,7 +266,7 @@ internal sealed class ColliderBinding
         {
             if (keep)
             {
-                StaticBody.RemoveShape(Inner, MassInertiaUpdateMode.Preserve);
+                if (!IsTrigger) StaticBody.RemoveShape(Inner, MassInertiaUpdateMode.Preserve);
                 return;
             }
             world.Remove(StaticBody);
@@ -265,7 +274,7 @@ internal sealed class ColliderBinding
         }
         else if (Owner is not null && Owner.InWorld)
         {
-            Owner.Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
+            if (!IsTrigger) Owner.Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
             Owner.MassDirty = true;
         }
     }
@@ -293,7 +302,7 @@ internal sealed class ColliderBinding
         if (Owner is null)
         {
             PlaceStatic();
-            if (forQuery) world.DynamicTree.Update(Shape);
+            if (forQuery && !IsTrigger) world.DynamicTree.Update(Shape);
             return true;
         }
 
@@ -357,8 +366,23 @@ internal sealed class ColliderBinding
     private void PlaceStatic()
     {
         var o = Object;
-        StaticBody!.Position = o.TransformPoint(Collider.Center).ToJ();
-        StaticBody.Orientation = o.Rotation.ToJ();
+        placedPosition = o.TransformPoint(Collider.Center);
+        placedRotation = o.Rotation;
+        StaticBody!.Position = placedPosition.ToJ();
+        StaticBody.Orientation = placedRotation.ToJ();
+    }
+
+    /// <summary>
+    /// Whether a static collider whose object's transform changed would still be placed and sized exactly as it stands: an
+    /// ornament turning about its own centre moves nothing a sphere shows, and placing it again would only re-insert it into
+    /// the broad phase and make the trigger test take up the statics anew.
+    /// </summary>
+    internal bool StaticUnchanged()
+    {
+        var o = Object;
+        if (o.Parent != Parent || ComputeDims() != dims) return false;
+        if (o.TransformPoint(Collider.Center) != placedPosition) return false;
+        return Collider is SphereCollider || o.Rotation == placedRotation;
     }
 
     private Vector3 ComputeDims()

@@ -46,12 +46,38 @@ public sealed partial class PhysicsWorld
         try
         {
             world.DynamicTree.RayCast(from.ToJ(), direction.ToJ(), 1f, rayPre, rayPost, out _, out _, out _);
+            if (includeTriggers) RaycastTriggers();
         }
         finally
         {
             rayResults = null;
         }
         results.Sort(HitOrder);
+    }
+
+    // Trigger shapes stay out of Jitter2's broad phase (see ColliderBinding), so a ray that asks for them tries each one.
+    private void RaycastTriggers()
+    {
+        for (var i = 0; i < statics.Count; i++)
+            if (statics[i].IsTrigger) RaycastTrigger(statics[i], statics[i].StaticBody!);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var list = bodies[i].Colliders;
+            for (var k = 0; k < list.Count; k++)
+                if (list[k].IsTrigger) RaycastTrigger(list[k], bodies[i].Body);
+        }
+    }
+
+    private void RaycastTrigger(ColliderBinding trigger, Jitter2.Dynamics.RigidBody body)
+    {
+        var shape = trigger.Shape;
+        ref var data = ref body.Data;
+        var origin = rayFrom.ToJ();
+        var direction = rayDirection.ToJ();
+        if (!NarrowPhase.RayCast(shape, data.Orientation, data.Position, origin, direction, out var lambda, out var normal)) return;
+        // As in the broad phase's ray: only what the segment enters before its end, and nothing that holds its start.
+        if (!(lambda <= 1f)) return;
+        RayPost(new DynamicTree.RayCastResult { Entity = shape, Lambda = lambda, Normal = normal });
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>

@@ -38,6 +38,13 @@ public sealed partial class PhysicsWorld
     [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
     private static readonly Type? IslandHelper = Type.GetType(IslandHelperName);
 
+    // What every new world's sizing looks up, found once: the lookups by name had cost more than the rest of a world's making.
+    private static readonly FieldInfo[] WorldFields = typeof(World).GetFields(Inside);
+    private static readonly FieldInfo[] IslandHelperStatics = IslandHelper is null ? [] : [.. ThreadStaticCollections(IslandHelper)];
+    private static readonly FieldInfo[] TreeStatics = [.. ThreadStaticCollections(typeof(DynamicTree))];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MethodInfo?> EnsureCapacityOf = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
+
     /// <summary>Every part of Jitter2 the sizing reaches by name, and whether this Jitter2 still has it in the expected form.</summary>
     internal static IReadOnlyList<(string Name, bool Found)> Insides =>
     [
@@ -68,7 +75,7 @@ public sealed partial class PhysicsWorld
 
         // Its working lists and tables (the deterministic solver's sorted contacts, island ranges and the like) grow the same way;
         // Jitter2's own containers (the arbiter table's shards) are looked into one level deep.
-        foreach (var field in typeof(World).GetFields(Inside))
+        foreach (var field in WorldFields)
         {
             if (field.Name is "islandPool" or "arbiterPool") continue;
             var value = field.GetValue(world);
@@ -82,8 +89,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (IslandHelper is not null) MakeThreadRoom(ThreadStaticCollections(IslandHelper));
-        MakeThreadRoom(ThreadStaticCollections(typeof(DynamicTree)));
+        MakeThreadRoom(IslandHelperStatics);
+        MakeThreadRoom(TreeStatics);
 
         static void MakeThreadRoom(IEnumerable<FieldInfo> fields)
         {
@@ -133,7 +140,9 @@ public sealed partial class PhysicsWorld
     {
         var type = value?.GetType();
         if (type is not { IsGenericType: true } || type.Namespace != "System.Collections.Generic") return false;
-        type.GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(value, [capacity]);
+        if (!EnsureCapacityOf.TryGetValue(type, out var ensure))
+            EnsureCapacityOf[type] = ensure = type.GetMethod("EnsureCapacity", [typeof(int)]);
+        ensure?.Invoke(value, [capacity]);
         return true;
     }
 
@@ -143,7 +152,12 @@ public sealed partial class PhysicsWorld
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
         "The values are the Jitter2 objects World holds; the attributes above keep the fields of those that hold collections (the " +
         "arbiter table, the broad phase, the null body). Fields the trimmer drops from the others were never used, so hold no collection.")]
-    private static FieldInfo[] FieldsOf(object value) => value.GetType().GetFields(Inside);
+    private static FieldInfo[] FieldsOf(object value)
+    {
+        var type = value.GetType();
+        if (!FieldsByType.TryGetValue(type, out var fields)) FieldsByType[type] = fields = type.GetFields(Inside);
+        return fields;
+    }
 
     private static IEnumerable<FieldInfo> ThreadStaticCollections(
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type helper) =>

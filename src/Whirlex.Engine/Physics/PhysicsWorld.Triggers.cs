@@ -22,10 +22,6 @@ public sealed partial class PhysicsWorld
     // Most axes are exactly upright (spinners keep upright); a tilt this small moves a rim by well under a millimetre.
     private const float UprightTolerance = 1e-4f;
 
-    private Probe[] triggerProbes = new Probe[64];
-    private Probe[] solidProbes = new Probe[256];
-    private int triggerCount;
-    private int solidCount;
     private Probe[] movingTriggerProbes = new Probe[64];
     private Probe[] movingSolidProbes = new Probe[64];
     private int movingTriggerCount;
@@ -38,7 +34,7 @@ public sealed partial class PhysicsWorld
 
     private int probePass;
 
-    /// <summary>Keeps the probes of statics still in the world, in their last order, with their bounds worked out anew.</summary>
+    /// <summary>Keeps the probes of statics still in the world, with their bounds worked out anew where they moved.</summary>
     private void Refill(ref Probe[] probes, ref int count, bool trigger)
     {
         var kept = 0;
@@ -60,32 +56,6 @@ public sealed partial class PhysicsWorld
         count = kept;
     }
 
-    // Nearly sorted runs (the last order with a few newcomers at the end) sort in about one pass.
-    private static void InsertionSort(Probe[] probes, int count)
-    {
-        for (var i = 1; i < count; i++)
-        {
-            var item = probes[i];
-            var j = i - 1;
-            while (j >= 0 && ByLeftEdge(probes[j], item) > 0)
-            {
-                probes[j + 1] = probes[j];
-                j--;
-            }
-            probes[j + 1] = item;
-        }
-    }
-
-    private static void Merge(Probe[] a, int na, Probe[] b, int nb, ref Probe[] into, out int count)
-    {
-        count = na + nb;
-        if (into.Length < count) into = new Probe[Math.Max(count, into.Length * 2)];
-        int i = 0, j = 0, k = 0;
-        while (i < na && j < nb) into[k++] = ByLeftEdge(a[i], b[j]) <= 0 ? a[i++] : b[j++];
-        while (i < na) into[k++] = a[i++];
-        while (j < nb) into[k++] = b[j++];
-    }
-
     /// <summary>
     /// Finds every solid collider overlapping a trigger, on the poses the bodies have before the step (what Jitter2's narrow phase
     /// would see). Trigger shapes never enter Jitter2's pair list: there each overlapping pair cost a full penetration solve per
@@ -96,9 +66,8 @@ public sealed partial class PhysicsWorld
     {
         if (cachedStaticsVersion != staticsVersion)
         {
-            // Static colliders stay where they are between changes, so their sorted bounds are kept from one step to the next and
-            // only brought up to date when one joins, leaves or moves. Pellets come and go every few steps: the last order is
-            // kept and the few newcomers are sorted into it, rather than sorting a few hundred bounds afresh.
+            // Static colliders stay where they are between changes, so their bounds and grids are kept from one step to the next
+            // and only made anew when one joins, leaves or moves (pellets come and go every few steps).
             probePass++;
             Refill(ref staticTriggerProbes, ref staticTriggerCount, trigger: true);
             Refill(ref staticSolidProbes, ref staticSolidCount, trigger: false);
@@ -109,8 +78,8 @@ public sealed partial class PhysicsWorld
                 if (s.IsTrigger) AddProbe(ref staticTriggerProbes, ref staticTriggerCount, s, s.StaticBody!);
                 else AddProbe(ref staticSolidProbes, ref staticSolidCount, s, s.StaticBody!);
             }
-            InsertionSort(staticTriggerProbes, staticTriggerCount);
-            InsertionSort(staticSolidProbes, staticSolidCount);
+            staticTriggerGrid.Build(staticTriggerProbes, staticTriggerCount);
+            staticSolidGrid.Build(staticSolidProbes, staticSolidCount);
             cachedStaticsVersion = staticsVersion;
         }
         movingTriggerCount = 0;
@@ -125,54 +94,31 @@ public sealed partial class PhysicsWorld
                 else AddProbe(ref movingSolidProbes, ref movingSolidCount, list[k], b.Body);
             }
         }
-        triggerCount = 0;
-        solidCount = 0;
         if (movingTriggerCount + staticTriggerCount == 0) return;
-        movingTriggerProbes.AsSpan(0, movingTriggerCount).Sort(ByLeftEdge);
-        movingSolidProbes.AsSpan(0, movingSolidCount).Sort(ByLeftEdge);
-        // Merging two sorted runs under the same total order gives exactly the order a sort of all of them would.
-        Merge(movingTriggerProbes, movingTriggerCount, staticTriggerProbes, staticTriggerCount, ref triggerProbes, out triggerCount);
-        Merge(movingSolidProbes, movingSolidCount, staticSolidProbes, staticSolidCount, ref solidProbes, out solidCount);
 
-        // Sweep along x: both lists sorted by the left edge of their bounds; each probe is tested only against the probes of the
-        // other list whose bounds are still open at its left edge, so the cost grows with the pairs that share an x range rather
-        // than with triggers times solids.
-        openTriggers.Clear();
-        openSolids.Clear();
-        int ti = 0, si = 0;
-        while (ti < triggerCount || si < solidCount)
+        // A pair of statics never meets, so every pair tested has a moving side: a moving trigger against every moving solid and
+        // the static solids in its grid cells, and a moving solid against the static triggers in its cells. The cost grows with
+        // the moving probes and what lies near them, not with the statics.
+        for (var t = 0; t < movingTriggerCount; t++)
         {
-            var takeTrigger = si >= solidCount || (ti < triggerCount && triggerProbes[ti].Box.Min.X <= solidProbes[si].Box.Min.X);
-            if (takeTrigger)
-            {
-                ref var trigger = ref triggerProbes[ti];
-                Close(openSolids, solidProbes, trigger.Box.Min.X);
-                foreach (var s in openSolids) Test(ref trigger, ref solidProbes[s]);
-                openTriggers.Add(ti++);
-            }
-            else
-            {
-                ref var solid = ref solidProbes[si];
-                Close(openTriggers, triggerProbes, solid.Box.Min.X);
-                foreach (var t in openTriggers) Test(ref triggerProbes[t], ref solid);
-                openSolids.Add(si++);
-            }
+            ref var trigger = ref movingTriggerProbes[t];
+            for (var s = 0; s < movingSolidCount; s++) Test(ref trigger, ref movingSolidProbes[s]);
+            if (!trigger.Dynamic) continue;
+            var n = staticSolidGrid.Query(trigger.Box, out var near);
+            for (var k = 0; k < n; k++) Test(ref trigger, ref staticSolidProbes[near[k]]);
+        }
+        if (staticTriggerCount == 0) return;
+        for (var s = 0; s < movingSolidCount; s++)
+        {
+            ref var solid = ref movingSolidProbes[s];
+            if (!solid.Dynamic) continue;
+            var n = staticTriggerGrid.Query(solid.Box, out var near);
+            for (var k = 0; k < n; k++) Test(ref staticTriggerProbes[near[k]], ref solid);
         }
     }
 
-    private readonly List<int> openTriggers = new(64);
-    private readonly List<int> openSolids = new(64);
-
-    /// <summary>Drops the probes whose bounds end before <paramref name="x"/> (bounds that only touch stay open).</summary>
-    private static void Close(List<int> open, Probe[] probes, float x)
-    {
-        for (var i = open.Count - 1; i >= 0; i--)
-        {
-            if (probes[open[i]].Box.Max.X >= x) continue;
-            open[i] = open[^1];
-            open.RemoveAt(open.Count - 1);
-        }
-    }
+    private readonly ProbeGrid staticTriggerGrid = new();
+    private readonly ProbeGrid staticSolidGrid = new();
 
     private void Test(ref Probe trigger, ref Probe solid)
     {
@@ -182,14 +128,6 @@ public sealed partial class PhysicsWorld
         if (JBoundingBox.Disjoint(trigger.Box, solid.Box)) return;
         if (Overlaps(ref trigger, ref solid)) RecordOverlap(trigger.Binding, solid.Binding);
     }
-
-    // Ties fall back to the collider's creation order, so the sorted order never depends on where the sort started. A cached
-    // delegate: sorting with a comparer object would make a new delegate every step.
-    private static readonly Comparison<Probe> ByLeftEdge = static (a, b) =>
-    {
-        var c = a.Box.Min.X.CompareTo(b.Box.Min.X);
-        return c != 0 ? c : a.Binding.Collider.Id.CompareTo(b.Binding.Collider.Id);
-    };
 
     private static void AddProbe(ref Probe[] probes, ref int count, ColliderBinding binding, JBody body)
     {

@@ -76,6 +76,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Number of bodies and static colliders currently in the world (for diagnostics).</summary>
     public int BodyCount => bodies.Count + statics.Count;
 
+    /// <summary>Times a static collider was placed or sized anew after its object changed (for tests and measurements).</summary>
+    internal long StaticRefreshes { get; private set; }
+
     /// <summary>Jitter2 bodies in the world, the kept bodies of switched-off static colliders included.</summary>
     internal int JitterBodyCount => world.RigidBodies.Count;
 
@@ -108,7 +111,9 @@ public sealed partial class PhysicsWorld : IDisposable
             var v = s.Object.TransformVersion;
             if (v == s.Version && !s.GeometryDirty) continue;
             s.Version = v;
+            if (!s.GeometryDirty && s.StaticUnchanged()) continue;
             staticsVersion++;
+            StaticRefreshes++;
             if (!s.Refresh(world, forQuery)) rebinds.Add(s.Collider);
         }
         if (rebinds.Count > 0)

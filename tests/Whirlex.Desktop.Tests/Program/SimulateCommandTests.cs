@@ -80,6 +80,35 @@ public class SimulateCommandTests
         }
     }
 
+    [Fact]
+    public void Simulate_RunsUnderTheBatchRuntimeSettings_InTheProcessThatWasStarted()
+    {
+        var dir = Directory.CreateTempSubdirectory("whirlex-sim-");
+        try
+        {
+            using var p = Process.Start(Command(dir, ["simulate", "--matches", "100000", "--seed", "1", "--threads", "2"]))!;
+            _ = p.StandardError.ReadToEndAsync();
+            try
+            {
+                Assert.StartsWith("match ", p.StandardOutput.ReadLine());
+                // The process that plays is the one started (same id, no child), and it runs with the settings in force.
+                var environment = File.ReadAllText($"/proc/{p.Id}/environ").Split('\0');
+                Assert.Contains("DOTNET_TC_CallCountingDelayMs=0", environment);
+                Assert.Contains("DOTNET_gcConcurrent=0", environment);
+                Assert.Empty(Children(p.Id));
+            }
+            finally
+            {
+                p.Kill();
+                p.WaitForExit();
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static List<string> Children(int pid) =>
         [.. Directory.GetDirectories($"/proc/{pid}/task").SelectMany(t => File.ReadAllText(Path.Combine(t, "children"))
             .Split(' ', StringSplitOptions.RemoveEmptyEntries))];

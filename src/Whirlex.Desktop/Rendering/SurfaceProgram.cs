@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Whirlex.Desktop.Rendering;
+
+/// <summary>
+/// The scene shader built for one kind of surface (plain, tiled, water), with the material that draws with it and the places of
+/// its uniforms. Each kind is its own program, so a plain surface runs only the plain lighting and haze: in one program that
+/// chose its kind by a uniform, a software renderer paid for the water's waves on every pixel of every surface.
+/// </summary>
+internal sealed class SurfaceProgram : IDisposable
+{
+    private readonly int lightLoc, litLoc, emissionLoc, timeLoc, cameraLoc, fogColorLoc, fogRangeLoc, zenithLoc, sunLoc, deepLoc, shallowLoc;
+    // The per-material values as last sent: a run of draws with the same ones sends them once.
+    private float lit = float.NaN;
+    private float emission = float.NaN;
+
+    public SurfaceProgram(string vertexSource, string fragmentSource, int surface)
+    {
+        // The kind goes in as a constant right after the version line, so the compiler drops the other kinds' code.
+        var newline = fragmentSource.IndexOf('\n', StringComparison.Ordinal);
+        var source = string.Concat(fragmentSource.AsSpan(0, newline + 1), $"#define SURFACE {surface}\n", fragmentSource.AsSpan(newline + 1));
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, source);
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        lightLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
+        litLoc = Raylib.GetShaderLocation(Shader, "lit");
+        emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
+        timeLoc = Raylib.GetShaderLocation(Shader, "time");
+        cameraLoc = Raylib.GetShaderLocation(Shader, "cameraPos");
+        fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
+        zenithLoc = Raylib.GetShaderLocation(Shader, "zenith");
+        sunLoc = Raylib.GetShaderLocation(Shader, "sunColor");
+        deepLoc = Raylib.GetShaderLocation(Shader, "waterDeep");
+        shallowLoc = Raylib.GetShaderLocation(Shader, "waterShallow");
+    }
+
+    public Shader Shader { get; }
+
+    public RlMaterial Material;
+
+    /// <summary>The values every draw of a frame shares.</summary>
+    public void SetFrame(Vector3 light, float time, Vector3 camera, Vector3 fogColor, Vector2 fogRange, Vector3 zenith, Vector3 sun,
+        Vector3 deep, Vector3 shallow)
+    {
+        Set(lightLoc, light);
+        Raylib.SetShaderValue(Shader, timeLoc, time, ShaderUniformDataType.Float);
+        Set(cameraLoc, camera);
+        Set(fogColorLoc, fogColor);
+        if (fogRangeLoc >= 0) Raylib.SetShaderValue(Shader, fogRangeLoc, fogRange, ShaderUniformDataType.Vec2);
+        Set(zenithLoc, zenith);
+        Set(sunLoc, sun);
+        Set(deepLoc, deep);
+        Set(shallowLoc, shallow);
+    }
+
+    /// <summary>A material's own values, sent only when they differ from the last draw's with this program.</summary>
+    public void SetMaterial(float lit, float emission)
+    {
+        if (lit != this.lit)
+        {
+            this.lit = lit;
+            Raylib.SetShaderValue(Shader, litLoc, lit, ShaderUniformDataType.Float);
+        }
+        if (emission != this.emission)
+        {
+            this.emission = emission;
+            Raylib.SetShaderValue(Shader, emissionLoc, emission, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void Set(int location, Vector3 value)
+    {
+        // The compiler drops a uniform the kind never reads (the plain program has no water colours).
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Frees the material, and with it the program and its map array.</summary>
+    public void Dispose()
+    {
+        if (Shader.Id != 0) Raylib.UnloadMaterial(Material);
+    }
+}
