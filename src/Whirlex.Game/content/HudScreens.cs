@@ -89,7 +89,7 @@ public static class HudScreens
 
         var hint = BuildHint(hud, manager);
         // Spinners' labels pass under the plates; they are hidden there rather than showing through.
-        if (scene.FindFirst<NameLabels>() is { } labels) labels.covers.AddRange([readouts, board, hint]);
+        if (scene.FindFirst<NameLabels>() is { } labels) labels.covers.AddRange([readouts, board, hint, .. killFeed.plates]);
 
         ui.countDownGob = BuildCountdown(hud, ui);
         ui.failedDia = BuildFailedDialog(hud, ui);

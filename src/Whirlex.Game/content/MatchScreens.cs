@@ -43,9 +43,8 @@ public static class MatchScreens
         var stats = UiKit.HStack(items, "Stats", spacing: 20).SceneObject;
         manager.rankText = Stat(stats, "Rank", "RANK", "1");
         manager.killText = Stat(stats, "Kills", "KILLS", "0");
-        // The line keeps its room while empty, so CONTINUE stays where it is whether or not a killer is named.
-        var killerLine = UiKit.Spacer(items, UiKit.LineHeight(UiTheme.Body)).Sized(480, UiKit.LineHeight(UiTheme.Body));
-        var killer = UiKit.Text(killerLine.SceneObject, "Who Killed", "", UiTheme.Body.In(UiTheme.Warning), width: 480).Filling();
+        // Shown only when a killer is named; hidden, it takes no room, so a fall with no killer leaves no empty row.
+        var killer = UiKit.Text(items, "Who Killed", "", UiTheme.Body.In(UiTheme.Warning), width: 480);
         killer.SceneObject.SetActive(false);
         manager.whoKilledText = killer;
         UiKit.Spacer(items, 2);

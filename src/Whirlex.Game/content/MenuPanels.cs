@@ -38,6 +38,7 @@ public static class MenuPanels
         var sheet = ShareScreens.BuildSheet(scene);
         var showcase = StoreScreen.BuildShowcase(scene);
         var toast = ShareScreens.BuildToast(scene);
+        toast.clearOf = [sheet.panel!];
         var card = ShareScreens.BuildMatchCard(scene);
         var quit = BuildQuit(scene);
         var carousel = BuildMenuButtons(menu, store, settings, quit);
@@ -63,16 +64,26 @@ public static class MenuPanels
         if (menu.nameText is not null) menu.nameText.Fit = TextFit.Shrink;
         if (menu.skinText is not null) menu.skinText.Fit = TextFit.Shrink;
 
-        // Over the name entry, while the skin on display is locked.
+        // Over the name entry, while the skin on display is locked: a drawn lock, the progress, and what the progress counts.
         var foot = m.FindChild(MenuScreens.Foot) ?? m;
-        var chip = UiKit.Chip(foot, "Lock Badge", new Vector2(320, 46));
+        var chip = UiKit.Chip(foot, "Lock Badge", new Vector2(470, 62));
         chip.SceneObject.SetSiblingIndex(0);
-        chip.Color = ColorRgba.FromHex(0x5A1A1F, 0.9f);
-        var progress = UiKit.Text(chip.SceneObject, "Lock Text", "LOCKED", UiTheme.Body.In(UiTheme.Gold), 300);
+        chip.Color = ColorRgba.FromHex(0x5A1A1F, 0.92f);
+        chip.Roundness = 0.35f;
+        chip.InColumns(12, new UiPadding(16, 0, 14, 0), LayoutFit.None, LayoutColumn.Fixed(30, LayoutAlign.Center), LayoutColumn.Fill());
+        UiKit.Padlock(chip.SceneObject, "Lock Glyph", 40, UiTheme.Gold);
+        var words = UiKit.VStack(chip.SceneObject, "Lock Words", spacing: 0, align: LayoutAlign.Stretch).SceneObject;
+        var progress = UiKit.Text(words, "Lock Text", "LOCKED", new TextStyle(24, UiTheme.Gold), 400, TextAlign.Left);
+        var explain = UiKit.Text(words, "Lock Explanation", "", new TextStyle(16, UiTheme.TextLight, Outline: false), 400, TextAlign.Left);
+        explain.Fit = TextFit.Shrink;
         var badge = chip.SceneObject;
         badge.SetActive(false);
         var play = FindButton(m, "Play");
-        var carousel = m.AddComponent(new CarouselLock { menu = menu, badge = badge, progressText = progress, playButton = play, window = store });
+        var moment = m.AddComponent(new UnlockMoment());
+        var carousel = m.AddComponent(new CarouselLock
+        {
+            menu = menu, badge = badge, progressText = progress, explainText = explain, playButton = play, window = store, moment = moment,
+        });
 
         // The walk starts on PLAY, the one thing the menu is for, then goes on in reading order from the top.
         m.AddComponent(new PanelNavigator { first = play, OnBack = quit.Ask, OnLeft = menu.PreviousButton, OnRight = menu.NextButton });
@@ -107,8 +118,11 @@ public static class MenuPanels
         joystick.Place(new Vector2(0, 1), new Vector2(170, 170), new Vector2(140, -140));
         var pad = playing.Scene.Create("Touchpad", holder).AddComponent(new Touchpad { Range = 70 });
         pad.Place(new Vector2(0, 1), new Vector2(420, 300), new Vector2(230, -170));
-        UiKit.Text(pad.SceneObject, "Touchpad Hint", "drag to steer", UiTheme.Caption, 300).Pin(Anchor.Bottom, 12);
+        var padHint = UiKit.Text(pad.SceneObject, "Touchpad Hint", "drag to steer", UiTheme.Caption, 300).Pin(Anchor.Bottom, 12);
         holder.AddComponent(new ControlsSettings { joystick = joystick.SceneObject, touchpad = pad.SceneObject });
+        // Faint until the mouse takes it; the labels over the spinners keep clear of it.
+        holder.AddComponent(new StickLook { joystick = joystick, touchpad = pad, hint = padHint });
+        if (playing.Scene.FindFirst<Hud.NameLabels>() is { } labels) labels.covers.AddRange([joystick, pad]);
     }
 
     private static void BuildEndShare(GameManager manager, MatchCard card)

@@ -1,5 +1,6 @@
 using Whirlex.Engine;
 using Whirlex.Engine.UI;
+using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Menu;
 
@@ -13,6 +14,13 @@ public sealed class Toast : Component
 
     /// <summary>The message.</summary>
     public Label? text;
+
+    /// <summary>Panels with buttons low down (the share sheet): while one is open the message stands at the top of the screen
+    /// instead, clear of them.</summary>
+    public SceneObject[] clearOf = [];
+
+    /// <summary>Margin from the screen's edge, canvas units, at the bottom or (while a panel is open) at the top.</summary>
+    public float BottomMargin = 70, TopMargin = 10;
 
     /// <summary>Seconds a message stands.</summary>
     public float Seconds = 4f;
@@ -33,6 +41,20 @@ public sealed class Toast : Component
         box?.SetActive(true);
         SceneObject.SetAsLastSibling();
         left = Seconds;
+        Place();
+    }
+
+    /// <summary>Whether the message stands at the top, clear of an open panel.</summary>
+    public bool AtTop { get; private set; }
+
+    private void Place()
+    {
+        var top = false;
+        foreach (var o in clearOf)
+            if (o.Exists() && o.ActiveInHierarchy) top = true;
+        if (box?.GetComponent<Widget>() is not { } plate || top == AtTop) return;
+        AtTop = top;
+        plate.Pin(top ? Anchor.Top : Anchor.Bottom, top ? TopMargin : BottomMargin);
     }
 
     /// <inheritdoc/>
@@ -45,6 +67,7 @@ public sealed class Toast : Component
     protected override void Tick()
     {
         if (left <= 0) return;
+        Place();
         left -= Time.DeltaTime;
         if (left <= 0) box?.SetActive(false);
     }
