@@ -121,7 +121,7 @@ public static class MenuPanels
         var padHint = UiKit.Text(pad.SceneObject, "Touchpad Hint", "drag to steer", UiTheme.Caption, 300).Pin(Anchor.Bottom, 12);
         holder.AddComponent(new ControlsSettings { joystick = joystick.SceneObject, touchpad = pad.SceneObject });
         // Faint until the mouse takes it; the labels over the spinners keep clear of it.
-        holder.AddComponent(new StickLook { joystick = joystick, touchpad = pad, hint = padHint });
+        holder.AddComponent(new Hud.StickLook { joystick = joystick, touchpad = pad, hint = padHint });
         if (playing.Scene.FindFirst<Hud.NameLabels>() is { } labels) labels.covers.AddRange([joystick, pad]);
     }
 
