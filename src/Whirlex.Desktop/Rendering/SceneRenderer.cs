@@ -139,6 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader shader;
     private RlMaterial material;
     private readonly ParticleRenderer particles = new();
+    private readonly OutlinePass outlines = new();
     private int lightLoc, litLoc, emissionLoc, surfaceLoc, timeLoc, cameraLoc, fogColorLoc, fogRangeLoc, zenithLoc, sunLoc, deepLoc, shallowLoc;
     private Atmosphere? atmosphere;
 
@@ -182,6 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         deepLoc = Raylib.GetShaderLocation(shader, "waterDeep");
         shallowLoc = Raylib.GetShaderLocation(shader, "waterShallow");
         particles.Load();
+        outlines.Load();
     }
 
     /// <summary>Particles drawn by the last <see cref="Draw"/>.</summary>
@@ -231,6 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var it in transparent) DrawItem(it);
             Rlgl.EnableDepthMask();
         }
+        outlines.Draw(scene, meshes);
         if (!PlainLook) particles.Draw(scene, cam);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -333,6 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         particles.Dispose();
+        outlines.Dispose();
         // The material owns the shader it draws with; unloading it frees both, and its map array.
         if (shader.Id != 0) Raylib.UnloadMaterial(material);
     }

@@ -37,7 +37,10 @@ public static class GameScene
 
         if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
         scene.Create("Name Labels").AddComponent<Hud.NameLabels>();
-        scene.Create("Menu Stage").AddComponent<MenuStage>();
+        var stage = scene.Create("Menu Stage");
+        stage.AddComponent<MenuStage>();
+        stage.AddComponent<StageClearance>();
+        scene.Create("Followed Outline").AddComponent<Camera.FollowedOutline>();
         if (scene.Services.Get<ShotMode>() is { } shots) scene.Create("Shot Director").AddComponent(new ShotDirector { mode = shots });
 
         var canvasObject = scene.Create("Canvas");

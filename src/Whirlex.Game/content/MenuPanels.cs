@@ -38,7 +38,8 @@ public static class MenuPanels
         var sheet = ShareScreens.BuildSheet(scene);
         var showcase = StoreScreen.BuildShowcase(scene);
         var toast = ShareScreens.BuildToast(scene);
-        toast.clearOf = [sheet.panel!];
+        // Over the share sheet's picture at the top, and in the menu under the title, clear of the buttons at the foot.
+        toast.raisedBy = [(sheet.panel!, 10), (menu.SceneObject, 118)];
         var card = ShareScreens.BuildMatchCard(scene);
         var quit = BuildQuit(scene);
         var carousel = BuildMenuButtons(menu, store, settings, quit);

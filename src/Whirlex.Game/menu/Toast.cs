@@ -15,12 +15,14 @@ public sealed class Toast : Component
     /// <summary>The message.</summary>
     public Label? text;
 
-    /// <summary>Panels with buttons low down (the share sheet): while one is open the message stands at the top of the screen
-    /// instead, clear of them.</summary>
-    public SceneObject[] clearOf = [];
+    /// <summary>
+    /// Screens with controls low down (the share sheet, the menu), each with the margin from the top of the screen at which the
+    /// message stands instead while that screen shows, clear of its controls; the first one shown wins.
+    /// </summary>
+    public (SceneObject Screen, float Top)[] raisedBy = [];
 
-    /// <summary>Margin from the screen's edge, canvas units, at the bottom or (while a panel is open) at the top.</summary>
-    public float BottomMargin = 70, TopMargin = 10;
+    /// <summary>Margin from the bottom of the screen, canvas units, while no screen of <see cref="raisedBy"/> shows.</summary>
+    public float BottomMargin = 70;
 
     /// <summary>Seconds a message stands.</summary>
     public float Seconds = 4f;
@@ -44,17 +46,25 @@ public sealed class Toast : Component
         Place();
     }
 
-    /// <summary>Whether the message stands at the top, clear of an open panel.</summary>
-    public bool AtTop { get; private set; }
+    /// <summary>The margin from the top the message stands at now, or null while it stands at the bottom.</summary>
+    public float? Raised { get; private set; }
+
+    private bool placed;
 
     private void Place()
     {
-        var top = false;
-        foreach (var o in clearOf)
-            if (o.Exists() && o.ActiveInHierarchy) top = true;
-        if (box?.GetComponent<Widget>() is not { } plate || top == AtTop) return;
-        AtTop = top;
-        plate.Pin(top ? Anchor.Top : Anchor.Bottom, top ? TopMargin : BottomMargin);
+        float? top = null;
+        foreach (var (screen, margin) in raisedBy)
+            if (screen.Exists() && screen.ActiveInHierarchy)
+            {
+                top = margin;
+                break;
+            }
+        if (box?.GetComponent<Widget>() is not { } plate || (placed && top == Raised)) return;
+        placed = true;
+        Raised = top;
+        if (top is { } t) plate.Pin(Anchor.Top, t);
+        else plate.Pin(Anchor.Bottom, BottomMargin);
     }
 
     /// <inheritdoc/>
