@@ -44,7 +44,7 @@ public static class MenuPanels
         var quit = BuildQuit(scene);
         var carousel = BuildMenuButtons(menu, store, settings, quit);
         BuildSteering(manager);
-        BuildEndShare(manager, card);
+        BuildEndShare(manager, card, sheet);
         BuildMatchPanelKeys(scene, manager);
         // The revive is a rewarded video too: the showcase of the player's own skin comes first.
         if (FindButton(canvas, "Revive") is { } revive) RewardedVideos.Guard(revive, PlayerPrefsManager.GetSelectPlayer);
@@ -126,10 +126,10 @@ public static class MenuPanels
         if (playing.Scene.FindFirst<Hud.NameLabels>() is { } labels) labels.covers.AddRange([joystick, pad]);
     }
 
-    private static void BuildEndShare(GameManager manager, MatchCard card)
+    private static void BuildEndShare(GameManager manager, MatchCard card, ShareSheet sheet)
     {
         if (manager.levelAccom is not { } panel) return;
-        card.hideWhileCapturing = [panel, .. manager.completeGOBs];
+        card.hideWhileCapturing = [panel, .. manager.completeGOBs, .. sheet.panel is { } open ? new[] { open } : []];
         if (panel.FindChild(MatchScreens.EndActions) is not { } actions) return;
         UiKit.Button(actions, "Share Match", "SHARE", card.Share, ButtonRole.Secondary, new Vector2(160, 64));
     }
