@@ -95,6 +95,7 @@ public sealed class PanAndReturnTests
     {
         using var rig = new CameraRig();
         // A right drag across the screen while the spinner runs off to the side.
+        rig.Target!.Position += new Vector3(0.2f, 0, 0.1f);
         rig.Frame(s => s.SetMouseButton(1, true));
         for (var i = 0; i < 30; i++)
         {
