@@ -8,10 +8,11 @@ using RlMaterial = Raylib_cs.Material;
 namespace Whirlex.Desktop.Rendering;
 
 /// <summary>
-/// Draws the objects marked <see cref="SeeThroughOutline"/> where something solid hides them: with the depth test reversed, only
-/// the hidden part of each mesh passes. The inside goes first as a faint fill and writes its depth; then a shell a little larger
-/// than the object, which passes only outside the object's own outline, leaving a rim. Runs after the scene's own meshes, in the
-/// same 3D mode.
+/// Draws the objects marked <see cref="SeeThroughOutline"/> where something solid hides them. The scene's other opaque meshes are
+/// drawn first and the marked ones held back (<see cref="Holds"/>), so that only what stands in front of an object, never its
+/// own parts, hides it; then, with the depth test reversed, only the hidden part of each mesh passes: a shell a little larger than
+/// the object in the outline's colour, and over it the object's own shape in the fill, leaving a bright rim. The held-back
+/// meshes are drawn after, as usual. Nothing here writes depth.
 /// </summary>
 internal sealed class OutlinePass : IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed class OutlinePass : IDisposable
 
     private readonly List<SeeThroughOutline> marks = [];
     private readonly List<MeshRenderer> renderers = [];
+    private readonly HashSet<long> held = [];
     private RlMaterial flat;
     private bool loaded;
 
@@ -35,21 +37,34 @@ internal sealed class OutlinePass : IDisposable
         loaded = true;
     }
 
-    public void Draw(Scene scene, MeshCache meshes)
+    /// <summary>Finds this frame's marked objects; call before the scene's meshes are drawn.</summary>
+    public void Prepare(Scene scene)
     {
-        DrawnLastFrame = 0;
-        if (!loaded) return;
         marks.Clear();
+        held.Clear();
+        if (!loaded) return;
         var objects = scene.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
             if (objects[i].IsDestroyed || !objects[i].ActiveInHierarchy) continue;
-            if (objects[i].GetComponent<SeeThroughOutline>() is { IsActiveAndEnabled: true } mark) marks.Add(mark);
+            if (objects[i].GetComponent<SeeThroughOutline>() is not { IsActiveAndEnabled: true } mark) continue;
+            marks.Add(mark);
+            mark.SceneObject.GetComponentsInChildren(renderers);
+            foreach (var r in renderers) held.Add(r.Id);
         }
-        if (marks.Count == 0) return;
+    }
 
+    /// <summary>Whether the renderer with id <paramref name="rendererId"/> belongs to a marked object (drawn after the outline).</summary>
+    public bool Holds(long rendererId) => held.Count > 0 && held.Contains(rendererId);
+
+    /// <summary>Draws the outlines of the objects <see cref="Prepare"/> found, over the scene drawn without them.</summary>
+    public void Draw(MeshCache meshes)
+    {
+        DrawnLastFrame = 0;
+        if (marks.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         DepthFunc(GlGreater);
+        Rlgl.DisableDepthMask();
         try
         {
             foreach (var mark in marks)
@@ -58,18 +73,15 @@ internal sealed class OutlinePass : IDisposable
                 root.GetComponentsInChildren(renderers);
                 var centre = root.Position;
                 var grow = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(1 + mark.Width) * Matrix4x4.CreateTranslation(centre);
-                // The fill writes its depth, so the shell after it is kept off the inside.
-                Rlgl.EnableDepthMask();
-                Pass(meshes, mark.Fill, Matrix4x4.Identity);
-                Rlgl.DisableDepthMask();
                 Pass(meshes, mark.Color, grow);
-                Rlgl.EnableDepthMask();
+                Pass(meshes, mark.Fill, Matrix4x4.Identity);
                 DrawnLastFrame++;
             }
         }
         finally
         {
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
             DepthFunc(GlLequal);
         }
     }

@@ -226,14 +226,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = LightDirection;
         Raylib.SetShaderValue(shader, lightLoc, light, ShaderUniformDataType.Vec3);
 
-        foreach (var it in opaque) DrawItem(it);
+        // The marked objects' own meshes wait until their outlines are drawn over the rest, so only others hide them.
+        outlines.Prepare(scene);
+        foreach (var it in opaque) if (!outlines.Holds(it.Order)) DrawItem(it);
+        outlines.Draw(meshes);
+        foreach (var it in opaque) if (outlines.Holds(it.Order)) DrawItem(it);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
             foreach (var it in transparent) DrawItem(it);
             Rlgl.EnableDepthMask();
         }
-        outlines.Draw(scene, meshes);
         if (!PlainLook) particles.Draw(scene, cam);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();

@@ -10,8 +10,8 @@ public sealed class SeeThroughOutline : Component
     /// <summary>Colour of the outline.</summary>
     public ColorRgba Color { get; set; } = ColorRgba.FromHex(0x4DF0FF);
 
-    /// <summary>Colour (with its alpha) of the inside of the outline.</summary>
-    public ColorRgba Fill { get; set; } = ColorRgba.FromHex(0x4DF0FF, 0.3f);
+    /// <summary>Colour (with its alpha) laid over the inside of the outline, which would otherwise be all outline colour.</summary>
+    public ColorRgba Fill { get; set; } = ColorRgba.FromHex(0x0B2A3A, 0.7f);
 
     /// <summary>Width of the outline, as a share of the object's size.</summary>
     public float Width { get; set; } = 0.18f;

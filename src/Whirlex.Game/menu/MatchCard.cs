@@ -51,6 +51,7 @@ public sealed class MatchCard : Component
         Capturing = true;
         // The sheet first, so the click is answered in this frame; the picture follows.
         Scene.FindFirst<ShareSheet>()?.ShowPreparing("Whirlex: match card", Subject, Message());
+        Scene.Log.Line(Frame("the share sheet opened"));
         StartSequence(Prepare, Capture(capture));
     }
 
@@ -64,6 +65,7 @@ public sealed class MatchCard : Component
         {
             if (!self.Exists()) return;
             self.Capturing = false;
+            scene.Log.Line(self.Frame(error is null ? "the picture was written" : "the picture was not written"));
             var sheet = scene.Services.Get<IShareSheet>();
             if (error is not null)
             {
@@ -86,7 +88,13 @@ public sealed class MatchCard : Component
             }
         card?.SetActive(true);
         Staged = true;
+        Scene.Log.Line(Frame("drawn off the screen"));
     }
+
+    // The developer log's line for a step of the card, with the frame it came in: the sheet comes in the frame of the click, the
+    // drawing in a later one.
+    private string Frame(string what) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"match card: {what} in frame {Scene.Time.FrameCount}");
 
     private void Unstage()
     {
