@@ -88,7 +88,8 @@ public sealed class NameLabels : Component
         owners.Clear();
         foreach (var e in entries)
         {
-            e.Hidden = !e.OnScreen || e.Name is null;
+            // A label with nothing to say takes no room from the others.
+            e.Hidden = !e.OnScreen || e.Name is null || e.Name.Text.Length == 0;
             if (e.Hidden) continue;
             requests.Add(new LabelRequest(GroupRect(e, pixels), e.IsPlayer));
             owners.Add((e, false));
