@@ -11,7 +11,7 @@ public sealed class SeeThroughOutline : Component
     public ColorRgba Color { get; set; } = ColorRgba.FromHex(0x4DF0FF);
 
     /// <summary>Colour (with its alpha) laid over the inside of the outline, which would otherwise be all outline colour.</summary>
-    public ColorRgba Fill { get; set; } = ColorRgba.FromHex(0x0B2A3A, 0.7f);
+    public ColorRgba Fill { get; set; } = ColorRgba.FromHex(0x1C5566, 0.6f);
 
     /// <summary>Width of the outline, as a share of the object's size.</summary>
     public float Width { get; set; } = 0.18f;

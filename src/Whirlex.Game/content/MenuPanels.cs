@@ -65,18 +65,19 @@ public static class MenuPanels
         if (menu.nameText is not null) menu.nameText.Fit = TextFit.Shrink;
         if (menu.skinText is not null) menu.skinText.Fit = TextFit.Shrink;
 
-        // Over the name entry, while the skin on display is locked: a drawn lock, the progress, and what the progress counts.
-        var foot = m.FindChild(MenuScreens.Foot) ?? m;
-        var chip = UiKit.Chip(foot, "Lock Badge", new Vector2(470, 62));
-        chip.SceneObject.SetSiblingIndex(0);
-        chip.Color = ColorRgba.FromHex(0x5A1A1F, 0.92f);
-        chip.Roundness = 0.35f;
-        chip.InColumns(12, new UiPadding(16, 0, 14, 0), LayoutFit.None, LayoutColumn.Fixed(30, LayoutAlign.Center), LayoutColumn.Fill());
+        // At the bottom left, level with the carousel and across from PLAY (never over the stage and the skin on display), while
+        // the skin on display is locked: a drawn lock, the progress, and what the progress counts.
+        var chip = UiKit.Chip(m, "Lock Badge", new Vector2(320, 100)).Pin(Anchor.BottomLeft, 44, new Vector2(0, -12));
+        chip.Color = ColorRgba.FromHex(0x5A1A1F, 0.94f);
+        chip.Roundness = 0.3f;
+        chip.InColumns(12, new UiPadding(16, 0, 12, 0), LayoutFit.None, LayoutColumn.Fixed(30, LayoutAlign.Center), LayoutColumn.Fill());
         UiKit.Padlock(chip.SceneObject, "Lock Glyph", 40, UiTheme.Gold);
         var words = UiKit.VStack(chip.SceneObject, "Lock Words", spacing: 0, align: LayoutAlign.Stretch).SceneObject;
-        var progress = UiKit.Text(words, "Lock Text", "LOCKED", new TextStyle(24, UiTheme.Gold), 400, TextAlign.Left);
-        var explain = UiKit.Text(words, "Lock Explanation", "", new TextStyle(16, UiTheme.TextLight, Outline: false), 400, TextAlign.Left);
-        explain.Fit = TextFit.Shrink;
+        var progress = UiKit.Text(words, "Lock Text", "LOCKED", new TextStyle(24, UiTheme.Gold), 250, TextAlign.Left);
+        var caption = new TextStyle(16, UiTheme.TextLight, Outline: false);
+        var counts = UiKit.Text(words, "Lock Counts", "showcases watched / needed", caption, 250, TextAlign.Left);
+        var explain = UiKit.Text(words, "Lock Explanation", "", caption, 250, TextAlign.Left);
+        counts.Fit = explain.Fit = TextFit.Shrink;
         var badge = chip.SceneObject;
         badge.SetActive(false);
         var play = FindButton(m, "Play");

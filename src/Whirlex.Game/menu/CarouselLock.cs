@@ -19,7 +19,7 @@ public sealed class CarouselLock : Component
     /// <summary>The badge's progress text.</summary>
     public Label? progressText;
 
-    /// <summary>The badge's second line: what the progress counts and what UNLOCK does.</summary>
+    /// <summary>The badge's last line: what UNLOCK does and how many showcases are left.</summary>
     public Label? explainText;
 
     /// <summary>The play button, whose caption says what it will do.</summary>
@@ -52,12 +52,11 @@ public sealed class CarouselLock : Component
     /// <summary>Opens the store at the skin on display.</summary>
     public void OpenStore() => window?.Open(menu?.SelectedIndex ?? -1);
 
-    /// <summary>The badge's second line for a skin with <paramref name="count"/> of <paramref name="target"/> showcases watched.</summary>
+    /// <summary>The badge's last line for a skin with <paramref name="count"/> of <paramref name="target"/> showcases watched.</summary>
     public static string Explanation(int count, int target)
     {
         var left = Math.Max(1, target - count);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"showcases watched: {left} more {(left == 1 ? "earns" : "earn")} it, UNLOCK plays one");
+        return string.Create(CultureInfo.InvariantCulture, $"UNLOCK plays one: {left} more {(left == 1 ? "earns" : "earn")} it");
     }
 
     /// <inheritdoc/>

@@ -22,10 +22,10 @@ public sealed class FinishTests(ITestOutputHelper output)
     private static readonly (int X, int Y, int W, int H) ShowcaseTitle = (480, 108, 320, 72);
     private static readonly (int X, int Y, int W, int H) KillsCaption = (112, 14, 104, 32);
     private static readonly (int X, int Y, int W, int H) PanelTitle = (420, 214, 440, 64);
-    // The lock badge over the name entry: its dark red plate, the drawn lock at its left, and its first line.
-    private static readonly (int X, int Y) BadgePlate = (720, 416);
-    private static readonly (int X, int Y, int W, int H) LockGlyph = (414, 410, 46, 50);
-    private static readonly (int X, int Y, int W, int H) LockLine = (458, 406, 200, 34);
+    // The lock badge at the bottom left, across from PLAY: its dark red plate, the drawn lock at its left, and its first line.
+    private static readonly (int X, int Y) BadgePlate = (200, 570);
+    private static readonly (int X, int Y, int W, int H) LockGlyph = (56, 590, 40, 48);
+    private static readonly (int X, int Y, int W, int H) LockLine = (98, 574, 190, 34);
 
     private static string Letters(string s) => new([.. s.ToLowerInvariant().Where(char.IsLetterOrDigit)]);
 
