@@ -39,7 +39,7 @@ public static class MenuPanels
         var showcase = StoreScreen.BuildShowcase(scene);
         var toast = ShareScreens.BuildToast(scene);
         // Over the share sheet's picture at the top, and in the menu under the title, clear of the buttons at the foot.
-        toast.raisedBy = [(sheet.panel!, 10), (menu.SceneObject, 118)];
+        toast.raisedBy = [(sheet.panel!, 10, 900), (menu.SceneObject, 112, 520)];
         var card = ShareScreens.BuildMatchCard(scene);
         var quit = BuildQuit(scene);
         var carousel = BuildMenuButtons(menu, store, settings, quit);

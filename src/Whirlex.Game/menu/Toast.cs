@@ -17,9 +17,10 @@ public sealed class Toast : Component
 
     /// <summary>
     /// Screens with controls low down (the share sheet, the menu), each with the margin from the top of the screen at which the
-    /// message stands instead while that screen shows, clear of its controls; the first one shown wins.
+    /// message stands instead while that screen shows and the width it may take there, clear of its controls; the first one
+    /// shown wins.
     /// </summary>
-    public (SceneObject Screen, float Top)[] raisedBy = [];
+    public (SceneObject Screen, float Top, float Width)[] raisedBy = [];
 
     /// <summary>Margin from the bottom of the screen, canvas units, while no screen of <see cref="raisedBy"/> shows.</summary>
     public float BottomMargin = 70;
@@ -54,18 +55,25 @@ public sealed class Toast : Component
     private void Place()
     {
         float? top = null;
-        foreach (var (screen, margin) in raisedBy)
+        var width = 0f;
+        foreach (var (screen, margin, room) in raisedBy)
             if (screen.Exists() && screen.ActiveInHierarchy)
             {
-                top = margin;
+                (top, width) = (margin, room);
                 break;
             }
         if (box?.GetComponent<Widget>() is not { } plate || (placed && top == Raised)) return;
+        if (!placed) fullWidth = plate.Size().X;
         placed = true;
         Raised = top;
+        var size = plate.Size();
+        plate.Sized(top is null ? fullWidth : width, size.Y);
+        if (text is not null) text.Sized(plate.Size().X - 20, text.Size().Y);
         if (top is { } t) plate.Pin(Anchor.Top, t);
         else plate.Pin(Anchor.Bottom, BottomMargin);
     }
+
+    private float fullWidth;
 
     /// <inheritdoc/>
     protected override void Start()

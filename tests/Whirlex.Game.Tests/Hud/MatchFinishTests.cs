@@ -125,3 +125,34 @@ public sealed class MatchFinishTests
         Assert.True(killer.Rect.Y >= stats.Bottom && killer.Rect.Bottom <= actions.Y, $"the killer's line {killer.Rect} is not between the figures and the buttons");
     }
 }
+
+/// <summary>Where a toast stands: clear of the menu's panels and of the share sheet's buttons.</summary>
+public sealed class ToastPlacementTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void AToast_InTheMenu_StandsClearOfItsPanels_AndOverTheSheet_ClearOfItsButtons(int width, int height)
+    {
+        using var m = HudMatch.Create(services: s => s.Set<IScreen>(new HeadlessScreen(width, height)));
+        Whirlex.Game.Menu.Toast.Tell(m.Scene, "Jade spinner unlocked!");
+        m.Host.Step(2);
+        var toast = m.Scene.FindByName("Toast Box")!.GetComponent<Widget>()!.Rect;
+        foreach (var name in new[] { "Rank Card", "Menu Buttons", "Title", MenuScreens.Foot, "Play" })
+        {
+            var r = m.Scene.FindByName(name)!.GetComponent<Widget>()!.Rect;
+            Assert.False(toast.Overlaps(r), $"the toast {toast} covers {name} {r}");
+        }
+
+        m.Scene.FindFirst<Whirlex.Game.Menu.ShareSheet>()!.ShowPreparing("Whirlex: match card", null, "text");
+        Whirlex.Game.Menu.Toast.Tell(m.Scene, "Path copied");
+        m.Host.Step(2);
+        toast = m.Scene.FindByName("Toast Box")!.GetComponent<Widget>()!.Rect;
+        foreach (var name in new[] { "Open Picture", "Open Folder", "Copy Path", "Share Close" })
+        {
+            var r = m.Scene.FindByName(name)!.GetComponent<Widget>()!.Rect;
+            Assert.False(toast.Overlaps(r), $"the toast {toast} covers {name} {r}");
+        }
+    }
+}
