@@ -9,7 +9,7 @@ using Whirlex.Game.Spinners;
 namespace Whirlex.Game.Menu;
 
 /// <summary>
-/// Keeps the menu's stage clear of its panels: while the menu shows, a gem, a health pick-up or a crate of the arena whose
+/// Keeps the menu's stage clear of its panels: while the menu shows, a gem, a health pick-up, a crate or a bumper of the arena whose
 /// picture would reach under the logo, a panel, a button or the name entry is not drawn, so no piece of the arena seems to sit on
 /// the menu. Everything it took away is drawn again when the menu goes, or as soon as the view no longer puts it under the menu.
 /// </summary>
@@ -42,6 +42,7 @@ public sealed class StageClearance : Component
         foreach (var food in Scene.FindAll<Food>()) Clear(food.SceneObject, camera, 0.55f);
         foreach (var pick in Scene.FindAll<PowerUp>()) Clear(pick.SceneObject, camera, 1.0f);
         foreach (var crate in Scene.FindAll<FoodContainer>()) Clear(crate.SceneObject, camera, 1.3f);
+        foreach (var bumper in Scene.FindAll<BounceEffect>()) Clear(bumper.SceneObject, camera, 1.3f);
     }
 
     /// <inheritdoc/>
