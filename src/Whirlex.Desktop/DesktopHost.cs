@@ -182,6 +182,8 @@ internal sealed class DesktopHost : IDisposable
         altLastFrame = alt;
         if (input.GetKeyDown(Key.F9)) stats.Visible = !stats.Visible;
 
+        // Pictures written on worker threads since the last frame tell the game now, on the main thread.
+        capture.DeliverWritten();
         Runtime.BeginFrame(dt);
         var scene = Runtime.ActiveScene;
         Raylib.BeginDrawing();
@@ -223,24 +225,34 @@ internal sealed class DesktopHost : IDisposable
         var ui = scene.GetSystem<UiSystem>();
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        foreach (var (path, factor, written) in capture.Pending)
+        foreach (var (path, factor, written, stage, takeDown, background) in capture.Pending)
         {
+            var unstage = takeDown;
             string? error = null;
             var tw = Math.Max(1, w * factor);
             var th = Math.Max(1, h * factor);
             var target = Raylib.LoadRenderTexture(tw, th);
+            var later = false;
             try
             {
                 screen.Override = (tw, th);
+                stage?.Invoke();
                 ui?.Layout(scene);
                 Raylib.BeginTextureMode(target);
                 DrawScene(scene, tw, th);
                 Raylib.EndTextureMode();
+                unstage?.Invoke();
+                unstage = null;
                 var img = Raylib.LoadImageFromTexture(target.Texture);
                 Raylib.ImageFlipVertical(ref img);
                 var rgb = RaylibScreenCapture.ToRgb(img);
                 Raylib.UnloadImage(img);
-                RaylibScreenCapture.WritePrivate(path, capture.EncodePng(rgb));
+                if (background)
+                {
+                    capture.WriteLater(path, rgb, written, options.Log.Line);
+                    later = true;
+                }
+                else RaylibScreenCapture.WritePrivate(path, capture.EncodePng(rgb));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
@@ -249,10 +261,11 @@ internal sealed class DesktopHost : IDisposable
             }
             finally
             {
+                unstage?.Invoke();
                 screen.Override = null;
                 Raylib.UnloadRenderTexture(target);
             }
-            written?.Invoke(path, error);
+            if (!later) written?.Invoke(path, error);
         }
         capture.Pending.Clear();
         ui?.Layout(scene);
@@ -264,6 +277,7 @@ internal sealed class DesktopHost : IDisposable
         if (!windowOpen) return;
         try
         {
+            capture?.FinishWriting(TimeSpan.FromSeconds(5));
             Runtime?.Dispose();
         }
         finally

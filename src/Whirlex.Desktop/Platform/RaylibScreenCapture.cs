@@ -13,7 +13,9 @@ internal sealed unsafe class RaylibScreenCapture : IScreenCapture
 {
     private readonly IFileService files;
     private readonly Func<string?> picturesFolder;
-    private readonly List<(string Path, int Factor, Action<string, string?>? Written)> pending = [];
+    private readonly List<PendingCapture> pending = [];
+    private readonly List<Task> writing = [];
+    private readonly Queue<(string Path, string? Error, Action<string, string?>? Written)> finished = new();
 
     /// <summary>A capture that writes into the cache directory of <paramref name="files"/>, or into <paramref name="pictures"/>'s folder.</summary>
     public RaylibScreenCapture(IFileService files, Func<string?>? pictures = null)
@@ -23,7 +25,7 @@ internal sealed unsafe class RaylibScreenCapture : IScreenCapture
     }
 
     /// <summary>File captures asked for this frame.</summary>
-    public List<(string Path, int Factor, Action<string, string?>? Written)> Pending => pending;
+    public List<PendingCapture> Pending => pending;
 
     public RgbImage CaptureScreen()
     {
@@ -61,8 +63,58 @@ internal sealed unsafe class RaylibScreenCapture : IScreenCapture
             written?.Invoke(fileName ?? "", $"'{fileName}' is not a plain file name");
             return "";
         }
-        pending.Add((path, Math.Clamp(sizeFactor, 1, 8), written));
+        pending.Add(new PendingCapture(path, Math.Clamp(sizeFactor, 1, 8), written));
         return path;
+    }
+
+    public string CaptureOffScreen(string fileName, int sizeFactor, Action stage, Action unstage, Action<string, string?>? written = null)
+    {
+        var path = CaptureToFile(fileName, sizeFactor, written);
+        if (path.Length > 0) pending[^1] = pending[^1] with { Stage = stage, Unstage = unstage, Background = true };
+        return path;
+    }
+
+    /// <summary>
+    /// Encodes and writes <paramref name="image"/> to <paramref name="path"/> on a worker thread, so the frames go on meanwhile;
+    /// <paramref name="written"/> runs on the main thread at a later <see cref="DeliverWritten"/>.
+    /// </summary>
+    public void WriteLater(string path, RgbImage image, Action<string, string?>? written, Action<string>? log = null)
+    {
+        writing.RemoveAll(static t => t.IsCompleted);
+        writing.Add(Task.Run(() =>
+        {
+            string? error = null;
+            try { WritePrivate(path, EncodePng(image)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                error = e.Message;
+                log?.Invoke($"The picture {path} could not be written: {e.Message}");
+            }
+            lock (finished) finished.Enqueue((path, error, written));
+        }));
+    }
+
+    /// <summary>Runs the callbacks of the pictures written on worker threads since the last call (main thread).</summary>
+    public void DeliverWritten()
+    {
+        while (true)
+        {
+            (string Path, string? Error, Action<string, string?>? Written) done;
+            lock (finished)
+            {
+                if (finished.Count == 0) return;
+                done = finished.Dequeue();
+            }
+            done.Written?.Invoke(done.Path, done.Error);
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for pictures still being written (at exit).</summary>
+    public void FinishWriting(TimeSpan timeout)
+    {
+        try { Task.WaitAll([.. writing], timeout); }
+        catch (AggregateException) { }
+        writing.Clear();
     }
 
     private string? Resolve(string name)
@@ -110,3 +162,8 @@ internal sealed unsafe class RaylibScreenCapture : IScreenCapture
         finally { Raylib.MemFree(data); }
     }
 }
+
+/// <summary>A picture asked for this frame: where it goes, its size factor, whom to tell, and for a picture drawn off the screen
+/// what to put up for it and take down after, and whether it is written on a worker thread.</summary>
+internal sealed record PendingCapture(string Path, int Factor, Action<string, string?>? Written, Action? Stage = null,
+    Action? Unstage = null, bool Background = false);

@@ -142,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // One program per surface kind, indexed by the kind.
     private SurfaceProgram[] programs = [];
     private readonly ParticleRenderer particles = new();
+    private readonly OutlinePass outlines = new();
     private Atmosphere? atmosphere;
 
     private struct Item
@@ -170,6 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         programs = [.. Enum.GetValues<MaterialSurface>().Select(kind => new SurfaceProgram(VertexShader, FragmentShader, (int)kind))];
         particles.Load();
+        outlines.Load();
     }
 
     /// <summary>Particles drawn by the last <see cref="Draw"/>.</summary>
@@ -210,7 +212,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetCullFace(0);
 
-        foreach (var it in opaque) DrawItem(it);
+        // The marked objects' own meshes wait until their outlines are drawn over the rest, so only others hide them.
+        outlines.Prepare(scene);
+        foreach (var it in opaque) if (!outlines.Holds(it.Order)) DrawItem(it);
+        outlines.Draw(meshes);
+        foreach (var it in opaque) if (outlines.Holds(it.Order)) DrawItem(it);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -317,6 +323,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         particles.Dispose();
+        outlines.Dispose();
         foreach (var p in programs) p.Dispose();
         programs = [];
     }

@@ -25,6 +25,10 @@ public sealed class WorldAnchor : Component
     /// <summary>World offset from the target's position.</summary>
     public Vector3 WorldOffset { get; set; } = new(0, 1.5f, 0);
 
+    /// <summary>Screen offset, in window pixels (+Y down), added to the projected point: moves a label aside without moving the
+    /// point it stands for.</summary>
+    public Vector2 ScreenOffset { get; set; }
+
     /// <summary>
     /// Draw layer among world-anchored widgets: a higher layer draws over every lower one whatever the distances; within a layer
     /// the nearer draws on top. 0 by default.

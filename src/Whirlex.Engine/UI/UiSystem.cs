@@ -196,9 +196,10 @@ public sealed partial class UiSystem : ISceneSystem
             anchor.OnScreen = p.Z > 0;
             if (!anchor.OnScreen) continue;
             var own = FirstWidget(o);
+            var at = new Vector2(p.X, p.Y) + anchor.ScreenOffset;
             var rect = own is null
-                ? new UiRect(p.X, p.Y, 0, 0)
-                : AroundPoint(new Vector2(p.X, p.Y), own, defaultScale);
+                ? new UiRect(at.X, at.Y, 0, 0)
+                : AroundPoint(at, own, defaultScale);
             anchored.Add((p.Z - anchor.Layer * 1e7f, o, rect));
         }
 

@@ -93,8 +93,10 @@ public sealed class CameraParent : Component
 
         if (Input.GetMouseButtonDown(1))
         {
+            // Only a pan has somewhere to glide back from: a press while tracking starts an orbit, and slowing the follow then
+            // would let the spinner run off the screen while the view turns.
+            if (!trackPlayer) returning = true;
             trackPlayer = true;
-            returning = true;
             Scene.Destroy(panHelper);
         }
 

@@ -45,7 +45,7 @@ public static class HudScreens
     /// <param name="Hints">The match hints, still to be given their match.</param>
     /// <param name="Covers">The plates that spinners' name labels pass under (they are hidden there rather than showing through).</param>
     /// <param name="Revive">The knocked-out dialog's REVIVE button.</param>
-    public sealed record Parts(UIManager Ui, MatchHints Hints, Panel[] Covers, Button Revive);
+    public sealed record Parts(UIManager Ui, MatchHints Hints, Widget[] Covers, Button Revive);
 
     /// <summary>Builds the HUD under <paramref name="canvas"/> on an active object tagged "UIMan".</summary>
     public static Parts Build(Scene scene, SceneObject canvas)
@@ -109,7 +109,7 @@ public static class HudScreens
         // The readouts, board and feed stay up from Play until the return to the menu: the final standings beside the end panel.
         ui.matchGroups = [readouts.SceneObject, board.SceneObject, feedBox.SceneObject];
         foreach (var group in ui.matchGroups) group.SetActive(false);
-        return new Parts(ui, hints, [readouts, board, hint], revive);
+        return new Parts(ui, hints, [readouts, board, hint, .. killFeed.plates], revive);
     }
 
     /// <summary>Size of the match hints' plate, canvas units: narrow enough to keep clear of the touchpad at the bottom left.</summary>

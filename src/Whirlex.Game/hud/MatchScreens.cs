@@ -19,8 +19,10 @@ public static class MatchScreens
     /// <param name="Kills">The kills figure.</param>
     /// <param name="WhoKilled">The line that names the killer.</param>
     /// <param name="Loading">The overlay shown while the bots arrive.</param>
+    /// <param name="Covers">The on-screen steering's widgets, which spinners' name labels keep clear of.</param>
     public sealed record Parts(
-        SceneObject Playing, SceneObject EndPanel, SceneObject EndActions, Label Rank, Label Kills, Label WhoKilled, SceneObject Loading);
+        SceneObject Playing, SceneObject EndPanel, SceneObject EndActions, Label Rank, Label Kills, Label WhoKilled, SceneObject Loading,
+        Widget[] Covers);
 
     /// <summary>Builds the screens under <paramref name="canvas"/>; CONTINUE calls <paramref name="onContinue"/>.</summary>
     public static Parts Build(Scene scene, SceneObject canvas, Action onContinue)
@@ -28,7 +30,7 @@ public static class MatchScreens
         // Playing screen group; its readouts are the HUD's, its steering the mouse's.
         var playing = scene.Create("Playing UI", canvas);
         playing.SetActive(false);
-        BuildSteering(playing);
+        var sticks = BuildSteering(playing);
 
         var (panel, actions, rank, kills, killer) = BuildEndPanel(canvas, onContinue);
 
@@ -36,7 +38,7 @@ public static class MatchScreens
         var loading = UiKit.Chip(canvas, "Loading", new Vector2(420, 60)).At(Anchor.Top, new Vector2(0, 140));
         UiKit.Text(loading.SceneObject, "Loading Text", "Spinners incoming...", UiTheme.Heading).Filling();
         loading.SceneObject.SetActive(false);
-        return new Parts(playing, panel, actions, rank, kills, killer, loading.SceneObject);
+        return new Parts(playing, panel, actions, rank, kills, killer, loading.SceneObject, sticks);
     }
 
     // End-of-match panel, for both the failed and the complete screen: title, rank and kills side by side, the killer, Continue.
@@ -48,9 +50,8 @@ public static class MatchScreens
         var stats = UiKit.HStack(items, "Stats", spacing: 20).SceneObject;
         var rank = Stat(stats, "Rank", "RANK", "1");
         var kills = Stat(stats, "Kills", "KILLS", "0");
-        // The line keeps its room while empty, so CONTINUE stays where it is whether or not a killer is named.
-        var killerLine = UiKit.Spacer(items, UiKit.LineHeight(UiTheme.Body)).Sized(480, UiKit.LineHeight(UiTheme.Body));
-        var killer = UiKit.Text(killerLine.SceneObject, "Who Killed", "", UiTheme.Body.In(UiTheme.Warning), width: 480).Filling();
+        // Shown only when a killer is named; hidden, it takes no room, so a fall with no killer leaves no empty row.
+        var killer = UiKit.Text(items, "Who Killed", "", UiTheme.Body.In(UiTheme.Warning), width: 480);
         killer.SceneObject.SetActive(false);
         UiKit.Spacer(items, 2);
         var actions = UiKit.HStack(items, EndActions).SceneObject;
@@ -62,15 +63,18 @@ public static class MatchScreens
     }
 
     // The on-screen steering of the match: the joystick or the touchpad, as chosen in the settings, steered with the mouse.
-    private static void BuildSteering(SceneObject playing)
+    private static Widget[] BuildSteering(SceneObject playing)
     {
         var holder = playing.Scene.Create("Steering", playing);
         var joystick = playing.Scene.Create("Joystick", holder).AddComponent(new Joystick { Range = 70 });
         joystick.Place(new Vector2(0, 1), new Vector2(170, 170), new Vector2(140, -140));
         var pad = playing.Scene.Create("Touchpad", holder).AddComponent(new Touchpad { Range = 70 });
         pad.Place(new Vector2(0, 1), new Vector2(420, 300), new Vector2(230, -170));
-        UiKit.Text(pad.SceneObject, "Touchpad Hint", "drag to steer", UiTheme.Caption, 300).Pin(Anchor.Bottom, 12);
+        var padHint = UiKit.Text(pad.SceneObject, "Touchpad Hint", "drag to steer", UiTheme.Caption, 300).Pin(Anchor.Bottom, 12);
         holder.AddComponent(new ControlsSettings { joystick = joystick.SceneObject, touchpad = pad.SceneObject });
+        // Faint until the mouse takes it; the labels over the spinners keep clear of it.
+        holder.AddComponent(new StickLook { joystick = joystick, touchpad = pad, hint = padHint });
+        return [joystick, pad];
     }
 
     // A caption over a big number, on a plate of its own; returns the number.

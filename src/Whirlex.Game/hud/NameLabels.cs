@@ -7,10 +7,10 @@ namespace Whirlex.Game.Hud;
 
 /// <summary>
 /// Keeps the name labels over the spinners readable in a crowd: a label shrinks and fades with its spinner's distance from the
-/// camera, a label that would overlap a nearer one (or the player's) fades almost away, and the player's own label (with its
-/// bar and score) is always drawn on top at full strength. A label that reaches under one of the HUD's plates (<see cref="covers"/>)
-/// is hidden: world labels are drawn before the HUD and would show through it. Only the labels' alpha, size and draw layer change;
-/// what they say and where they hang is left to their owners.
+/// camera; no label overlaps another, one of the HUD's plates or the on-screen stick (<see cref="covers"/>): a label whose place
+/// is taken moves up or down a little to the nearest free place, and only when there is none near its spinner is it hidden. The
+/// player's own label (with its bar and score) and its "LEVEL UP!" are placed first, drawn on top at full strength, and never
+/// hidden. Only the labels' alpha, size, draw layer and screen offset change; what they say is left to their owners.
 /// </summary>
 public sealed class NameLabels : Component
 {
@@ -26,21 +26,24 @@ public sealed class NameLabels : Component
     /// <summary>Strength of a label at <see cref="farDistance"/>.</summary>
     public float farAlpha = 0.45f;
 
-    /// <summary>Strength of a label hidden behind a nearer one.</summary>
-    public float coveredAlpha = 0.12f;
-
-    /// <summary>The HUD plates no label may show through (while they are shown).</summary>
+    /// <summary>The HUD plates and controls no label may overlap (while they are shown).</summary>
     public readonly List<Widget> covers = [];
 
     private readonly List<Entry> entries = [];
     private readonly Dictionary<long, Entry> known = [];
-    private readonly List<UiRect> placed = [];
+    private readonly List<UiRect> keepOut = [];
+    private readonly List<LabelRequest> requests = [];
+    private readonly List<(Entry Entry, bool Marker)> owners = [];
+    private float[] lifts = [];
+    private float[] previous = [];
+    private readonly LabelPlacement placement = new();
 
     private sealed class Entry
     {
         public required SceneObject Root;
         public required bool IsPlayer;
         public Label? Name;
+        public Label? Score;
         public float NameSize;
         public readonly List<(Widget Widget, float Size, float Alpha)> Parts = [];
         public readonly List<WorldAnchor> Anchors = [];
@@ -49,6 +52,10 @@ public sealed class NameLabels : Component
         public float Scale;
         public float Alpha;
         public bool OnScreen;
+        public WorldAnchor? Marker;
+        public bool Hidden;
+        public float Lift;
+        public float MarkerLift;
     }
 
     /// <inheritdoc/>
@@ -70,52 +77,88 @@ public sealed class NameLabels : Component
         }
         // The player's label first, then the nearest: each label yields to those placed before it.
         entries.Sort(static (a, b) => a.IsPlayer != b.IsPlayer ? (a.IsPlayer ? -1 : 1) : a.Depth.CompareTo(b.Depth));
-        placed.Clear();
-        var pixels = Scene.Services.Get<Engine.Rendering.IScreen>() is { } screen ? Math.Min(screen.Width / 1280f, screen.Height / 720f) : 1f;
+        var screen = Scene.Services.Get<Engine.Rendering.IScreen>();
+        var pixels = screen is not null ? Math.Min(screen.Width / 1280f, screen.Height / 720f) : 1f;
+        var bounds = screen is not null ? new UiRect(0, 0, screen.Width, screen.Height) : new UiRect(0, 0, 1280, 720);
+
+        keepOut.Clear();
+        foreach (var cover in covers)
+            if (cover.IsActiveAndEnabled && cover.Rect.Width > 0) keepOut.Add(cover.Rect);
+        requests.Clear();
+        owners.Clear();
         foreach (var e in entries)
         {
-            if (!e.OnScreen || e.Name is null) continue;
-            var size = e.NameSize * e.Scale * pixels;
-            var width = Math.Max(size * 2, e.Name.Text.Length * size * 0.55f);
-            var rect = new UiRect(e.At.X - width / 2, e.At.Y - size * 0.6f, width, size * 1.9f);
-            if (UnderCover(rect))
+            // A label with nothing to say takes no room from the others.
+            e.Hidden = !e.OnScreen || e.Name is null || e.Name.Text.Length == 0;
+            if (e.Hidden) continue;
+            requests.Add(new LabelRequest(GroupRect(e, pixels), e.IsPlayer));
+            owners.Add((e, false));
+            if (e.Marker is { } marker && marker.SceneObject.ActiveInHierarchy)
             {
-                e.Alpha = 0;
+                var m = camera.WorldToScreenPoint(e.Root.Position + marker.WorldOffset);
+                if (m.Z <= 0) continue;
+                var w = 9 * 20 * 0.62f * pixels;
+                var h = 26 * pixels;
+                requests.Add(new LabelRequest(new UiRect(m.X - w / 2, m.Y - h / 2, w, h), e.IsPlayer));
+                owners.Add((e, true));
+            }
+        }
+        if (lifts.Length < requests.Count)
+        {
+            lifts = new float[requests.Count * 2];
+            previous = new float[requests.Count * 2];
+        }
+        for (var i = 0; i < owners.Count; i++) previous[i] = owners[i].Marker ? owners[i].Entry.MarkerLift : owners[i].Entry.Lift;
+        placement.Place(requests, keepOut, bounds, lifts.AsSpan(0, requests.Count), previous.AsSpan(0, requests.Count));
+        for (var i = 0; i < owners.Count; i++)
+        {
+            var (e, isMarker) = owners[i];
+            if (isMarker)
+            {
+                e.MarkerLift = lifts[i];
+                if (e.Marker is { } m) m.ScreenOffset = new Vector2(0, float.IsNaN(lifts[i]) ? 0 : lifts[i]);
+                if (e.Marker?.GetComponent<Label>() is { } l) l.Color = l.Color with { A = float.IsNaN(lifts[i]) ? 0 : 1 };
                 continue;
             }
-            if (!e.IsPlayer && Overlaps(rect)) e.Alpha = Math.Min(e.Alpha, coveredAlpha);
-            placed.Add(rect);
+            e.Lift = lifts[i];
+            e.Hidden = float.IsNaN(lifts[i]);
         }
         foreach (var e in entries) Apply(e);
     }
 
-    private bool Overlaps(UiRect r)
+    // The name, the health bar under it and the score at the bar's end, as they hang around the anchored point.
+    private static UiRect GroupRect(Entry e, float pixels)
     {
-        foreach (var q in placed)
-            if (r.Overlaps(q)) return true;
-        return false;
-    }
-
-    private bool UnderCover(UiRect r)
-    {
-        foreach (var cover in covers)
-            if (cover.IsActiveAndEnabled && r.Overlaps(cover.Rect)) return true;
-        return false;
+        var size = e.NameSize * e.Scale * pixels;
+        var nameWidth = Math.Max(size * 2, e.Name!.Text.Length * size * 0.6f);
+        var scoreText = e.Score?.Text.Length ?? 1;
+        var left = Math.Min(-nameWidth / 2, -33 * pixels);
+        var right = Math.Max(nameWidth / 2, (36 + scoreText * 15 * 0.62f) * pixels);
+        var top = -size * 0.7f;
+        var bottom = 23 * pixels;
+        return new UiRect(e.At.X + left, e.At.Y + top, right - left, bottom - top);
     }
 
     private static void Apply(Entry e)
     {
-        foreach (var a in e.Anchors) a.Layer = e.IsPlayer ? 1 : 0;
+        var strength = e.Hidden ? 0 : e.Alpha;
+        var offset = new Vector2(0, e.Hidden || float.IsNaN(e.Lift) ? 0 : e.Lift);
+        foreach (var a in e.Anchors)
+        {
+            a.Layer = e.IsPlayer ? 1 : 0;
+            a.ScreenOffset = offset;
+        }
+        if (e.Marker is { } marker) marker.Layer = e.IsPlayer ? 2 : 0;
         foreach (var (widget, size, alpha) in e.Parts)
         {
             switch (widget)
             {
                 case Label l:
-                    l.Color = l.Color with { A = alpha * e.Alpha };
+                    l.Color = l.Color with { A = alpha * strength };
                     l.FontSize = size * e.Scale;
                     break;
                 case Image i:
-                    i.Color = i.Color with { A = alpha * e.Alpha };
+                    i.Color = i.Color with { A = alpha * strength };
                     break;
             }
         }
@@ -152,8 +195,12 @@ public sealed class NameLabels : Component
         foreach (var child in root.Children)
         {
             if (child.GetComponent<WorldAnchor>() is not { } anchor) continue;
-            // The level-up marker keeps its own look: it is news, and it shows for a moment only.
-            if (child.Name == "Level Up") continue;
+            // The level-up marker keeps its own look (it is news, and it shows for a moment only); it is only kept clear.
+            if (child.Name == "Level Up")
+            {
+                e.Marker = anchor;
+                continue;
+            }
             e.Anchors.Add(anchor);
             Collect(child, e);
         }
@@ -172,6 +219,7 @@ public sealed class NameLabels : Component
                     e.Name = l;
                     e.NameSize = l.FontSize;
                 }
+                if (o.Name == "Score Label") e.Score = l;
             }
             else if (c is Image i) e.Parts.Add((i, 0, i.Color.A));
         }

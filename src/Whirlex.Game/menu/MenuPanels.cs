@@ -38,6 +38,8 @@ public static class MenuPanels
         var sheet = ShareScreens.BuildSheet(scene);
         var showcase = StoreScreen.BuildShowcase(scene);
         var toast = ShareScreens.BuildToast(scene);
+        // Over the share sheet's picture at the top, and in the menu under the title, clear of the buttons at the foot.
+        toast.raisedBy = [(sheet.panel!, 10, 900), (menu.SceneObject, 112, 520)];
         var card = ShareScreens.BuildMatchCard(scene);
         var quit = BuildQuit(scene);
         var carousel = BuildMenuButtons(menu, store, settings, quit);
@@ -58,16 +60,27 @@ public static class MenuPanels
         if (menu.nameText is not null) menu.nameText.Fit = TextFit.Shrink;
         if (menu.skinText is not null) menu.skinText.Fit = TextFit.Shrink;
 
-        // Over the name entry, while the skin on display is locked.
-        var foot = m.FindChild(MenuScreens.Foot) ?? m;
-        var chip = UiKit.Chip(foot, "Lock Badge", new Vector2(320, 46));
-        chip.SceneObject.SetSiblingIndex(0);
-        chip.Color = ColorRgba.FromHex(0x5A1A1F, 0.9f);
-        var progress = UiKit.Text(chip.SceneObject, "Lock Text", "LOCKED", UiTheme.Body.In(UiTheme.Gold), 300);
+        // At the bottom left, level with the carousel and across from PLAY (never over the stage and the skin on display), while
+        // the skin on display is locked: a drawn lock, the progress, and what the progress counts.
+        var chip = UiKit.Chip(m, "Lock Badge", new Vector2(320, 100)).Pin(Anchor.BottomLeft, 44, new Vector2(0, -12));
+        chip.Color = ColorRgba.FromHex(0x5A1A1F, 0.94f);
+        chip.Roundness = 0.3f;
+        chip.InColumns(12, new UiPadding(16, 0, 12, 0), LayoutFit.None, LayoutColumn.Fixed(30, LayoutAlign.Center), LayoutColumn.Fill());
+        UiKit.Padlock(chip.SceneObject, "Lock Glyph", 40, UiTheme.Gold);
+        var words = UiKit.VStack(chip.SceneObject, "Lock Words", spacing: 0, align: LayoutAlign.Stretch).SceneObject;
+        var progress = UiKit.Text(words, "Lock Text", "LOCKED", new TextStyle(24, UiTheme.Gold), 250, TextAlign.Left);
+        var caption = new TextStyle(16, UiTheme.TextLight, Outline: false);
+        var counts = UiKit.Text(words, "Lock Counts", "showcases watched / needed", caption, 250, TextAlign.Left);
+        var explain = UiKit.Text(words, "Lock Explanation", "", caption, 250, TextAlign.Left);
+        counts.Fit = explain.Fit = TextFit.Shrink;
         var badge = chip.SceneObject;
         badge.SetActive(false);
         var play = FindButton(m, "Play");
-        var carousel = m.AddComponent(new CarouselLock { menu = menu, badge = badge, progressText = progress, playButton = play, window = store });
+        var moment = m.AddComponent(new UnlockMoment());
+        var carousel = m.AddComponent(new CarouselLock
+        {
+            menu = menu, badge = badge, progressText = progress, explainText = explain, playButton = play, window = store, moment = moment,
+        });
 
         // The walk starts on PLAY, the one thing the menu is for, then goes on in reading order from the top.
         m.AddComponent(new PanelNavigator { first = play, OnBack = quit.Ask, OnLeft = menu.PreviousButton, OnRight = menu.NextButton });
@@ -94,11 +107,12 @@ public static class MenuPanels
 
     /// <summary>
     /// Puts SHARE after CONTINUE in the end panel's <paramref name="endActions"/>: it shares <paramref name="card"/>, which hides
-    /// <paramref name="hideWhileCapturing"/> (the panel and the win's layers) while it takes its picture.
+    /// <paramref name="hideWhileCapturing"/> (the panel and the win's layers) and the share <paramref name="sheet"/> while it takes
+    /// its picture.
     /// </summary>
-    public static void AddEndShare(MatchCard card, SceneObject endActions, SceneObject[] hideWhileCapturing)
+    public static void AddEndShare(MatchCard card, ShareSheet sheet, SceneObject endActions, SceneObject[] hideWhileCapturing)
     {
-        card.hideWhileCapturing = hideWhileCapturing;
+        card.hideWhileCapturing = [.. hideWhileCapturing, .. sheet.panel is { } open ? new[] { open } : []];
         UiKit.Button(endActions, "Share Match", "SHARE", card.Share, ButtonRole.Secondary, new Vector2(160, 64));
     }
 

@@ -68,7 +68,7 @@ public static class MenuScreens
     // The medal of the rank beside the player's name and rank name.
     private static void BuildRankCard(SceneObject column, MainMenu menu)
     {
-        var card = UiKit.Card(column, "Rank Card", new Vector2(340, 112));
+        var card = UiKit.Card(column, "Rank Card", new Vector2(340, 136));
         card.InColumns(12, new UiPadding(18, 0, 10, 0), LayoutFit.None, LayoutColumn.Fixed(76, LayoutAlign.Center), LayoutColumn.Fill());
         // One medal group is shown at a time, and hidden ones take no room: all three stand in the same place.
         var medals = UiKit.VStack(card.SceneObject, "Medals", spacing: 0);
@@ -78,6 +78,12 @@ public static class MenuScreens
         var identity = UiKit.VStack(card.SceneObject, "Identity", spacing: 2, align: LayoutAlign.Stretch);
         menu.nameText = UiKit.Text(identity.SceneObject, "Player Name", "", UiTheme.Body, align: TextAlign.Left);
         menu.rankingText = UiKit.Text(identity.SceneObject, "Rank Name", "", UiTheme.Heading.In(UiTheme.Gold), align: TextAlign.Left);
+        // How far the next medal rank is: a bar over the band of kills and the kills still missing.
+        var bar = UiKit.ProgressBar(identity.SceneObject, "Rank Progress", new Vector2(220, 12), UiTheme.Gold);
+        var line = UiKit.Text(identity.SceneObject, "Rank Next", "", UiTheme.Caption, align: TextAlign.Left);
+        line.FontSize = 17;
+        line.Fit = TextFit.Shrink;
+        card.SceneObject.AddComponent(new RankProgress { fill = bar.Fill, line = line });
     }
 
     /// <summary>

@@ -39,6 +39,8 @@ public static class ShareScreens
         var frame = UiKit.Chip(c, "Picture Frame", new Vector2(560, 316));
         sheet.picture = scene.Create("Picture", frame.SceneObject).AddComponent(new Image { Color = ColorRgba.White, Roundness = 0 });
         sheet.picture.Stretch(6);
+        sheet.preparingText = UiKit.Text(frame.SceneObject, "Share Preparing", "Making the picture...", UiTheme.Body.In(UiTheme.TextMuted), 500).At(Anchor.Center);
+        sheet.preparingText.SceneObject.SetActive(false);
 
         var attached = UiKit.VStack(c, "Share Attachments", spacing: 2, align: LayoutAlign.Stretch).SceneObject;
         UiKit.Text(attached, "Share Attached", "Sent with the picture", AttachedCaption, Inner, TextAlign.Left);

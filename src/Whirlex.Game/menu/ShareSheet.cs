@@ -54,8 +54,11 @@ public sealed class ShareSheet : Component, IShareSheet
         Received.Add(request);
         if (request.TargetPackage is not null || request.FilePath is null) return;
         Current = request;
+        Preparing = false;
+        preparingText?.SceneObject.SetActive(false);
         if (picture is not null)
         {
+            picture.Color = Engine.Rendering.ColorRgba.White;
             picture.Picture = request.FilePath;
             // The same path is rewritten by every share: the drawn picture must be read again.
             picture.PictureVersion++;
@@ -65,6 +68,35 @@ public sealed class ShareSheet : Component, IShareSheet
         if (subjectText is not null) subjectText.Text = request.Subject ?? "";
         subjectRow?.SetActive(request.Subject is not null);
         if (pathText is not null) pathText.Text = request.FilePath;
+        panel?.SetActive(true);
+        SceneObject.SetAsLastSibling();
+    }
+
+    /// <summary>Whether the sheet is open and its picture is still being made.</summary>
+    public bool Preparing { get; private set; }
+
+    /// <summary>The line shown over the picture's frame while the picture is being made.</summary>
+    public Label? preparingText;
+
+    /// <summary>
+    /// Opens the sheet at once for a picture still being made: the headline, subject and message are shown, the picture and its
+    /// buttons come when the request with the file arrives through <see cref="Share"/>.
+    /// </summary>
+    public void ShowPreparing(string headline, string? subject, string message)
+    {
+        Current = null;
+        Preparing = true;
+        if (picture is not null)
+        {
+            picture.Picture = null;
+            picture.Color = Engine.Rendering.ColorRgba.Clear;
+        }
+        if (headlineText is not null) headlineText.Text = headline;
+        if (messageText is not null) messageText.Text = message;
+        if (subjectText is not null) subjectText.Text = subject ?? "";
+        subjectRow?.SetActive(subject is not null);
+        if (pathText is not null) pathText.Text = "";
+        preparingText?.SceneObject.SetActive(true);
         panel?.SetActive(true);
         SceneObject.SetAsLastSibling();
     }
@@ -95,6 +127,7 @@ public sealed class ShareSheet : Component, IShareSheet
     {
         panel?.SetActive(false);
         Current = null;
+        Preparing = false;
     }
 
     /// <inheritdoc/>

@@ -112,10 +112,11 @@ public static class StoreScreen
         UiKit.Text(top.SceneObject, "Showcase Caption", "SKIN SHOWCASE", UiTheme.Caption.In(UiTheme.Gold), 500);
         showcase.titleText = UiKit.Text(top.SceneObject, "Showcase Title", "", UiTheme.Display, 700);
 
-        var stage = UiKit.Card(panel, "Stage", new Vector2(360, 360)).At(Anchor.Center, new Vector2(0, 20));
+        // Between the heading and the foot, clear of both: the time left stands under the stage, not over its edge.
+        var stage = UiKit.Card(panel, "Stage", new Vector2(320, 320)).At(Anchor.Center, new Vector2(0, -2));
         stage.Roundness = 1;
         var spot = panel.Scene.Create("Spotlight", stage.SceneObject).AddComponent(new Image { Color = new ColorRgba(1, 1, 1, 0.08f), Roundness = 1 });
-        spot.Place(Anchor.Center, new Vector2(300, 300));
+        spot.Place(Anchor.Center, new Vector2(270, 270));
         var portrait = panel.Scene.Create("Showcase Skin", stage.SceneObject).AddComponent(new SkinPortrait { Radius = 110 });
         portrait.SceneObject.AddComponent(new Image()).Place(Anchor.Center, new Vector2(220, 220));
         showcase.portrait = portrait;

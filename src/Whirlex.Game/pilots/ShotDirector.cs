@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Engine.Rendering;
 using Whirlex.Game.Match;
+using Whirlex.Game.Menu;
 using Whirlex.Game.Platform;
 using Whirlex.Game.Spinners;
 
@@ -49,6 +50,38 @@ public sealed class ShotDirector : Component
         Capture("menu-later");
         yield return Wait.NextFrame;
 
+        // A locked skin on the carousel, its showcase played from UNLOCK, and the moment it is earned; then back to the first skin.
+        // The shots walk the carousel, which only the menu itself offers.
+        var menu = Scene.FindFirst<MainMenu>()!;
+        if (Scene.FindFirst<CarouselLock>() is { } locks)
+        {
+            for (var t = 0; t < 30 && !locks.Locked; t++)
+            {
+                menu.NextButton();
+                yield return Wait.NextFrame;
+            }
+            if (locks.Locked)
+            {
+                yield return Wait.Seconds(0.6f);
+                Capture("menu-locked");
+                yield return Wait.NextFrame;
+                menu.Play();
+                yield return Wait.Seconds(0.8f);
+                Capture("showcase");
+                var video = Scene.FindFirst<SkinShowcase>();
+                for (var t = 0; t < 1000 && video is { Showing: true }; t++) yield return Wait.NextFrame;
+                yield return Wait.Seconds(0.3f);
+                Capture("unlocked");
+                yield return Wait.Seconds(1.6f);
+            }
+            for (var t = 0; t < 30 && menu.SelectedIndex > 0; t++)
+            {
+                menu.PreviousButton();
+                yield return Wait.NextFrame;
+            }
+            yield return Wait.Seconds(0.5f);
+        }
+
         manager.mainMenu.Play();
         for (var t = 0; t < 600 && !(manager.Player.Exists() && manager.Player.GetComponent<FidgetController>() is { CanControl: true }); t++)
             yield return Wait.NextFrame;
@@ -84,6 +117,20 @@ public sealed class ShotDirector : Component
         player.GetComponent<FidgetController>()?.UpdateLevel();
         yield return Wait.Seconds(0.3f);
         Capture("levelup");
+
+        // The player's spinner just behind a pillar: the moment before the pillar fades, and after.
+        if (Pillar() is { } pillar && Scene.MainCamera is { } view)
+        {
+            var away = view.SceneObject.Forward with { Y = 0 };
+            away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ;
+            Hold(player, pillar.Position + away * 1.9f);
+            yield return Wait.Seconds(0.08f);
+            Capture("behind");
+            yield return Wait.Seconds(0.8f);
+            Capture("behind-later");
+            Hold(player, home);
+            yield return Wait.Seconds(0.5f);
+        }
 
         // A drowning at the near edge: the player stands a few lengths in from it, the camera behind looks across the cliff.
         if (Edge(home) is { } edge && FirstBot(manager) is { } faller)
@@ -148,6 +195,13 @@ public sealed class ShotDirector : Component
     {
         foreach (var level in manager.levels)
             if (level.ActiveSelf) return Content.Arenas.NameOf(level);
+        return null;
+    }
+
+    private SceneObject? Pillar()
+    {
+        foreach (var o in Scene.Objects)
+            if (o.Name == "Pillar" && o.ActiveInHierarchy && !o.IsDestroyed) return o;
         return null;
     }
 

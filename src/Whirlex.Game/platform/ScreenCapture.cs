@@ -52,6 +52,20 @@ public interface IScreenCapture
     /// </summary>
     string CaptureToFile(string fileName, int sizeFactor = 2, Action<string, string?>? written = null);
 
+    /// <summary>
+    /// Like <see cref="CaptureToFile"/>, for a picture that shows what the screen must not (a card made for the picture): the
+    /// picture is drawn off the screen, with <paramref name="stage"/> run just before it is drawn and <paramref name="unstage"/>
+    /// just after, both after this frame has been drawn on the screen; and it may be encoded and written while later frames run,
+    /// <paramref name="written"/> running on the main thread once it is. Where a capture cannot draw off the screen, the
+    /// picture is asked for between the two calls.
+    /// </summary>
+    string CaptureOffScreen(string fileName, int sizeFactor, Action stage, Action unstage, Action<string, string?>? written = null)
+    {
+        stage();
+        try { return CaptureToFile(fileName, sizeFactor, written); }
+        finally { unstage(); }
+    }
+
     /// <summary>Gives back what a capture from <see cref="CaptureScreen"/> holds; the image is not used afterwards.</summary>
     void Release(RgbImage image) { }
 }

@@ -40,7 +40,10 @@ public static class GameScene
 
         if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
         var labels = scene.Create("Name Labels").AddComponent<NameLabels>();
-        scene.Create("Menu Stage").AddComponent<MenuStage>();
+        var stage = scene.Create("Menu Stage");
+        stage.AddComponent<MenuStage>();
+        stage.AddComponent<StageClearance>();
+        scene.Create("Followed Outline").AddComponent<FollowedOutline>();
         if (scene.Services.Get<ShotMode>() is { } shots) scene.Create("Shot Director").AddComponent(new ShotDirector { mode = shots });
 
         var canvasObject = scene.Create("Canvas");
@@ -75,13 +78,13 @@ public static class GameScene
         // One kill counter: the match's own live counter writes into the HUD's readout.
         manager.enemyKillText = hud.Ui.enemiesKilled;
         hud.Hints.manager = manager;
-        labels.covers.AddRange(hud.Covers);
+        labels.covers.AddRange([.. hud.Covers, .. screens.Covers]);
         EndPanelStats.Build(screens.EndPanel, hud.Ui);
         MenuScreens.BuildBests(menuObject);
         var pause = MenuScreens.BuildPause(scene, manager);
         CameraScreens.BuildTuning(scene, canvasObject, menu.cam);
         var panels = MenuPanels.Build(scene, canvasObject, menu);
-        MenuPanels.AddEndShare(panels.MatchCard, screens.EndActions, [screens.EndPanel, .. win.Layers]);
+        MenuPanels.AddEndShare(panels.MatchCard, panels.Sheet, screens.EndActions, [screens.EndPanel, .. win.Layers]);
         // The revive is a rewarded video too: the showcase of the player's own skin comes first.
         RewardedVideos.Guard(hud.Revive, PlayerPrefsManager.GetSelectPlayer);
 

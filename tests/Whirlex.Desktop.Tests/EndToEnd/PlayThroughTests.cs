@@ -13,9 +13,12 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
     private static readonly (int X, int Y, int W, int H) RankName = (118, 76, 232, 44);
     private static readonly (int X, int Y, int W, int H) CardName = (118, 38, 232, 40);
     private static readonly (int X, int Y, int W, int H) SkinName = (470, 585, 340, 50);
-    private static readonly (int X, int Y, int W, int H) PanelTitle = (420, 200, 440, 50);
+    // The end panel is a line taller when it names a killer: these take in both places.
+    private static readonly (int X, int Y, int W, int H) PanelTitle = (420, 214, 440, 64);
     private static readonly (int X, int Y, int W, int H) PanelRankCaption = (470, 272, 160, 36);
     private static readonly (int X, int Y, int W, int H) PanelRank = (500, 310, 100, 50);
+    // How far the panel's rows stand lower when it names no killer (it is a line shorter, and centred).
+    private const int NoKillerDrop = 24;
     private static readonly (int X, int Y, int W, int H) PauseTitle = (450, 200, 380, 64);
     private static readonly (int X, int Y, int W, int H) KillsCaption = (112, 14, 104, 32);
     private static readonly (int X, int Y) ResumeButton = (640, 340);
@@ -23,7 +26,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
     private static readonly (int X, int Y) NameField = (640, 530);
     private static readonly (int X, int Y) NextButton = (870, 610);
     private static readonly (int X, int Y) PlayButton = (1110, 630);
-    private static readonly (int X, int Y) ContinueButton = (640, 485);
+    private static readonly (int X, int Y) ContinueButton = (552, 470);
 
     private static string Letters(string s) => new([.. s.ToLowerInvariant().Where(char.IsLetterOrDigit)]);
 
@@ -131,9 +134,11 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         }
         Assert.True(failed is not null, "the failed screen did not appear");
         w.Save(failed, "7-failed");
-        Assert.Contains("rank", Letters(Read(w, failed, PanelRankCaption, "failed-rank-caption")));
+        var drop = Letters(Read(w, failed, PanelRankCaption, "failed-rank-caption")).Contains("rank") ? 0 : NoKillerDrop;
+        var caption = PanelRankCaption with { Y = PanelRankCaption.Y + drop };
+        Assert.Contains("rank", Letters(Read(w, failed, caption, "failed-rank-caption-" + drop)));
         // The font's digits defeat the OCR (11 reads as V7); the number itself is checked headless. Here: a number is drawn.
-        Assert.True(failed.CountInk(PanelRank.X, PanelRank.Y, PanelRank.W, PanelRank.H, Shot.Bright) > 150, "no rank drawn under RANK");
+        Assert.True(failed.CountInk(PanelRank.X, PanelRank.Y + drop, PanelRank.W, PanelRank.H, Shot.Bright) > 150, "no rank drawn under RANK");
 
         // 8. Continue returns to the menu.
         w.Click(ContinueButton.X, ContinueButton.Y);

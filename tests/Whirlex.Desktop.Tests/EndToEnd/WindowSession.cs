@@ -60,10 +60,11 @@ internal sealed class WindowSession : IDisposable
         return null;
     }
 
-    public void StartGame(string program)
+    public void StartGame(string program, params string[] options)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(program);
+        foreach (var option in options) psi.ArgumentList.Add(option);
         // A fixed seed keeps the play-through on the same arena and bots every run.
         psi.ArgumentList.Add("--seed");
         psi.ArgumentList.Add("1");

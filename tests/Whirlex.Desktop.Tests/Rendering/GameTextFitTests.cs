@@ -133,6 +133,8 @@ public sealed class GameTextFitTests
             parts.Manager.rankText!.Text = "11";
             parts.Manager.killText!.Text = "10";
             host.Scene.FindFirst<MatchCard>()!.Share();
+            // The card's picture is asked for the frame after the sheet opens.
+            host.Step();
             pictures.Written!(pictures.CacheDirectory + "/" + MatchCard.FileName, null);
         }
         else parts.Menu.ShareButton();

@@ -67,9 +67,10 @@ public sealed class PanAndReturnTests
     }
 
     [Fact]
-    public void SecondaryPress_WhileTracking_SlowsTheFollowUntilClose_ThenSnapsBack()
+    public void SecondaryPress_AfterAPan_SlowsTheFollowUntilClose_ThenSnapsBack()
     {
         using var rig = new CameraRig();
+        rig.Frame(s => s.Click(2));
         rig.Target!.Position += new Vector3(3, 0, 0);
         rig.Frame(s => s.Click(1));
         Assert.True(rig.Rig.Returning);
@@ -87,6 +88,25 @@ public sealed class PanAndReturnTests
         Assert.True(Vector3.Distance(rig.RigObject.Position, home) < 0.01f);
         rig.Frame();
         Assert.Equal(CameraParent.TrackingSmoothTime, rig.Rig.smoothTime);
+    }
+
+    [Fact]
+    public void OrbitDrag_WhileTracking_KeepsTheTightFollow_SoTheSpinnerStaysInView()
+    {
+        using var rig = new CameraRig();
+        // A right drag across the screen while the spinner runs off to the side.
+        rig.Target!.Position += new Vector3(0.2f, 0, 0.1f);
+        rig.Frame(s => s.SetMouseButton(1, true));
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Target!.Position += new Vector3(0.2f, 0, 0.1f);
+            rig.Frame(s => s.PointerAxes = new Vector2(2, 0));
+        }
+        rig.Frame(s => s.SetMouseButton(1, false));
+        Assert.False(rig.Rig.Returning);
+        Assert.Equal(CameraParent.TrackingSmoothTime, rig.Rig.smoothTime);
+        var home = rig.Target!.Position + new Vector3(0, 1, 0);
+        Assert.True(Vector3.Distance(rig.RigObject.Position, home) < 0.5f, $"the rig trails the spinner by {Vector3.Distance(rig.RigObject.Position, home):F2} u");
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class GameSceneLookTests
         2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
 
     [Fact]
-    public void NameLabels_ThePlayersIsOnTopAndFull_FarOnesShrink_CoveredOnesFade()
+    public void NameLabels_ThePlayersIsOnTopAndFull_FarOnesShrink_CoveredOnesMoveAsideOrHide()
     {
         using var host = Game();
         Play(host);
@@ -91,8 +91,10 @@ public class GameSceneLookTests
         Assert.Equal(1f, Name(player).Color.A);
         Assert.True(Name(far).FontSize < Name(near).FontSize, "the far label is not smaller");
         Assert.True(Name(far).Color.A < Name(near).Color.A, "the far label is not fainter");
-        Assert.True(Name(hidden).Color.A < 0.2f, "the label behind the far one's still shows");
+        var moved = hidden.FindChild("Name Label")!.GetComponent<WorldAnchor>()!.ScreenOffset;
+        Assert.True(Name(hidden).Color.A == 0 || moved.Y != 0, "the label behind the far one's still shows over it");
         Assert.True(Name(far).Color.A > 0.3f, "the nearer of the two faded too");
+        Assert.Equal(Vector2.Zero, far.FindChild("Name Label")!.GetComponent<WorldAnchor>()!.ScreenOffset);
         Assert.Equal(0, near.FindChild("Name Label")!.GetComponent<WorldAnchor>()!.Layer);
     }
 

@@ -28,6 +28,7 @@ public sealed class ShareSheetTests
             m.PlayUntilPlaying();
             m.Manager.LevelFailed(null);
             card.Share();
+            m.Host.Step();
             capture.LastWritten!("/cache/" + MatchCard.FileName, null);
         }
         else m.Parts.Menu.ShareButton();

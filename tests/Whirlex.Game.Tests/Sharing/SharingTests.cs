@@ -37,6 +37,16 @@ public sealed class SharingTests
         }
 
         public void Release(RgbImage image) => Released++;
+
+        /// <summary>What the last off-screen picture puts up for itself and takes down again; run them to stand for its drawing.</summary>
+        public Action? LastStage, LastUnstage;
+
+        public string CaptureOffScreen(string fileName, int sizeFactor, Action stage, Action unstage, Action<string, string?>? written = null)
+        {
+            LastStage = stage;
+            LastUnstage = unstage;
+            return CaptureToFile(fileName, sizeFactor, written);
+        }
     }
 
     internal sealed class FakeFiles : IFileService

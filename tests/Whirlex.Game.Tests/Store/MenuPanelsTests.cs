@@ -163,9 +163,20 @@ public sealed class MenuPanelsTests
         g.Button("Play").Click();
         g.Host.Step();
 
+        // UNLOCK plays that skin's showcase at once, not the whole store; watched to its end, it earns the skin.
         Assert.Equal(MatchPhase.Menu, g.Parts.Manager.Phase);
-        Assert.True(g.Window.IsOpen);
-        Assert.Equal(5, g.Window.FocusedSkin);
+        Assert.False(g.Window.IsOpen);
+        Assert.True(g.Showcase.Showing);
+        Assert.Equal(SpinnerTemplates.SkinLooks[5].Name.ToUpperInvariant(), g.Showcase.titleText!.Text);
+        var moment = g.Find<UnlockMoment>()!;
+        Assert.True(g.Host.RunUntil(() => !g.Showcase.Showing, 10));
+        g.Host.Step(2);
+        Assert.Equal(1, PlayerPrefsManager.GetPlayerVideo(5));
+        Assert.False(lockBadge.ActiveSelf);
+        Assert.Equal("PLAY", g.Button("Play").Caption);
+        // The skin on display is earned with its moment: the burst, the whirl and the toast that names it.
+        Assert.Equal(1, moment.Played);
+        Assert.Contains("unlocked", g.Find<Toast>()!.Message);
     }
 
     [Theory]
@@ -451,25 +462,42 @@ public sealed class MenuPanelsTests
     }
 
     [Fact]
-    public void ShareOnTheEndPanel_CapturesTheMatchCardAtTwiceTheSize_AndOpensTheSheet()
+    public void ShareOnTheEndPanel_OpensTheSheetAtOnce_ThenDrawsTheCardOffScreenAtTwiceTheSize_AndShowsIt()
     {
         var capture = new SharingTests.FakeCapture();
         using var g = new Game(services: s => s.Set<IScreenCapture>(capture));
-        g.Parts.Manager.levelAccom!.SetActive(true);
+        var panel = g.Parts.Manager.levelAccom!;
+        panel.SetActive(true);
         g.Button("Share Match").Click();
         var card = g.Find<MatchCard>()!;
-        Assert.True(card.card!.ActiveSelf);
-        // The card stands in for the end panel in the picture.
-        Assert.False(g.Parts.Manager.levelAccom.ActiveSelf);
+        var sheet = g.Find<ShareSheet>()!;
+        // Answered in the frame of the click: a click meant for CONTINUE after it cannot land on a sheet that opens later.
+        Assert.True(sheet.IsOpen);
+        Assert.True(sheet.Preparing);
+        Assert.Equal("Whirlex: match card", sheet.headlineText!.Text);
+        // The live screen never shows the card: the end panel stays, the card waits for its own drawing.
+        Assert.False(card.card!.ActiveSelf);
+        Assert.True(panel.ActiveSelf);
+        Assert.Empty(capture.FileCaptures);
+
+        g.Host.Step();
         Assert.Equal([("match card.png", 2)], capture.FileCaptures);
         Assert.Contains(PlayerPrefsManager.GetPlayerName(), card.nameText!.Text);
+        // While the picture is drawn the card stands in for the end panel and the sheet over it; then they are back.
+        capture.LastStage!();
+        Assert.True(card.card.ActiveSelf);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(sheet.panel!.ActiveSelf);
+        capture.LastUnstage!();
+        Assert.False(card.card.ActiveSelf);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(sheet.IsOpen);
 
         capture.LastWritten!("/cache/match card.png", null);
-        var sheet = g.Find<ShareSheet>()!;
-        Assert.False(card.card.ActiveSelf);
-        Assert.True(g.Parts.Manager.levelAccom.ActiveSelf);
         Assert.True(sheet.IsOpen);
+        Assert.False(sheet.Preparing);
         Assert.Equal("/cache/match card.png", sheet.Current!.FilePath);
+        Assert.Equal("/cache/match card.png", sheet.picture!.Picture);
     }
 
     [Fact]
@@ -479,6 +507,7 @@ public sealed class MenuPanelsTests
         using var g = new Game(services: s => s.Set<IScreenCapture>(capture));
         g.Parts.Manager.levelAccom!.SetActive(true);
         g.Button("Share Match").Click();
+        g.Host.Step();
         capture.LastWritten!("/cache/match card.png", "disk full");
         Assert.Contains("disk full", g.Find<Toast>()!.Message);
         Assert.False(g.Find<ShareSheet>()!.IsOpen);
