@@ -7,8 +7,10 @@ using Whirlex.Game.Spinners;
 namespace Whirlex.Game.Pilots;
 
 /// <summary>
-/// A simple stand-in for a human: keeps off the edge, and otherwise gets between the middle of the floor and the nearest bot and
-/// rams it outward, eating the pellets it passes on the way.
+/// A stand-in for a human who starts carefully and finishes boldly: it lets the crowded floor thin out while it circles the
+/// middle, keeps off the edge and out of knots of bots for the first part of the match, and then goes for the bots nearest the
+/// water and rams them outward, eating the pellets it passes on the way. Like a person's hand, its stick changes only a few
+/// times a second.
 /// </summary>
 internal sealed class Autopilot
 {
@@ -21,7 +23,22 @@ internal sealed class Autopilot
     private Vector3 plannedFor;
     private WalkableFloor? floorInPlay;
 
+    /// <summary>The stick for this tick. Like a person's hand, it changes only a few times a second: between two looks at the
+    /// floor it stays where it was put.</summary>
     public Vector2 Steer(Scene scene, FidgetController? player, IReadOnlyList<SceneObject> bots, double playedSeconds)
+    {
+        if (playedSeconds >= decidedAt && playedSeconds - decidedAt < ReactSeconds - 1e-6) return decided;
+        decidedAt = playedSeconds;
+        decided = Decide(scene, player, bots, playedSeconds);
+        return decided;
+    }
+
+    // How long the stick stays put between two looks: a quick player's reaction.
+    internal const double ReactSeconds = 0.1;
+    private double decidedAt = double.NegativeInfinity;
+    private Vector2 decided;
+
+    private Vector2 Decide(Scene scene, FidgetController? player, IReadOnlyList<SceneObject> bots, double playedSeconds)
     {
         if (!player.Exists()) return Vector2.Zero;
         // The floor in play, found again only when the layout changes (a search of the scene every tick was most of the cost).
@@ -45,8 +62,9 @@ internal sealed class Autopilot
         }
 
         // Near the edge with a bot on the inside: one knock from it would throw the spinner into the water, so get back in first.
+        // Later on the spinner is heavy and the bots are few, and it stays out by the edge to finish them.
         var myOutward = Flat(pos - MiddleOf(floor, pos));
-        if (myOutward != Vector3.Zero && ToEdge(floor, pos) < KeepFromEdge)
+        if (playedSeconds < CarefulSeconds && myOutward != Vector3.Zero && ToEdge(floor, pos) < KeepFromEdge)
         {
             for (var i = 0; i < bots.Count; i++)
             {
@@ -62,7 +80,8 @@ internal sealed class Autopilot
             }
         }
 
-        // Two or more bots close at once: whoever of them is rammed, the others knock back, so get out into open floor first.
+        // Two or more bots close at once: whoever of them is rammed, the others knock back, so get out into open floor first
+        // (in the careful first part of the match only: later, backing out of every knot lets the last bots roam for minutes).
         var crowd = Vector3.Zero;
         var near = 0;
         for (var i = 0; i < bots.Count; i++)
@@ -75,26 +94,14 @@ internal sealed class Autopilot
             crowd += to;
             near++;
         }
-        if (near >= 2)
+        if (near >= 2 && playedSeconds < CarefulSeconds)
         {
             var inward = Flat(MiddleOf(floor, pos) - pos);
             var away = Flat(-Flat(crowd) + inward * 0.8f);
             if (away != Vector3.Zero) return new Vector2(away.X, away.Z);
         }
 
-        SceneObject? nearest = null;
-        var best = float.PositiveInfinity;
-        for (var i = 0; i < bots.Count; i++)
-        {
-            var bot = bots[i];
-            if (!bot.Exists()) continue;
-            var d = Vector3.Distance(bot.Position, pos) + 1.5f * ToEdge(floor, bot.Position) + 4f * Crowd(bots, bot) + 3f * Heft(bot);
-            if (d < best)
-            {
-                best = d;
-                nearest = bot;
-            }
-        }
+        var nearest = Target(floor, pos, bots);
         if (nearest is null)
         {
             // Nobody left to ram: pick up whatever is nearest.
@@ -102,24 +109,14 @@ internal sealed class Autopilot
             return new Vector2(food.X, food.Z);
         }
 
-        // While the floor is crowded, the bots knock each other off: hold the open middle, eat, and take on only who comes close.
-        var living = 0;
-        for (var i = 0; i < bots.Count; i++)
-            if (bots[i].Exists()) living++;
-        if (playedSeconds < HoldSeconds && living > Crowded && Vector3.Distance(nearest.Position, pos) > HoldReach)
+        // While the floor is crowded, the bots knock each other off: keep circling the open middle and let them.
+        if (playedSeconds < HoldSeconds && LivingOf(bots) > Crowded)
         {
-            var homeAt = HomeOf(floor, pos);
-            var gem = NearestPellet(scene, pos, Vector3.Zero, HoldReach);
-            Vector3 way;
-            if (gem != pos && Vector3.Distance(homeAt, gem) < HoldRadius) way = Flat(gem - pos);
-            else
-            {
-                // Round and round the middle rather than parked on it: a still spinner is the easiest to knock.
-                var off = pos - homeAt;
-                off.Y = 0;
-                var round = Vector3.Cross(Vector3.UnitY, off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : Vector3.UnitX);
-                way = Flat(round + Flat(-off) * ((off.Length() - HoldCircle) / HoldCircle));
-            }
+            // Round and round the middle rather than parked on it: a still spinner is the easiest to knock.
+            var off = pos - HomeOf(floor, pos);
+            off.Y = 0;
+            var round = Vector3.Cross(Vector3.UnitY, off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : Vector3.UnitX);
+            var way = Flat(round + Flat(-off) * ((off.Length() - HoldCircle) / HoldCircle));
             return new Vector2(way.X, way.Z);
         }
 
@@ -127,11 +124,11 @@ internal sealed class Autopilot
         var outward = Flat(target - MiddleOf(floor, target));
         var toTarget = target - pos;
         toTarget.Y = 0;
-        // Ram when the bot is on the far side (it would fly outward); otherwise circle round to get behind it first.
+        // Ram when the bot is on the far side (it would fly outward); otherwise go straight at it: it sees the spinner coming and
+        // dashes for it anyway, and every clash is a knock toward some water.
         var behind = Vector3.Dot(toTarget, outward) > 0.5f * toTarget.Length();
-        var inside = outward == Vector3.Zero || behind || toTarget.Length() < CloseIn;
-        // From behind, aim a little short of its middle along the way out, so that the knock throws it outward, not aside.
-        var goal = !inside ? target - outward * 2.2f : behind ? target + outward * 0.6f - Flat(toTarget) * 0.0f : target;
+        // From behind, aim a little past its middle along the way out, so that the knock throws it outward, not aside.
+        var goal = behind ? target + outward * 0.6f : target;
         var dir = Flat(Toward(scene, floor, pos, goal) - pos);
         // On the way there, a pellet roughly ahead is worth a small detour; with a bot close by the ram comes first.
         if (toTarget.Length() > CloseIn)
@@ -140,6 +137,33 @@ internal sealed class Autopilot
             if (pellet != pos) dir = Flat(dir + Flat(pellet - pos) * 0.7f);
         }
         return new Vector2(dir.X, dir.Z);
+    }
+
+    // The bot to go for: near, near the water, apart from the others and light.
+    private static SceneObject? Target(WalkableFloor floor, Vector3 pos, IReadOnlyList<SceneObject> bots)
+    {
+        SceneObject? nearest = null;
+        var best = float.PositiveInfinity;
+        for (var i = 0; i < bots.Count; i++)
+        {
+            var bot = bots[i];
+            if (!bot.Exists()) continue;
+            var d = Vector3.Distance(bot.Position, pos) + 3f * ToEdge(floor, bot.Position) + 4f * Crowd(bots, bot) + 3f * Heft(bot);
+            if (d < best)
+            {
+                best = d;
+                nearest = bot;
+            }
+        }
+        return nearest;
+    }
+
+    private static int LivingOf(IReadOnlyList<SceneObject> bots)
+    {
+        var living = 0;
+        for (var i = 0; i < bots.Count; i++)
+            if (bots[i].Exists()) living++;
+        return living;
     }
 
     // Where to head for on the way to goal: goal itself when the straight way stays on the floor, else the next corner of a path
@@ -205,13 +229,13 @@ internal sealed class Autopilot
     private const float KeepFromEdge = 7f;
     private const float Danger = 4f;
     private const float Mob = 5f;
-    // More bots than this left in the first seconds of play: the floor is crowded. Bots within this reach are taken on; the spinner keeps within this
-    // distance of the widest part of the floor.
+    // Until this many seconds into the match the spinner keeps from the edge when threatened and backs out of knots.
+    private const double CarefulSeconds = 40;
+    // More bots than this left in the first seconds of play: the floor is crowded; the spinner circles this far from the
+    // middle of the widest part of the floor.
     private const int Crowded = 8;
-    private const float HoldReach = 4f;
-    private const float HoldRadius = 4f;
     private const float HoldCircle = 2.5f;
-    private const double HoldSeconds = 20;
+    private const double HoldSeconds = 25;
 
     // The middle of the widest floor piece, the safest ground to hold.
     private static Vector3 HomeOf(WalkableFloor floor, Vector3 p)

@@ -7,7 +7,7 @@ namespace Whirlex.Game.Content;
 public static class RoundArena
 {
     private const float FloorRadius = 20f;
-    private const float SpawnRing = 13.5f;
+    private const float SpawnRing = 14f;
 
     /// <summary>The definition.</summary>
     public static ArenaDefinition Definition { get; } = new()
@@ -24,7 +24,7 @@ public static class RoundArena
             .. Ring(Vector2.Zero, 8.5f, 6, 0).Select(p => Furnishing.Bumper(p)),
             // Out by the rim between the bots' starts: nearer the middle, a bot charging where it saw the player would be held
             // against a pillar until somebody knocked it off.
-            .. Ring(Vector2.Zero, 17f, 4, 54).Select(p => Furnishing.Pillar(p, brazier: true)),
+            .. Ring(Vector2.Zero, 18f, 4, 54).Select(p => Furnishing.Pillar(p, brazier: true)),
         ],
         PowerUps = [.. Ring(Vector2.Zero, 10.5f, 3, 90)],
         Around = new(25f, 0),

@@ -9,8 +9,8 @@ namespace Whirlex.Game.Content;
 /// </summary>
 public static class SquareArena
 {
-    private const float Half = 21f;
-    private const float Width = 12f;
+    private const float Half = 22f;
+    private const float Width = 13f;
     // The middle line of the quay, where the player and the bots stand.
     private const float Lane = Half - Width / 2;
     private const float SouthWidth = 18f;
@@ -32,8 +32,8 @@ public static class SquareArena
         // The far corners and sides first, so that the bots nearest the player are the last to arrive.
         Spawns =
         [
-            new(-5, Lane), new(5, Lane), new(Lane, Lane), new(-Lane, Lane), new(Lane, 5), new(-Lane, 5), new(Lane, -5), new(-Lane, -5),
-            new(Lane, -Lane), new(-Lane, -Lane),
+            new(-Lane / 3, Lane), new(Lane / 3, Lane), new(Lane, Lane), new(-Lane, Lane), new(Lane, Lane / 3), new(-Lane, Lane / 3),
+            new(Lane, -Lane / 3), new(-Lane, -Lane / 3), new(Lane, -Lane), new(-Lane, -Lane),
         ],
         Theme = new("Meadow", 0x9ACD68, 0xF2F2E6, 0x8A6A4A, 0x4F3A2A, 0x3C7FD0, 0xDCEFF5, 0x0D5E80, 0x2AA7B8, 0x7F8C8D, 0xFFF6E0),
         Stone = new(0xB0A79A, 0x7D7264, 0xFF8F00, 0x80DEEA),
