@@ -21,8 +21,10 @@ internal sealed class HostOptions
     public ulong Seed { get; init; } = 1;
     public DiagnosticLog Log { get; init; } = new();
     public IPreferenceStore Preferences { get; init; } = new MemoryPreferenceStore();
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>The window's size for this run; null where the game chooses (as last time, or a share of the screen).</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
     public bool VSync { get; init; } = true;
     public bool Verbose { get; init; }
 
@@ -86,7 +88,7 @@ internal sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Whirlex");
+        Raylib.InitWindow(options.Width ?? 1280, options.Height ?? 720, "Whirlex");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Whirlex could not open its window (no usable display or OpenGL 3.3 driver).");
@@ -94,6 +96,7 @@ internal sealed class DesktopHost : IDisposable
         }
         windowOpen = true;
         xErrors = XErrorSentences.Install(Tell);
+        if (!WindowIcon.Set(WindowIcon.ShippedPath)) options.Log.Line("The window icon could not be loaded.");
         stats = new FrameStats(options.KeepFrameTimes);
         // Escape belongs to the game (it closes dialogs); the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
