@@ -64,6 +64,15 @@ if [ "$packed_version" != "Whirlex $version" ]; then
     exit 1
 fi
 
+# Trimming keeps what the engine reaches by reflection (each component's ticks, the physics world's sizing): the trimmed
+# program must play the same matches as the untrimmed one.
+dotnet build "$project" -c Debug >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }
+untrimmed="$root/src/Whirlex.Desktop/bin/Debug/net10.0/Whirlex"
+if ! diff <("$untrimmed" simulate --matches 3 --seed 7 --threads 3) <("$stage/whirlex" simulate --matches 3 --seed 7 --threads 3) >&2; then
+    echo "error: the trimmed program plays other matches than the untrimmed one" >&2
+    exit 1
+fi
+
 mkdir -p "$out"
 archive="$out/$name.tar.gz"
 # Same files, same archive: names sorted, owners and times fixed to the last commit's.
