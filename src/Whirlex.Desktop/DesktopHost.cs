@@ -85,10 +85,11 @@ internal sealed class DesktopHost : IDisposable
     public bool Open()
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.None);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Opened hidden: where and how large it is shown depends on the monitor it opened on, which only an open window can say.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width ?? 1280, options.Height ?? 720, "Whirlex");
+        Raylib.InitWindow(options.Width ?? WindowPlacement.MinWidth, options.Height ?? WindowPlacement.MinHeight, "Whirlex");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Whirlex could not open its window (no usable display or OpenGL 3.3 driver).");
@@ -100,7 +101,8 @@ internal sealed class DesktopHost : IDisposable
         stats = new FrameStats(options.KeepFrameTimes);
         // Escape belongs to the game (it closes dialogs); the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        ShowWindow();
         // Vsync is only a hint; a virtual X server ignores it, and nothing should spin at thousands of frames a second.
         if (options.VSync)
         {
@@ -135,6 +137,7 @@ internal sealed class DesktopHost : IDisposable
         services.Set<IAdvertising>(new NoAdvertising());
         services.Set<IDesktopShell>(shell);
         services.Set<IDisplayMode>(new DesktopDisplayMode());
+        services.Set<IWindowState>(new DesktopWindowState());
         options.ConfigureServices?.Invoke(services);
         Runtime = new GameRuntime(new RuntimeOptions
         {
@@ -181,7 +184,12 @@ internal sealed class DesktopHost : IDisposable
         input.BeginFrame();
         RaylibInput.Fill(input, rawButtons, quickClicks, keyEvents);
         var alt = AltDown(input);
-        if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (alt || altLastFrame))) ToggleFullscreen();
+        if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (alt || altLastFrame)))
+        {
+            ToggleFullscreen();
+            options.Preferences.SetInt(WindowPlacement.FullscreenKey, IsFullscreen ? 3 : 0);
+        }
+        NoteWindowPlace();
         altLastFrame = alt;
         if (input.GetKeyDown(Key.F9)) stats.Visible = !stats.Visible;
 
@@ -261,12 +269,41 @@ internal sealed class DesktopHost : IDisposable
         ui?.Layout(scene);
     }
 
+    // The window's place shown on screen: the kept place, or a first one sized to the monitor it opened on.
+    private void ShowWindow()
+    {
+        var monitors = new List<MonitorArea>();
+        var scale = Raylib.GetWindowScaleDPI();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i), Math.Max(scale.X, scale.Y)));
+        }
+        var place = WindowPlacement.Choose(monitors, Raylib.GetCurrentMonitor(), WindowPlacement.Kept(options.Preferences), options.Width, options.Height);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowedPlace = place with { Fullscreen = false };
+        if (place.Fullscreen && !IsFullscreen) ToggleFullscreen();
+    }
+
+    // The window's place as a window (not while it covers the monitor or is minimised), kept for the next launch at exit.
+    private WindowPlace windowedPlace;
+
+    private void NoteWindowPlace()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        windowedPlace = new WindowPlace(Raylib.GetCurrentMonitor(), (int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
     /// <summary>The exit path: the runtime's own dispose (the scene unloads, preferences and log are flushed), then the window.</summary>
     public void Dispose()
     {
         if (!windowOpen) return;
         try
         {
+            if (windowedPlace.Width > 0) WindowPlacement.Keep(options.Preferences, windowedPlace with { Fullscreen = IsFullscreen });
             Runtime?.Dispose();
         }
         finally

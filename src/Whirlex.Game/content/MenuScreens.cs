@@ -89,6 +89,7 @@ public static class MenuScreens
         var canvasObject = scene.Create("Pause Canvas");
         canvasObject.AddComponent(new Canvas { SortOrder = 20 });
         var pause = canvasObject.AddComponent(new PauseMenu { manager = manager });
+        canvasObject.AddComponent(new FocusPause { pause = pause });
 
         var shade = UiKit.Scrim(canvasObject, "Pause Panel").SceneObject;
         var box = UiKit.Card(shade, "Pause Box", new Vector2(420, 0));
