@@ -103,12 +103,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         ShowWindow();
-        // Vsync is only a hint; a virtual X server ignores it, and nothing should spin at thousands of frames a second.
-        if (options.VSync)
-        {
-            var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(hz is >= 30 and <= 480 ? hz : 60);
-        }
+        ApplyDrawingChoices();
         renderer.Load();
         var fontClock = Stopwatch.StartNew();
         var fontDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
@@ -190,6 +185,7 @@ internal sealed class DesktopHost : IDisposable
             options.Preferences.SetInt(WindowPlacement.FullscreenKey, IsFullscreen ? 3 : 0);
         }
         NoteWindowPlace();
+        ApplyDrawingChoices();
         altLastFrame = alt;
         if (input.GetKeyDown(Key.F9)) stats.Visible = !stats.Visible;
 
@@ -285,6 +281,32 @@ internal sealed class DesktopHost : IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         windowedPlace = place with { Fullscreen = false };
         if (place.Fullscreen && !IsFullscreen) ToggleFullscreen();
+    }
+
+    private bool? vsyncApplied;
+    private int capApplied = -1;
+
+    // Vsync and the frame-rate cap as the settings have them (read each frame; applied when they change). A run started with
+    // --no-vsync draws as fast as it can whatever they say.
+    private void ApplyDrawingChoices()
+    {
+        var prefs = options.Preferences;
+        var vsync = options.VSync && prefs.GetInt(Game.Menu.PlayerPrefsManager.NoVSyncKey) != 3;
+        var cap = prefs.GetInt(Game.Menu.PlayerPrefsManager.FrameRateCapKey);
+        if (!options.VSync || !Game.Menu.PlayerPrefsManager.FrameRateCaps.Contains(cap)) cap = 0;
+        if (vsync != vsyncApplied)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsyncApplied = vsync;
+            capApplied = -1;
+        }
+        if (cap == capApplied) return;
+        capApplied = cap;
+        // Vsync is only a hint; a virtual X server ignores it, and nothing should spin at thousands of frames a second.
+        var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var screenRate = hz is >= 30 and <= 480 ? hz : 60;
+        Raylib.SetTargetFPS(cap > 0 ? cap : vsync ? screenRate : options.VSync ? screenRate : 0);
     }
 
     // The window's place as a window (not while it covers the monitor or is minimised), kept for the next launch at exit.

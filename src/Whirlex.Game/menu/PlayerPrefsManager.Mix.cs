@@ -24,3 +24,32 @@ public static partial class PlayerPrefsManager
 
     private static int Percent(string key) => Store.HasKey(key) ? Math.Clamp(Store.GetInt(key), 0, 100) : 100;
 }
+
+/// <summary>How the desktop window draws: vsync, a frame-rate cap and the size of the interface. The desktop host reads these keys
+/// itself each frame, so they are named here for it.</summary>
+public static partial class PlayerPrefsManager
+{
+    /// <summary>3: draw without waiting for the screen (vsync off); anything else: vsync on.</summary>
+    public const string NoVSyncKey = "NoVSync";
+
+    /// <summary>Frames a second at most; 0 (or absent): the screen's own rate with vsync, no cap without.</summary>
+    public const string FrameRateCapKey = "FrameRateCap";
+
+    /// <summary>The interface's size in percent; absent reads 100.</summary>
+    public const string UiScaleKey = "UiScale";
+
+    /// <summary>The frame-rate caps offered, 0 first (the screen's rate).</summary>
+    public static readonly IReadOnlyList<int> FrameRateCaps = [0, 30, 60, 120, 144, 240];
+
+    /// <summary>The interface sizes offered, in percent.</summary>
+    public static readonly IReadOnlyList<int> UiScales = [80, 90, 100, 110, 120];
+
+    public static void SetNoVSync(int value) => Store.SetInt(NoVSyncKey, value);
+    public static int GetNoVSync() => Store.GetInt(NoVSyncKey);
+
+    public static void SetFrameRateCap(int fps) => Store.SetInt(FrameRateCapKey, FrameRateCaps.Contains(fps) ? fps : 0);
+    public static int GetFrameRateCap() => FrameRateCaps.Contains(Store.GetInt(FrameRateCapKey)) ? Store.GetInt(FrameRateCapKey) : 0;
+
+    public static void SetUiScale(int percent) => Store.SetInt(UiScaleKey, UiScales.Contains(percent) ? percent : 100);
+    public static int GetUiScale() => Store.HasKey(UiScaleKey) && UiScales.Contains(Store.GetInt(UiScaleKey)) ? Store.GetInt(UiScaleKey) : 100;
+}
