@@ -39,7 +39,8 @@ internal sealed class Limiter
             var allowed = peak > Ceiling ? Ceiling / peak : 1f;
             gain = allowed < gain ? allowed : Math.Min(allowed, gain + (1f - gain) * recovery);
             if (gain >= 1f) continue;
-            foreach (ref var s in frame) s *= gain;
+            // The product can round a hair above the ceiling; it is held to it.
+            foreach (ref var s in frame) s = Math.Clamp(s * gain, -Ceiling, Ceiling);
         }
     }
 }
