@@ -28,6 +28,9 @@ internal sealed class HostOptions
     public bool VSync { get; init; } = true;
     public bool Verbose { get; init; }
 
+    /// <summary>The config folder, where extra gamepad mappings are looked for; null looks nowhere.</summary>
+    public string? ConfigDirectory { get; init; }
+
     /// <summary>Stop after this many frames (0 runs until the window closes).</summary>
     public long ExitAfterFrames { get; init; }
 
@@ -112,6 +115,12 @@ internal sealed class DesktopHost : IDisposable
         if (!uiRenderer.FontLoaded) options.Log.Line("The shipped font could not be loaded; using raylib's built-in font.");
         audio.Open(options.Log);
         rawButtons = XRawButtons.Open(options.Log);
+        if (options.ConfigDirectory is { } config)
+        {
+            var mappings = PadMappings.Load(config, out var note);
+            if (note is not null) options.Log.Line(note);
+            if (mappings is not null) Raylib.SetGamepadMappings(mappings);
+        }
         keyEvents = GlfwKeyEvents.Open(options.Log);
 
         var services = new ServiceRegistry();
@@ -133,6 +142,7 @@ internal sealed class DesktopHost : IDisposable
         services.Set<IDesktopShell>(shell);
         services.Set<IDisplayMode>(new DesktopDisplayMode());
         services.Set<IWindowState>(new DesktopWindowState());
+        services.Set<IKeyNames>(X11KeyNames.Read());
         options.ConfigureServices?.Invoke(services);
         Runtime = new GameRuntime(new RuntimeOptions
         {

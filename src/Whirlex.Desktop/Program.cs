@@ -65,6 +65,8 @@ internal static class Program
             StopRequested = () => signals.Requested,
             Scenes = scenes,
             Preferences = prefs.Store,
+            // Nothing is read from a config folder the game must not use (see OpenPreferences).
+            ConfigDirectory = prefs.Store is FilePreferenceStore ? UserDirectories.Config : null,
             // A window game draws its arenas, bots and names anew every launch unless a seed is asked for.
             Seed = cmd.SeedGiven ? cmd.Seed : LaunchSeed(log),
             Log = log,

@@ -58,8 +58,9 @@ public static class MenuScreens
         menu.skinText = UiKit.Text(skinCard.SceneObject, "Skin Name", "", UiTheme.Heading).Filling();
         UiKit.IconButton(carousel.SceneObject, "Next", ">", menu.NextButton).Sized(72, 64);
         UiKit.Spacer(f, 12);
-        UiKit.Text(f, "Controls Hint", "WASD / arrows steer   Esc pause   wheel zoom   right drag orbit   middle drag pan",
+        var hint = UiKit.Text(f, "Controls Hint", "WASD / arrows steer   Esc pause   wheel zoom   right drag orbit   middle drag pan",
             UiTheme.Hint, width: 900);
+        hint.SceneObject.AddComponent(new ControlsHint { hint = hint });
 
         // Last in reading order, at the end of the carousel's line.
         UiKit.HeroButton(menuObject, "Play", "PLAY", menu.Play).Pin(Anchor.BottomRight, 44);

@@ -50,7 +50,9 @@ public static class SettingsScreen
         UiKit.Text(header.SceneObject, "Settings Title", "SETTINGS", UiTheme.Title, 400);
         UiKit.IconButton(header.SceneObject, "Settings Close", "X", () => panel.SetActive(false), ButtonRole.Danger);
 
-        var sides = UiKit.Columns(c, "Settings Sides", RowWidth * 2 + 60, 60, LayoutColumn.Fixed(RowWidth), LayoutColumn.Fixed(RowWidth)).SceneObject;
+        var columns = UiKit.Columns(c, "Settings Sides", RowWidth * 2 + 60, 60, LayoutColumn.Fixed(RowWidth), LayoutColumn.Fixed(RowWidth));
+        columns.RowAlign = LayoutAlign.Start;
+        var sides = columns.SceneObject;
         var r = UiKit.VStack(sides, "Settings Rows", spacing: 8, align: LayoutAlign.Stretch).SceneObject;
         var d = UiKit.VStack(sides, "Display Rows", spacing: 8, align: LayoutAlign.Stretch).SceneObject;
         UiKit.Text(r, "Audio Caption", "AUDIO", UiTheme.Caption, RowWidth, TextAlign.Left);
@@ -71,6 +73,8 @@ public static class SettingsScreen
         var uiScale = ChoiceRow(d, "Interface Size", "UI size", desktop.StepUiScale);
         var motion = UiKit.Toggle(d, "Motion Toggle", "Reduce motion", false, null, RowWidth);
         var away = UiKit.Toggle(d, "Away Toggle", "Pause when away", false, null, RowWidth);
+        SceneObject? keys = null;
+        UiKit.Button(d, "Keys Button", "CHANGE KEYS", () => keys?.SetActive(true), ButtonRole.Secondary, new Vector2(RowWidth, 52));
         desktop.musicVolume = musicSlider;
         desktop.musicVolumeText = musicText;
         desktop.effectsVolume = effectsSlider;
@@ -96,6 +100,8 @@ public static class SettingsScreen
         // The walk starts on the first switch; the close button, first in reading order, comes after the last.
         panel.AddComponent(new PanelNavigator { first = sound, OnBack = () => panel.SetActive(false) });
         panel.SetActive(false);
+        // Over the settings, which stay open under it.
+        keys = KeysScreen.Build(canvas, clicks);
         return panel;
     }
 }

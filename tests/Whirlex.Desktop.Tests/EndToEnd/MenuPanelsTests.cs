@@ -16,16 +16,16 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
     private static readonly (int X, int Y) ShareButton = (1146, 184);
     private static readonly (int X, int Y) QuitButton = (1146, 252);
     private static readonly (int X, int Y) JadeWatch = (932, 484);
-    private static readonly (int X, int Y) SoundSwitch = (570, 260);
-    private static readonly (int X, int Y) MusicSwitch = (570, 361);
+    private static readonly (int X, int Y) SoundSwitch = (570, 230);
+    private static readonly (int X, int Y) MusicSwitch = (570, 331);
     // The volume sliders' tracks run from 0 % at the left end to 100 % at the right, where a fresh store has their knobs.
-    private static readonly (int Left, int Right, int Y) EffectsSlider = (262, 514, 310);
-    private static readonly (int Left, int Right, int Y) MusicSlider = (262, 514, 410);
+    private static readonly (int Left, int Right, int Y) EffectsSlider = (262, 514, 280);
+    private static readonly (int Left, int Right, int Y) MusicSlider = (262, 514, 380);
     private static readonly (int X, int Y) QuitConfirm = (746, 421);
     private static readonly (int X, int Y, int W, int H) PanelTitle = (500, 52, 280, 64);
     private static readonly (int X, int Y, int W, int H) ShowcaseTitle = (480, 108, 320, 72);
     private static readonly (int X, int Y) ShowcaseBar = (372, 588);
-    private static readonly (int X, int Y) SettingsClose = (1018, 153);
+    private static readonly (int X, int Y) SettingsClose = (1018, 124);
     private static readonly (int X, int Y) StoreClose = (1058, 95);
     private static readonly (int X, int Y) ShareClose = (1008, 97);
     private static readonly (int X, int Y, int W, int H) JadeButton = (840, 462, 184, 44);
