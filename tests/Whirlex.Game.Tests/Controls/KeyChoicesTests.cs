@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlex.Engine.Input;
 using Whirlex.Engine.Preferences;
 using Whirlex.Game.Controls;
+using Whirlex.TestHelpers;
 
 namespace Whirlex.Game.Tests.Controls;
 
@@ -87,5 +88,35 @@ public class KeyChoicesTests
         Assert.True(h.Actions.Pressed(GameAction.Screenshot));
         h.Press(Key.L);
         Assert.False(h.Actions.Pressed(GameAction.Screenshot));
+    }
+}
+
+/// <summary>The menu's line of controls names the player's keys as their layout labels them.</summary>
+public class ControlsHintTests
+{
+    private sealed class Azerty : Whirlex.Game.Platform.IKeyNames
+    {
+        public string Name(Key key) => key switch { Key.W => "Z", Key.A => "Q", _ => Whirlex.Game.Platform.PlainKeyNames.Name(key) };
+    }
+
+    public static TheoryData<string, (Rebindable Control, Key Key)[], bool, string> Lines => new()
+    {
+        { "the game's keys", [], false, "WASD / arrows steer   Esc pause" },
+        { "on a French layout", [], true, "ZQSD / arrows steer   Esc pause" },
+        { "steering left on H, the pause on Space", [(Rebindable.Left, Key.H), (Rebindable.Pause, Key.Space)], false, "WHSD / arrows steer   Space pause" },
+        { "a key with a long name", [(Rebindable.Up, Key.PageUp)], false, "Page Up A S D / arrows steer   Esc pause" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void TheLine_NamesTheChosenKeys(string _, (Rebindable Control, Key Key)[] chosen, bool azerty, string starts)
+    {
+        using var h = TestScenes.Empty();
+        if (azerty) h.Scene.Services.Set<Whirlex.Game.Platform.IKeyNames>(new Azerty());
+        foreach (var (control, key) in chosen) Assert.True(KeyChoices.Choose(h.Runtime.Preferences, control, key));
+        var label = h.Scene.Create("Hint").AddComponent(new Whirlex.Engine.UI.Label());
+        h.Scene.Create("Hint Owner").AddComponent(new Whirlex.Game.Menu.ControlsHint { hint = label });
+        h.Step();
+        Assert.StartsWith(starts, label.Text);
     }
 }
