@@ -316,7 +316,8 @@ internal sealed class DesktopHost : IDisposable
         // Vsync is only a hint; a virtual X server ignores it, and nothing should spin at thousands of frames a second.
         var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         var screenRate = hz is >= 30 and <= 480 ? hz : 60;
-        Raylib.SetTargetFPS(cap > 0 ? cap : vsync ? screenRate : options.VSync ? screenRate : 0);
+        // Without vsync chosen in the settings the screen's rate still caps the frames; only --no-vsync lifts every cap.
+        Raylib.SetTargetFPS(cap > 0 ? cap : options.VSync ? screenRate : 0);
     }
 
     // The window's place as a window (not while it covers the monitor or is minimised), kept for the next launch at exit.

@@ -74,15 +74,15 @@ public sealed class ScreenLayoutTests
     // Top to bottom by lines, left to right within a line: a control whose middle lies in the height of the line's first control
     // stands on that line. A form laid out as side-by-side columns of stacked rows is read a column at a time, each column by
     // these same lines, the columns left to right where the first of them stands.
-    private static List<Widget> ReadingOrder(List<Widget> controls)
+    private static List<Widget> ReadingOrder(List<Widget> controls, bool byColumns = true)
     {
         var units = new List<(UiRect Rect, List<Widget> Items)>();
-        foreach (var group in controls.GroupBy(ColumnOf))
+        foreach (var group in controls.GroupBy(w => byColumns ? ColumnOf(w) : null))
         {
             if (group.Key is null) units.AddRange(group.Select(w => (w.Rect, new List<Widget> { w })));
             else
             {
-                var items = ReadingOrder([.. group]);
+                var items = ReadingOrder([.. group], byColumns: false);
                 units.Add((items[0].Rect, items));
             }
         }
