@@ -31,9 +31,10 @@ xvfb_pid=$!
 read -r -t 20 number <&3 || { echo "error: Xvfb did not start" >&2; cat "$work/xvfb.log" >&2; exit 1; }
 export DISPLAY=":$number"
 
-# Started from its own folder's parent, with no .NET on PATH and HOME elsewhere, as a player's launcher would start it.
+# Started from its own folder's parent, with no .NET on PATH and HOME elsewhere, as a player's launcher would start it; the
+# window covers the virtual screen, so that the menu's words are as large as the reading of them expects.
 (cd "$work" && env -i PATH=/usr/bin:/bin HOME="$work/home" DISPLAY="$DISPLAY" ALSA_CONFIG_PATH=/nonexistent \
-    "$program" >"$work/game.log" 2>&1) &
+    "$program" --width 1280 --height 720 --seed 1 >"$work/game.log" 2>&1) &
 game_pid=$!
 
 window=""
@@ -54,11 +55,12 @@ done
 [ -n "$icon" ] || { echo "error: the window has no 256x256 icon" >&2; exit 1; }
 
 seen=""
-for _ in $(seq 1 60); do
+deadline=$((SECONDS + 120))
+while [ "$SECONDS" -lt "$deadline" ]; do
     import -window root "$work/shot.png" 2>/dev/null || { sleep 1; continue; }
-    # The menu has dark text on light plates and light text on coloured ones: the picture is read as it is and negated.
-    convert "$work/shot.png" -colorspace Gray -negate "$work/negated.png"
-    text="$(tesseract "$work/shot.png" stdout 2>/dev/null; tesseract "$work/negated.png" stdout 2>/dev/null)" || true
+    # The menu's words are white on coloured plates: only what is white is kept, as black ink on white, for the reading.
+    convert "$work/shot.png" -fuzz 8% -fill black -opaque white -fill white +opaque black "$work/ink.png"
+    text="$(tesseract "$work/ink.png" stdout 2>/dev/null)" || true
     if grep -q 'PLAY' <<<"$text" && grep -qE 'SETTINGS|QUIT' <<<"$text"; then
         seen=yes
         break

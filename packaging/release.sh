@@ -35,8 +35,9 @@ validate appstreamcli validate --no-net "$root/packaging/$id.metainfo.xml"
 
 # One file holds the program, the .NET runtime and every managed library; raylib's native library and the fonts and icon stay
 # beside it, where the program looks for them (its own folder), so the unpacked folder runs from wherever it is put.
-dotnet publish "$project" -c Release -r linux-x64 --self-contained \
-    -p:PublishSingleFile=true -p:PublishTrimmed=true -p:DebugType=none -p:DebugSymbols=false \
+# Built in folders of its own: the trimmed assemblies must never meet a plain Release build's ahead-of-time images.
+dotnet publish "$project" -c Release -r linux-x64 --self-contained --artifacts-path "$work/build" \
+    -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false \
     -o "$work/publish" >"$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; exit 1; }
 # The trimmer says when it removed something the program may reach by reflection; a release is made only without such doubt.
 if grep -E 'warning IL[0-9]+' "$work/publish.log" >&2; then
