@@ -68,6 +68,10 @@ internal sealed class WindowSession : IDisposable
         // A fixed seed keeps the play-through on the same arena and bots every run.
         psi.ArgumentList.Add("--seed");
         psi.ArgumentList.Add("1");
+        psi.ArgumentList.Add("--width");
+        psi.ArgumentList.Add(Width.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        psi.ArgumentList.Add("--height");
+        psi.ArgumentList.Add(Height.ToString(System.Globalization.CultureInfo.InvariantCulture));
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["WHIRLEX_CONFIG_DIR"] = Path.Combine(Root, "config");
         psi.Environment["WHIRLEX_STATE_DIR"] = StateDir;
