@@ -11,7 +11,7 @@ public sealed class KeyRebindingTests(ITestOutputHelper output)
     private static readonly (int X, int Y) KeysButton = (870, 583);
     private static readonly (int X, int Y) KeysClose = (867, 115);
     private static readonly (int X, int Y, int W, int H) LeftKey = (724, 285, 192, 40);
-    private static readonly (int X, int Y, int W, int H) PanelTitle = (420, 200, 440, 50);
+    private static readonly (int X, int Y, int W, int H) PanelTitle = (420, 214, 440, 64);
     private static readonly (int X, int Y) PlayButton = (1110, 630);
     private static readonly (int X, int Y, int W, int H) KillsCaption = (112, 14, 104, 32);
 
