@@ -42,8 +42,9 @@ internal static partial class SimulateRuntime
         // Started as `dotnet Whirlex.dll`, the program's file comes first.
         if (Path.GetFileNameWithoutExtension(program) == "dotnet")
         {
-            var assembly = typeof(SimulateRuntime).Assembly.Location;
-            if (assembly.Length == 0) return;
+            // The program's own file beside the runtime's files (a single-file program is never started through dotnet).
+            var assembly = Path.Combine(AppContext.BaseDirectory, typeof(SimulateRuntime).Assembly.GetName().Name + ".dll");
+            if (!File.Exists(assembly)) return;
             argv.Add(assembly);
         }
         argv.AddRange(args);
