@@ -54,6 +54,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform vec3 sunColor;
         uniform vec3 waterDeep;
         uniform vec3 waterShallow;
+        uniform vec4 cutCircle;
+        uniform vec4 cutGlow;
         out vec4 finalColor;
 
         vec3 wave(vec2 p, float t, vec2 d, float k, float a, float w, inout float h)
@@ -95,6 +97,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             vec3 view = normalize(cameraPos - fragWorld);
             float dist = length(cameraPos - fragWorld);
+            // A floor giving way: nothing beyond the circle, a glowing band where it will go next and a hot fresh edge.
+            float cutAt = cutCircle.z >= 0.0 ? distance(fragWorld.xz, cutCircle.xy) : 0.0;
+            if (cutCircle.z >= 0.0 && cutAt > cutCircle.z) discard;
             vec4 c;
             if (surface > 1.5)
             {
@@ -123,6 +128,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 rgb = mix(rgb, base, clamp(emission, 0.0, 1.0));
                 float below = smoothstep(-0.2, -5.0, fragWorld.y);
                 rgb *= 1.0 - 0.55 * below * lit;
+                if (cutCircle.z >= 0.0)
+                {
+                    float warned = smoothstep(cutCircle.w - 0.35, cutCircle.w + 0.35, cutAt) * cutGlow.a;
+                    float stripes = 0.75 + 0.25 * sin((fragWorld.x + fragWorld.z) * 2.2 + time * 5.0);
+                    rgb = mix(rgb, cutGlow.rgb * (0.85 + 0.4 * stripes), warned * 0.78);
+                    float edge = smoothstep(cutCircle.z - 0.6, cutCircle.z, cutAt);
+                    rgb = mix(rgb, mix(cutGlow.rgb, vec3(1.0, 0.93, 0.7), 0.5), edge * 0.9);
+                }
                 c = vec4(rgb, colDiffuse.a);
             }
             float haze = clamp((dist - fogRange.x) / max(1.0, fogRange.y - fogRange.x), 0.0, 1.0);
@@ -139,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader shader;
     private RlMaterial material;
     private readonly ParticleRenderer particles = new();
-    private int lightLoc, litLoc, emissionLoc, surfaceLoc, timeLoc, cameraLoc, fogColorLoc, fogRangeLoc, zenithLoc, sunLoc, deepLoc, shallowLoc;
+    private int lightLoc, litLoc, emissionLoc, surfaceLoc, timeLoc, cameraLoc, fogColorLoc, fogRangeLoc, zenithLoc, sunLoc, deepLoc, shallowLoc, cutCircleLoc, cutGlowLoc;
     private Atmosphere? atmosphere;
 
     private struct Item
@@ -181,6 +194,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sunLoc = Raylib.GetShaderLocation(shader, "sunColor");
         deepLoc = Raylib.GetShaderLocation(shader, "waterDeep");
         shallowLoc = Raylib.GetShaderLocation(shader, "waterShallow");
+        cutCircleLoc = Raylib.GetShaderLocation(shader, "cutCircle");
+        cutGlowLoc = Raylib.GetShaderLocation(shader, "cutGlow");
         particles.Load();
     }
 
@@ -278,7 +293,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, litLoc, m.Lit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, emissionLoc, m.Emission, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, surfaceLoc, PlainLook ? 0f : (float)m.Surface, ShaderUniformDataType.Float);
+        SetCut(m.Cut);
         Raylib.DrawMesh(it.Mesh, material, it.Model);
+    }
+
+    // A radius below zero tells the shader there is no cut; an infinite one is as good as none, and far cheaper to send as that.
+    private void SetCut(SurfaceCut? cut)
+    {
+        var on = cut is not null && float.IsFinite(cut.Radius);
+        var circle = on ? new Vector4(cut!.Centre.X, cut.Centre.Y, Math.Max(0, cut.Radius), float.IsFinite(cut.WarnRadius) ? cut.WarnRadius : 1e6f) : new Vector4(0, 0, -1, 0);
+        var glow = on ? new Vector4(cut!.Glow.R, cut.Glow.G, cut.Glow.B, Math.Clamp(cut.GlowStrength, 0, 1)) : Vector4.Zero;
+        Raylib.SetShaderValue(shader, cutCircleLoc, circle, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, cutGlowLoc, glow, ShaderUniformDataType.Vec4);
     }
 
     // The sky is a gradient from the zenith colour at the top of the screen down to the horizon colour at the horizon's line (the

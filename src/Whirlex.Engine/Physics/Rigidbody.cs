@@ -88,6 +88,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// While set, the body meets no collider of a seamless surface (<see cref="Collider.SurfaceGroup"/> other than 0): it falls
+    /// through floors as if they were not there, and still meets every other body and trigger. Read at every physics step.
+    /// </summary>
+    public bool PassesThroughSurfaces { get; set; }
+
     /// <summary>Sliding friction of the body's surface (0 or more).</summary>
     public float Friction
     {

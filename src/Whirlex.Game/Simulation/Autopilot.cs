@@ -30,6 +30,8 @@ internal sealed class Autopilot
         if (floor is null) return Vector2.Zero;
         var pos = player.SceneObject.Position;
         var velocity = player.Body?.Velocity ?? Vector3.Zero;
+        // A showdown's floor closing in comes before everything else, as the water's edge does.
+        if (Showdown.ShowdownMatch.Current?.PilotBack(pos, velocity) is { } closing) return closing;
 
         // Look ahead along the current motion; heading for the edge wins over everything else.
         var ahead = pos + new Vector3(velocity.X, 0, velocity.Z) * 0.5f;

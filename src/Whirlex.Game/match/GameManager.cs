@@ -47,6 +47,8 @@ public sealed partial class GameManager : Component
     private SceneObject? whoKilledPlayer;
     /// <summary>Loading overlay shown while the bots are spawned.</summary>
     public SceneObject? loading;
+    // The rules of a showdown match while one is played; none in a classic one.
+    private Showdown.ShowdownMatch? showdown;
 
     internal int EnemyCounter => enemyCounter;
     internal int EnemiesToStart => enemiesToStart;
@@ -95,6 +97,7 @@ public sealed partial class GameManager : Component
         loading?.SetActive(true);
         ActivePlayingScreen();
         SetPhase(MatchPhase.Spawning);
+        if (PlayerPrefsManager.GetGameMode() == Showdown.GameMode.Showdown) showdown = Showdown.ShowdownMatch.Begin(this);
         StartSequence(SpawnSequence, InstantiateEnemies());
     }
 
@@ -111,6 +114,11 @@ public sealed partial class GameManager : Component
             }
             yield return Wait.Seconds(Random.Range(0.1f, 0.5f));
         }
+        if (showdown.Exists())
+        {
+            loading?.SetActive(false);
+            yield return Wait.Seconds(showdown.StartCount());
+        }
         ActivateEnemies();
         loading?.SetActive(false);
         // A player who drowned while the bots were arriving has lost already; the bots still get going, as after any loss.
@@ -125,6 +133,7 @@ public sealed partial class GameManager : Component
         foreach (var bot in instantiatedEnemies)
             if (bot.Exists()) bot.GetComponent<FidgetBot>()?.ActivateEnemy();
         PlayerController()?.ActivatePlayer(true);
+        if (showdown.Exists()) showdown.ControlGiven();
     }
 
     private FidgetController? PlayerController() => player.Exists() ? player.GetComponent<FidgetController>() : null;
@@ -236,6 +245,8 @@ public sealed partial class GameManager : Component
         StopSequence(CompleteSequence);
         loading?.SetActive(false);
         DeleteMapEnemy();
+        if (showdown.Exists()) Scene.Destroy(showdown.SceneObject);
+        showdown = null;
         ActivateLevel();
         enemiesToStart = 10;
         mainMenu?.FirstFrameSetup();

@@ -1,0 +1,77 @@
+namespace Whirlex.Game.Showdown;
+
+/// <summary>The two ways to play: the classic round, and the showdown with its count, shields, playing bots and closing floor.</summary>
+public enum GameMode
+{
+    /// <summary>Ten bots that charge the player; the match lasts until one side is gone.</summary>
+    Classic,
+    /// <summary>A count-in, shields at the start, bots that fight everyone, and a floor that closes from 90 s.</summary>
+    Showdown,
+}
+
+/// <summary>How hard the showdown's bots play.</summary>
+public enum Difficulty
+{
+    /// <summary>Slow, short-sighted bots that react late, aim loosely and mostly leave the player alone.</summary>
+    Easy,
+    /// <summary>The middle.</summary>
+    Normal,
+    /// <summary>Quick, far-sighted bots that react at once, aim true and go for the player most.</summary>
+    Hard,
+}
+
+/// <summary>What a difficulty sets of every bot.</summary>
+/// <param name="Speed">Multiplies the bot's push strength.</param>
+/// <param name="Reaction">Seconds between a bot's looks round: it sees where its target is at each look and picks targets then.</param>
+/// <param name="Sight">How far a bot sees other spinners, units.</param>
+/// <param name="AimError">The largest error of a bot's aim, degrees either side.</param>
+/// <param name="PlayerFocus">The chance that a bot that has the player in sight takes it as its target over the others.</param>
+public readonly record struct DifficultySettings(float Speed, float Reaction, float Sight, float AimError, float PlayerFocus)
+{
+    /// <summary>The settings of <paramref name="difficulty"/>.</summary>
+    public static DifficultySettings Of(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Easy => new(0.8f, 0.55f, 9f, 24f, 0.12f),
+        Difficulty.Hard => new(1.12f, 0.12f, 16f, 4f, 0.55f),
+        _ => new(0.96f, 0.3f, 12f, 12f, 0.3f),
+    };
+}
+
+/// <summary>The showdown's fixed numbers. Times are seconds from pressing PLAY unless said otherwise.</summary>
+public static class ShowdownRules
+{
+    /// <summary>The count before control is handed out, seconds ("3", "2", "1").</summary>
+    public const float CountSeconds = 3f;
+
+    /// <summary>Seconds after control is handed out in which nobody can be knocked.</summary>
+    public const float ShieldSeconds = 2f;
+
+    /// <summary>A drowning is credited to a spinner only if it touched the victim within this many seconds before.</summary>
+    public const double CreditWindow = 3;
+
+    /// <summary>When the floor starts to give way.</summary>
+    public const double CloseFrom = 90;
+
+    /// <summary>Seconds a ring glows before it gives way.</summary>
+    public const double WarnSeconds = 3.5;
+
+    /// <summary>How many rings the floor gives way in, the last taking what is left.</summary>
+    public const int Rings = 10;
+
+    /// <summary>Seconds between one ring giving way and the next.</summary>
+    public const double RingEvery = 8;
+
+    /// <summary>The match time by which the whole floor has gone.</summary>
+    public const double FloorGoneBy = CloseFrom + (Rings - 1) * RingEvery;
+
+    /// <summary>The name of <paramref name="mode"/> as the screens write it.</summary>
+    public static string Caption(GameMode mode) => mode == GameMode.Showdown ? "SHOWDOWN" : "CLASSIC";
+
+    /// <summary>The name of <paramref name="difficulty"/> as the screens write it.</summary>
+    public static string Caption(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Easy => "EASY",
+        Difficulty.Hard => "HARD",
+        _ => "NORMAL",
+    };
+}
