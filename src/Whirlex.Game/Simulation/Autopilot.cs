@@ -31,7 +31,8 @@ internal sealed class Autopilot
         var pos = player.SceneObject.Position;
         var velocity = player.Body?.Velocity ?? Vector3.Zero;
         // A showdown's floor closing in comes before everything else, as the water's edge does.
-        if (Showdown.ShowdownMatch.Current?.PilotBack(pos, velocity) is { } closing) return closing;
+        var showdown = Showdown.ShowdownMatch.Current;
+        if (showdown?.PilotBack(pos, velocity) is { } closing) return closing;
 
         // Look ahead along the current motion; heading for the edge wins over everything else.
         var ahead = pos + new Vector3(velocity.X, 0, velocity.Z) * 0.5f;
@@ -108,9 +109,12 @@ internal sealed class Autopilot
         var living = 0;
         for (var i = 0; i < bots.Count; i++)
             if (bots[i].Exists()) living++;
-        if (playedSeconds < HoldSeconds && living > Crowded && Vector3.Distance(nearest.Position, pos) > HoldReach)
+        // In a showdown the bots fight each other too: the patient player holds the ground that stays longest all match long and
+        // takes on only who comes close, while the bots and the closing floor thin each other out.
+        var holding = showdown is not null || (playedSeconds < HoldSeconds && living > Crowded);
+        if (holding && Vector3.Distance(nearest.Position, pos) > HoldReach)
         {
-            var homeAt = HomeOf(floor, pos);
+            var homeAt = showdown?.Ring is { } ring ? new Vector3(ring.Focus.X, pos.Y, ring.Focus.Y) : HomeOf(floor, pos);
             var gem = NearestPellet(scene, pos, Vector3.Zero, HoldReach);
             Vector3 way;
             if (gem != pos && Vector3.Distance(homeAt, gem) < HoldRadius) way = Flat(gem - pos);

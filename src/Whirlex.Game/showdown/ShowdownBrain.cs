@@ -35,6 +35,8 @@ public sealed class ShowdownBrain : Component
     private const double KeepTarget = 4;
     private const float RimMargin = 1.2f;
     private const float ObstacleReach = 2.6f;
+    // How much the squared-speed cap of a charging bot exceeds a cruising one's.
+    private const float ChaseCap = 1.6f;
 
     internal ShowdownMatch? rules;
     internal DifficultySettings settings = DifficultySettings.Of(Difficulty.Normal);
@@ -50,6 +52,7 @@ public sealed class ShowdownBrain : Component
     private float aimTurn;
     private Vector3 wanderTo;
     private SpinnerCore? fleeing;
+    private double sparedUntil = double.NegativeInfinity;
 
     /// <summary>The spinner this bot goes for now, or null.</summary>
     public SpinnerCore? Target => target;
@@ -128,10 +131,12 @@ public sealed class ShowdownBrain : Component
                 best = other;
             }
         }
-        if (player is null) return best;
-        // Alone in sight the player is taken more often, but a bot still may let it be and go on eating.
-        if (best is null) return Random.Range(0f, 1f) < MathF.Min(1, settings.PlayerFocus * 2) ? player : null;
-        return Random.Range(0f, 1f) < settings.PlayerFocus ? player : best;
+        if (player is null || Scene.Time.Now < sparedUntil) return best;
+        // Alone in sight the player is taken more often, but a bot still may let it be and go on eating. Either way the choice
+        // stands for a while: asked again at every look, even a small chance would soon send every bot at the player.
+        if (Random.Range(0f, 1f) < (best is null ? MathF.Min(1, settings.PlayerFocus * 2) : settings.PlayerFocus)) return player;
+        sparedUntil = Scene.Time.Now + KeepTarget;
+        return best;
     }
 
     // Lower is preferred: distance alone, or the level (or the board's order) first and distance to break ties.
@@ -196,13 +201,15 @@ public sealed class ShowdownBrain : Component
         var stopping = flat.LengthSquared() / (2 * MathF.Max(0.1f, accel)) + RimMargin;
         if (edge < stopping)
         {
+            // Brake against the way it is going, and lean in.
             var inward = rules.InwardOnFloor(me);
-            want = Flat(inward * 2 - Flat(flat) * 0.5f);
-            chasing = false;
+            want = Flat(inward - Flat(flat) * 1.5f);
+            rb.AddForce(want * (bot.speed * settings.Speed * 1.2f));
+            return;
         }
         if (want == Vector3.Zero) return;
-        // A charge pushes harder and has no cap; otherwise it cruises like a wandering bot.
-        if (!chasing && velocity.LengthSquared() > bot.maxSpeed) return;
+        // A charge pushes harder and a little faster than a bot cruising about.
+        if (velocity.LengthSquared() > bot.maxSpeed * (chasing ? ChaseCap : 1f) && Vector3.Dot(want, flat) > 0) return;
         rb.AddForce(want * (bot.speed * settings.Speed * (chasing ? 1.2f : 1f)));
     }
 

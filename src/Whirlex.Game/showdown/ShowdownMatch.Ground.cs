@@ -76,7 +76,8 @@ public sealed partial class ShowdownMatch
         var speed = velocity.Length();
         if (speed < 0.3f) return MathF.Max(0, Depth(p));
         var dir = velocity / speed;
-        for (var d = 0f; d <= 10f; d += 0.5f)
+        var horizon = 4f + speed * speed / 30f;
+        for (var d = 0f; d <= horizon; d += 0.5f)
             if (Depth(p + dir * d) <= 0) return d;
         return float.PositiveInfinity;
     }

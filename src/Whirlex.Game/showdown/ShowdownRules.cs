@@ -31,9 +31,9 @@ public readonly record struct DifficultySettings(float Speed, float Reaction, fl
     /// <summary>The settings of <paramref name="difficulty"/>.</summary>
     public static DifficultySettings Of(Difficulty difficulty) => difficulty switch
     {
-        Difficulty.Easy => new(0.8f, 0.55f, 9f, 24f, 0.12f),
-        Difficulty.Hard => new(1.12f, 0.12f, 16f, 4f, 0.55f),
-        _ => new(0.96f, 0.3f, 12f, 12f, 0.3f),
+        Difficulty.Easy => new(0.8f, 0.55f, 9f, 24f, 0.05f),
+        Difficulty.Hard => new(1.1f, 0.15f, 15f, 5f, 0.3f),
+        _ => new(0.95f, 0.3f, 12f, 12f, 0.09f),
     };
 }
 
