@@ -110,7 +110,7 @@ internal static class Program
             ConfigureServices = services =>
             {
                 if (cmd.Demo) services.Set(new Game.Simulation.DemoMode());
-                if (cmd.Shots) services.Set(new Game.Simulation.ShotMode(cmd.Layout));
+                if (cmd.Shots) services.Set(new Game.Simulation.ShotMode(cmd.Layout, cmd.Rules?.Mode == Game.Showdown.GameMode.Showdown));
             },
         });
         if (!host.Open()) return 3;
@@ -252,7 +252,7 @@ internal sealed class CommandLine
         if (!c.Simulate && args.Contains("--threads")) throw new FormatException("--threads belongs to the simulate command.");
         if (!c.Simulate && c.seeds is not null) throw new FormatException("--seeds belongs to the simulate command.");
         if (c.SeedGiven && c.seeds is not null) throw new FormatException("Give --seed or --seeds, not both.");
-        if (!c.Simulate && (c.mode is not null || c.difficulty is not null)) throw new FormatException("--mode and --difficulty belong to the simulate command (the game keeps its choice in the menu).");
+        if (!c.Simulate && !c.Shots && (c.mode is not null || c.difficulty is not null)) throw new FormatException("--mode and --difficulty belong to the simulate command (the game keeps its choice in the menu).");
         if (c.mode == Game.Showdown.GameMode.Classic && c.difficulty is not null) throw new FormatException("--difficulty is for showdown matches; classic bots have none.");
         return c;
     }

@@ -130,11 +130,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 rgb *= 1.0 - 0.55 * below * lit;
                 if (cutCircle.z >= 0.0)
                 {
-                    float warned = smoothstep(cutCircle.w - 0.35, cutCircle.w + 0.35, cutAt) * cutGlow.a;
-                    float stripes = 0.75 + 0.25 * sin((fragWorld.x + fragWorld.z) * 2.2 + time * 5.0);
-                    rgb = mix(rgb, cutGlow.rgb * (0.85 + 0.4 * stripes), warned * 0.78);
-                    float edge = smoothstep(cutCircle.z - 0.6, cutCircle.z, cutAt);
-                    rgb = mix(rgb, mix(cutGlow.rgb, vec3(1.0, 0.93, 0.7), 0.5), edge * 0.9);
+                    // The band about to go: hazard stripes crawling outward, a bright line where it will break.
+                    float warned = smoothstep(cutCircle.w - 0.2, cutCircle.w + 0.2, cutAt) * cutGlow.a;
+                    float stripe = smoothstep(-0.2, 0.2, sin((fragWorld.x + fragWorld.z) * 1.4 - time * 4.0));
+                    vec3 hot = mix(cutGlow.rgb, vec3(1.0, 0.82, 0.28), stripe * 0.7);
+                    rgb = mix(rgb, hot * 1.08, warned * 0.95);
+                    float crack = 1.0 - smoothstep(0.0, 0.22, abs(cutAt - cutCircle.w));
+                    rgb = mix(rgb, vec3(1.0, 0.96, 0.85), crack * max(cutGlow.a, 0.4) * step(cutCircle.w, 1e5));
+                    // The fresh break: a glowing lip and scorched ground just inside it.
+                    float lip = smoothstep(cutCircle.z - 0.3, cutCircle.z, cutAt);
+                    float scorch = smoothstep(cutCircle.z - 1.8, cutCircle.z - 0.3, cutAt) * (1.0 - lip);
+                    rgb *= 1.0 - 0.4 * scorch;
+                    rgb = mix(rgb, vec3(1.0, 0.55, 0.18), lip);
                 }
                 c = vec4(rgb, colDiffuse.a);
             }
@@ -300,8 +307,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // A radius below zero tells the shader there is no cut; an infinite one is as good as none, and far cheaper to send as that.
     private void SetCut(SurfaceCut? cut)
     {
-        var on = cut is not null && float.IsFinite(cut.Radius);
-        var circle = on ? new Vector4(cut!.Centre.X, cut.Centre.Y, Math.Max(0, cut.Radius), float.IsFinite(cut.WarnRadius) ? cut.WarnRadius : 1e6f) : new Vector4(0, 0, -1, 0);
+        var on = cut is not null && (float.IsFinite(cut.Radius) || float.IsFinite(cut.WarnRadius));
+        var circle = on ? new Vector4(cut!.Centre.X, cut.Centre.Y, float.IsFinite(cut.Radius) ? Math.Max(0, cut.Radius) : 1e6f, float.IsFinite(cut.WarnRadius) ? cut.WarnRadius : 1e6f) : new Vector4(0, 0, -1, 0);
         var glow = on ? new Vector4(cut!.Glow.R, cut.Glow.G, cut.Glow.B, Math.Clamp(cut.GlowStrength, 0, 1)) : Vector4.Zero;
         Raylib.SetShaderValue(shader, cutCircleLoc, circle, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, cutGlowLoc, glow, ShaderUniformDataType.Vec4);

@@ -40,6 +40,7 @@ public static class MatchScreens
         var panel = UiKit.Card(canvas, "Level Accomplished", new Vector2(520, 0));
         var items = panel.Stacked(padding: UiTheme.CardInset, fit: LayoutFit.Height).SceneObject;
         UiKit.Text(items, "Panel Title", "MATCH OVER", UiTheme.Title);
+        manager.modeText = UiKit.Text(items, "Panel Mode", "", UiTheme.Caption.In(UiTheme.Gold), width: 440);
         var stats = UiKit.HStack(items, "Stats", spacing: 20).SceneObject;
         manager.rankText = Stat(stats, "Rank", "RANK", "1");
         manager.killText = Stat(stats, "Kills", "KILLS", "0");

@@ -49,6 +49,12 @@ public sealed partial class GameManager : Component
     public SceneObject? loading;
     // The rules of a showdown match while one is played; none in a classic one.
     private Showdown.ShowdownMatch? showdown;
+    /// <summary>The end panel's line naming the way the match was played.</summary>
+    public Label? modeText;
+    private string playedRules = Showdown.ShowdownRules.Caption(Showdown.GameMode.Classic);
+
+    /// <summary>The way the latest match was played, as the end panel and the match card write it ("CLASSIC", "SHOWDOWN - HARD BOTS").</summary>
+    public string PlayedRules => playedRules;
 
     internal int EnemyCounter => enemyCounter;
     internal int EnemiesToStart => enemiesToStart;
@@ -98,6 +104,8 @@ public sealed partial class GameManager : Component
         ActivePlayingScreen();
         SetPhase(MatchPhase.Spawning);
         if (PlayerPrefsManager.GetGameMode() == Showdown.GameMode.Showdown) showdown = Showdown.ShowdownMatch.Begin(this);
+        playedRules = showdown is null ? Showdown.ShowdownRules.Caption(Showdown.GameMode.Classic)
+            : Showdown.ShowdownRules.Caption(Showdown.GameMode.Showdown) + " - " + Showdown.ShowdownRules.Caption(showdown.Difficulty) + " BOTS";
         StartSequence(SpawnSequence, InstantiateEnemies());
     }
 
@@ -227,6 +235,7 @@ public sealed partial class GameManager : Component
     {
         if (rankText is not null) rankText.Text = (instantiatedEnemies.Count + 1).ToString();
         if (killText is not null) killText.Text = enemyCounter.ToString();
+        if (modeText is not null) modeText.Text = playedRules;
     }
 
     private void ClearKillerLine()

@@ -12,7 +12,8 @@ namespace Whirlex.Game.Showdown;
 public sealed partial class ShowdownMatch
 {
     private static readonly ColorRgba Ember = ColorRgba.FromHex(0xFF5A1F);
-    private static readonly ColorRgba ShieldColour = ColorRgba.FromHex(0x7FE9FF, 0.34f);
+    private static readonly ColorRgba ShieldColour = ColorRgba.FromHex(0x7FE9FF, 0.42f);
+    private static readonly ColorRgba BandColour = ColorRgba.FromHex(0xC8FAFF, 0.95f);
     private static readonly TextStyle CountStyle = new(150, UiTheme.Gold);
     private static readonly TextStyle BannerStyle = new(30, UiTheme.TextLight);
 
@@ -104,7 +105,7 @@ public sealed partial class ShowdownMatch
         if (canvas is null) return;
         var screen = Scene.Create("Showdown Screen", canvas);
         this.screen = screen;
-        var stack = UiKit.VStack(screen, "Showdown Count", spacing: 0).Pin(Anchor.Center, 0, new Vector2(0, -70));
+        var stack = UiKit.VStack(screen, "Showdown Count", spacing: 0).Pin(Anchor.Center, 0, new Vector2(0, -175));
         countLabel = UiKit.Text(stack.SceneObject, "Count Figure", "", CountStyle, width: 520);
         countLabel.SceneObject.SetActive(false);
         var plate = UiKit.Chip(screen, "Ring Banner", default).Pin(Anchor.Top, 14, new Vector2(0, 64));
@@ -142,6 +143,8 @@ public sealed partial class ShowdownMatch
         if (manager is null) return;
         var mesh = Mesh.Sphere(SpinnerTemplates.Radius * 1.5f, 20);
         var look = new Material(ShieldColour, "Shield") { Lit = false, Emission = 1 };
+        var ring = Mesh.Torus(SpinnerTemplates.Radius * 1.45f, 0.07f, 32);
+        var bandLook = new Material(BandColour, "Shield Ring") { Lit = false, Emission = 1 };
         var all = manager.instantiatedEnemies.Append(manager.Player);
         foreach (var o in all)
         {
@@ -149,6 +152,10 @@ public sealed partial class ShowdownMatch
             var shield = Scene.Create("Shield", o);
             shield.LocalPosition = new Vector3(0, 0.25f, 0);
             shield.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = look }).Material = look.Clone();
+            // A bright band on the ground round the bubble, so a shield reads from any height of the camera.
+            var band = Scene.Create("Shield Ring", shield);
+            band.LocalPosition = new Vector3(0, -0.2f, 0);
+            band.AddComponent(new MeshRenderer { Mesh = ring, SharedMaterial = bandLook }).Material = bandLook.Clone();
             shields.Add((shield, core));
         }
     }
@@ -172,8 +179,9 @@ public sealed partial class ShowdownMatch
             // A steady glow that flickers out over its last half second.
             var fade = left > 0.5f ? 1f : (MathF.Sin((float)Scene.Time.Now * 40f) > 0 ? left / 0.5f : 0.15f);
             var pulse = 0.85f + 0.15f * MathF.Sin((float)Scene.Time.Now * 6f);
-            var r = shield.GetComponent<MeshRenderer>()!;
-            r.Material.Color = ShieldColour.WithAlpha(ShieldColour.A * fade * pulse);
+            shield.GetComponent<MeshRenderer>()!.Material.Color = ShieldColour.WithAlpha(ShieldColour.A * fade * pulse);
+            foreach (var band in shield.Children)
+                if (band.GetComponent<MeshRenderer>() is { } b) b.Material.Color = BandColour.WithAlpha(BandColour.A * fade);
         }
     }
 
@@ -184,7 +192,7 @@ public sealed partial class ShowdownMatch
         cut.Radius = ring.Radius(t);
         cut.WarnRadius = ring.WarnRadius(t);
         var warning = ShowdownRing.Warning(t);
-        cut.GlowStrength = warning ? 0.55f + 0.45f * MathF.Sin((float)(t * Math.PI * 2 * (ShowdownRing.UntilNext(t) < 1.5 ? 3 : 1.5))) : 0;
+        cut.GlowStrength = warning ? 0.75f + 0.25f * MathF.Sin((float)(t * Math.PI * 2 * (ShowdownRing.UntilNext(t) < 1.5 ? 3 : 1.5))) : 0;
         var fallenNow = ShowdownRing.Fallen(t);
         if (fallenNow > ringsShown)
         {

@@ -69,6 +69,9 @@ public sealed partial class ShowdownMatch : Component
         return ShowdownRing.For(definition.Floor, origin, n => Random.Range(0, n));
     }
 
+    /// <summary>Moves the match clock on to <paramref name="matchTime"/> seconds from PLAY (for staging pictures and tests).</summary>
+    internal void SkipTo(double matchTime) => startedAt = Scene.Time.Now - matchTime;
+
     /// <summary>The bots have all arrived: the count starts; returns how long control waits for it.</summary>
     public float StartCount()
     {

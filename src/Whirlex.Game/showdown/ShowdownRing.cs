@@ -93,7 +93,8 @@ public sealed class ShowdownRing
         foreach (var i in candidates)
             if (!summits.Any(s => Vector2.Distance(s, land[i]) < 4f)) summits.Add(land[i]);
         var focus = summits[Math.Clamp(pick(summits.Count), 0, summits.Count - 1)];
-        var full = land.Max(p => Vector2.Distance(p, focus)) + Cell + 0.5f;
+        // The first circle just takes in the farthest ground, so even the first ring that goes takes floor with it.
+        var full = land.Max(p => Vector2.Distance(p, focus)) + Cell;
         return new ShowdownRing(focus + origin, full);
     }
 
