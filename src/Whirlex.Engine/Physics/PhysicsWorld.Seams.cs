@@ -22,6 +22,25 @@ public sealed partial class PhysicsWorld
         if (cb.SurfaceGroup != 0 && !cb.IsTrigger) seamPieces.Add(cb);
     }
 
+    // Forgets every contact the body has with a body holding a piece of a seamless surface. Runs outside the world step.
+    internal void DropSurfaceContacts(BodyBinding body)
+    {
+        var gone = new List<Jitter2.Dynamics.Arbiter>();
+        foreach (var arbiter in body.Body.Contacts)
+        {
+            var other = arbiter.Body1 == body.Body ? arbiter.Body2 : arbiter.Body1;
+            if (IsSurface(other)) gone.Add(arbiter);
+        }
+        foreach (var arbiter in gone) world.Remove(arbiter);
+    }
+
+    private bool IsSurface(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var piece in seamPieces)
+            if (piece.Owner?.Body == body || piece.StaticBody == body) return true;
+        return false;
+    }
+
     private void RemoveSeamPiece(ColliderBinding cb)
     {
         if (cb.SurfaceGroup != 0) seamPieces.Remove(cb);

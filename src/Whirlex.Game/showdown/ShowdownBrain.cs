@@ -55,7 +55,7 @@ public sealed class ShowdownBrain : Component
     private double sparedUntil = double.NegativeInfinity;
 
     /// <summary>The spinner this bot goes for now, or null.</summary>
-    public SpinnerCore? Target => target;
+    public SpinnerCore? Target { get => target; internal set => target = value; }
 
     /// <summary>The spinner this bot backs off from now, or null.</summary>
     public SpinnerCore? BackingOffFrom => fleeing;

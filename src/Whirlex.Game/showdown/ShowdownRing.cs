@@ -133,7 +133,12 @@ public sealed class ShowdownRing
     }
 
     /// <summary>Whether the floor at <paramref name="p"/> has given way by <paramref name="t"/>.</summary>
-    public bool Closed(Vector2 p, double t) => Vector2.Distance(p, Focus) > Radius(t);
+    public bool Closed(Vector2 p, double t)
+    {
+        var radius = Radius(t);
+        // The last ring takes the focus itself too.
+        return radius <= 0 || Vector2.Distance(p, Focus) > radius;
+    }
 
     /// <summary>The radius a spinner is safe within at <paramref name="t"/>: inside the glowing ring when one glows, else inside the edge.</summary>
     public float SafeRadius(double t) => MathF.Min(Radius(t), WarnRadius(t));
