@@ -100,7 +100,8 @@ public sealed class ShowdownBrain : Component
         if (!other.Exists() || other == bot || other.IsDead || rules is null) return false;
         if (other.Body is { PassesThroughSurfaces: true }) return false;
         var p = other.SceneObject.Position;
-        if (p.Y < -0.5f) return false;
+        // Only spinners on the floor count: one falling, or thrown up high, is nobody to go for.
+        if (p.Y < -0.5f || p.Y > 2f) return false;
         var to = p - me;
         to.Y = 0;
         return to.Length() <= settings.Sight;

@@ -29,7 +29,7 @@ public sealed class KillCreditTests
         var aloft = bots.Skip(2).ToList();
         void HoldAloft()
         {
-            foreach (var other in aloft) ShowdownFixture.Place(other, other.SceneObject.Position with { Y = 40 });
+            foreach (var other in aloft) ShowdownFixture.Lift(other);
         }
         HoldAloft();
         hitter.Body!.Velocity = Vector3.UnitX * 4;

@@ -57,6 +57,13 @@ internal sealed class ShowdownFixture : IDisposable
         if (spinner.Body is { } body) body.Velocity = Vector3.Zero;
     }
 
+    /// <summary>Holds <paramref name="spinner"/> high above where it stands, out of everyone's way and sight.</summary>
+    public static void Lift(SpinnerCore spinner)
+    {
+        spinner.SceneObject.Position = spinner.SceneObject.Position with { Y = 60 };
+        if (spinner.Body is { } body) body.Velocity = Vector3.Zero;
+    }
+
     /// <summary>A point on the ring's line from the focus, <paramref name="fromFocus"/> out, along the first direction that lies on the floor.</summary>
     public Vector3 FromFocus(float fromFocus)
     {
