@@ -110,6 +110,7 @@ internal static class Program
             ConfigureServices = services =>
             {
                 if (cmd.Demo) services.Set(new Game.Simulation.DemoMode());
+                if (cmd.ShowdownAhead is { } ahead) services.Set(new Game.Showdown.ShowdownClockAhead(ahead));
                 if (cmd.Shots) services.Set(new Game.Simulation.ShotMode(cmd.Layout, cmd.Rules?.Mode == Game.Showdown.GameMode.Showdown));
             },
         });
@@ -212,6 +213,7 @@ internal sealed class CommandLine
     public int Height { get; private set; } = 720;
     public bool Shots { get; private set; }
     public string? Layout { get; private set; }
+    public long? ShowdownAhead { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a sentence for the user on anything it does not understand.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -244,6 +246,7 @@ internal sealed class CommandLine
                 case "--height": c.Height = (int)Number(args, ref i, 180, 16384); break;
                 case "--shots": c.Shots = true; break;
                 case "--layout": c.Layout = Text(args, ref i); break;
+                case "--showdown-ahead": c.ShowdownAhead = Number(args, ref i, 0, 170); break;
                 default: throw new FormatException($"Unknown argument '{DiagnosticLog.Escape(a)}'.");
             }
         }

@@ -128,7 +128,7 @@ public sealed partial class ShowdownMatch
     private void ShowCount()
     {
         if (countLabel is null) return;
-        var shown = CountShown();
+        var shown = manager?.MatchUndecided == true ? CountShown() : null;
         countLabel.SceneObject.SetActive(shown is not null);
         if (shown is null) return;
         countLabel.Text = shown;
@@ -201,7 +201,8 @@ public sealed partial class ShowdownMatch
         }
         SinkStanding();
         if (bannerPlate is null || banner is null) return;
-        var show = warning || (fallenNow > 0 && t - ShowdownRing.FallsAt(fallenNow - 1) < 1.2);
+        // Once the match is decided the end panel speaks; the banner keeps out of its way.
+        var show = manager?.MatchUndecided == true && (warning || (fallenNow > 0 && t - ShowdownRing.FallsAt(fallenNow - 1) < 1.2));
         bannerPlate.SceneObject.SetActive(show);
         if (!show) return;
         banner.Text = warning

@@ -47,7 +47,7 @@ public sealed partial class ShowdownMatch : Component
         var o = match.Scene.Create("Showdown");
         var rules = o.AddComponent(new ShowdownMatch { manager = match, Difficulty = PlayerPrefsManager.GetDifficulty() });
         Slot.Value = rules;
-        rules.startedAt = match.Scene.Time.Now;
+        rules.startedAt = match.Scene.Time.Now - (match.Scene.Services.Get<ShowdownClockAhead>()?.Seconds ?? 0);
         rules.ring = rules.RingOfLayout();
         rules.KnowGround();
         return rules;

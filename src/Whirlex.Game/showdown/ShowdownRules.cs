@@ -37,6 +37,10 @@ public readonly record struct DifficultySettings(float Speed, float Reaction, fl
     };
 }
 
+/// <summary>Runs a showdown's floor clock <paramref name="Seconds"/> ahead of the match (a hidden option for the window tests, so
+/// the closing comes within seconds of the start).</summary>
+public sealed record ShowdownClockAhead(double Seconds);
+
 /// <summary>The showdown's fixed numbers. Times are seconds from pressing PLAY unless said otherwise.</summary>
 public static class ShowdownRules
 {
