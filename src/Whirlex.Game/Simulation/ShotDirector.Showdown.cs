@@ -64,9 +64,9 @@ public sealed partial class ShotDirector
         var floor = Scene.FindFirst<WalkableFloor>();
         var best = -Vector3.UnitZ;
         var bestReach = -1f;
-        for (var i = 0; i < 16; i++)
+        for (var i = 0; i < 72; i++)
         {
-            var a = i * MathF.PI / 8;
+            var a = i * MathF.PI / 36;
             var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             var p = new Vector3(ring.Focus.X, 0, ring.Focus.Y) + d * radius;
             if (floor is null || !floor.Covers(p - d * 4) || !floor.Covers(p + d * 0.3f)) continue;

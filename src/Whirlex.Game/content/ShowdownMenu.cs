@@ -27,6 +27,7 @@ public static class ShowdownMenu
         foreach (var mode in Enum.GetValues<GameMode>())
             choice.modeButtons.Add(Segment(modes.SceneObject, "Mode " + mode, ShowdownRules.Caption(mode), () => choice.Choose(mode), new Vector2(148, 50), 22));
         choice.blurb = UiKit.Text(rows, "Mode Blurb", "", Blurb, width: Width - 36);
+        choice.blurb.Fit = TextFit.Shrink;
 
         var caption = UiKit.Text(rows, "Difficulty Caption", "BOTS", ChoiceCaption, width: Width - 36, align: TextAlign.Left);
         var levels = UiKit.HStack(rows, "Difficulty Choice", spacing: 8);

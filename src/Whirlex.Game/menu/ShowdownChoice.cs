@@ -50,7 +50,7 @@ public sealed class ShowdownChoice : Component
         for (var i = 0; i < difficultyButtons.Count; i++) Light(difficultyButtons[i], i == (int)difficulty);
         foreach (var o in difficultyRow) o.SetActive(mode == GameMode.Showdown);
         if (blurb is not null)
-            blurb.Text = mode == GameMode.Showdown ? "Bots fight everyone. The floor closes at 1:30." : "Ten bots hunt you. Knock them all in.";
+            blurb.Text = mode == GameMode.Showdown ? "Free-for-all. The floor closes at 1:30." : "Ten bots hunt you. Knock them all in.";
     }
 
     private static void Light(Button button, bool on)
