@@ -39,6 +39,7 @@ public sealed partial class ShowdownMatch
     private Widget? bannerPlate;
     private int ringsShown;
     private SceneObject? screen;
+    private SceneObject? countPlate;
 
     /// <summary>The cut the arena's floor is drawn with.</summary>
     internal SurfaceCut Cut => cut;
@@ -105,9 +106,15 @@ public sealed partial class ShowdownMatch
         if (canvas is null) return;
         var screen = Scene.Create("Showdown Screen", canvas);
         this.screen = screen;
-        var stack = UiKit.VStack(screen, "Showdown Count", spacing: 0).Pin(Anchor.Center, 0, new Vector2(0, -175));
-        countLabel = UiKit.Text(stack.SceneObject, "Count Figure", "", CountStyle, width: 520);
-        countLabel.SceneObject.SetActive(false);
+        // The figure on a dark round plate, so it reads over whatever stands behind it in the arena.
+        var disc = UiKit.Chip(screen, "Showdown Count", new Vector2(224, 224)).Pin(Anchor.Center, 0, new Vector2(0, -190));
+        disc.Color = UiTheme.Ink.WithAlpha(0.74f);
+        disc.Roundness = 1f;
+        disc.RaycastTarget = false;
+        countLabel = UiKit.Text(disc.SceneObject, "Count Figure", "", CountStyle, width: 210).Filling(8);
+        countLabel.Fit = TextFit.Shrink;
+        countPlate = disc.SceneObject;
+        countPlate.SetActive(false);
         var plate = UiKit.Chip(screen, "Ring Banner", default).Pin(Anchor.Top, 14, new Vector2(0, 64));
         plate.Color = Ember.WithAlpha(0.88f);
         plate.Roundness = 0.5f;
@@ -129,7 +136,7 @@ public sealed partial class ShowdownMatch
     {
         if (countLabel is null) return;
         var shown = manager?.MatchUndecided == true ? CountShown() : null;
-        countLabel.SceneObject.SetActive(shown is not null);
+        countPlate?.SetActive(shown is not null);
         if (shown is null) return;
         countLabel.Text = shown;
         // Each figure lands big and settles.
