@@ -40,7 +40,8 @@ public static class MatchScreens
         var panel = UiKit.Card(canvas, "Level Accomplished", new Vector2(520, 0));
         var items = panel.Stacked(padding: UiTheme.CardInset, fit: LayoutFit.Height).SceneObject;
         UiKit.Text(items, "Panel Title", "MATCH OVER", UiTheme.Title);
-        manager.modeText = UiKit.Text(items, "Panel Mode", "", UiTheme.Caption.In(UiTheme.Gold), width: 440);
+        // The way the match was played, in the card's top margin: it takes no room, so the panel stands as it always has.
+        manager.modeText = UiKit.Text(items, "Panel Mode", "", new TextStyle(16, UiTheme.Gold, Outline: false), width: 440).Floating().Pin(Anchor.Top, 5);
         var stats = UiKit.HStack(items, "Stats", spacing: 20).SceneObject;
         manager.rankText = Stat(stats, "Rank", "RANK", "1");
         manager.killText = Stat(stats, "Kills", "KILLS", "0");
