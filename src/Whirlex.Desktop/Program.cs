@@ -10,7 +10,7 @@ internal static class Program
 {
     private const string Usage = """
         Usage: Whirlex [--demo] [--seed S] [--verbose] [--report-frame-times FILE]
-               Whirlex simulate --matches N (--seed S | --seeds A-B) [--threads T] [--verbose]
+               Whirlex simulate --matches N (--seed S | --seeds A-B) [--mode classic|showdown] [--difficulty easy|normal|hard] [--threads T] [--verbose]
                Whirlex --help
         """;
 
@@ -18,7 +18,7 @@ internal static class Program
         Whirlex: steer a spinning top across a floating arena and knock ten bots into the water.
 
         Usage: Whirlex [--demo] [--seed S] [--verbose]
-               Whirlex simulate --matches N (--seed S | --seeds A-B) [--threads T] [--verbose]
+               Whirlex simulate --matches N (--seed S | --seeds A-B) [--mode classic|showdown] [--difficulty easy|normal|hard] [--threads T] [--verbose]
                Whirlex --help
 
           --demo       the autopilot steers your spinner (you still press PLAY and CONTINUE)
@@ -27,6 +27,8 @@ internal static class Program
           simulate     play whole matches with no window, print one line per match, then a summary and balance report
           --matches N  how many matches simulate plays (for each seed)
           --seeds A-B  simulate every seed from A to B, --matches N of each, into one report
+          --mode M     classic (the default) or showdown: the way simulate plays its matches
+          --difficulty D  easy, normal (the default) or hard: the showdown bots' play (a showdown, without --mode)
           --threads T  how many matches simulate plays side by side (default: every core but one)
           --help       print this and exit
 
@@ -66,8 +68,13 @@ internal static class Program
         using var log = new DiagnosticLog { Verbose = cmd.Verbose };
         if (cmd.Verbose) log.AddStderrSink();
 
-        if (cmd.Simulate) SimulateRuntime.Restart(args);
-        if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads);
+        if (cmd.Simulate)
+        {
+            SimulateRuntime.Restart(args);
+            return cmd.Rules is { } rules
+                ? Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads, rules)
+                : Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads);
+        }
 
         var probeClock = Stopwatch.StartNew();
         var problem = Platform.DisplayProbe.Check(out var why, out var probeConnection);
@@ -104,7 +111,8 @@ internal static class Program
             ConfigureServices = services =>
             {
                 if (cmd.Demo) services.Set(new Game.Match.DemoMode());
-                if (cmd.Shots) services.Set(new Game.Pilots.ShotMode(cmd.Layout));
+                if (cmd.ShowdownAhead is { } ahead) services.Set(new Game.Showdown.ShowdownClockAhead(ahead));
+                if (cmd.Shots) services.Set(new Game.Pilots.ShotMode(cmd.Layout, cmd.Rules?.Mode == Game.Prefs.GameMode.Showdown));
             },
         });
         if (!host.Open()) return 3;
@@ -189,6 +197,11 @@ internal sealed class CommandLine
     public ulong FirstSeed => seeds?.First ?? Seed;
     public ulong LastSeed => seeds?.Last ?? Seed;
     public bool Verbose { get; private set; }
+    private Game.Prefs.GameMode? mode;
+    private Game.Prefs.Difficulty? difficulty;
+    // The rules asked for, or null for the plain classic run (whose output stays as it always was).
+    public Game.Simulation.PlayRules? Rules => mode is null && difficulty is null ? null
+        : new Game.Simulation.PlayRules(mode ?? Game.Prefs.GameMode.Showdown, difficulty ?? Game.Prefs.Difficulty.Normal);
     public bool Demo { get; private set; }
     public bool TestScene { get; private set; }
     public bool NavTest { get; private set; }
@@ -201,6 +214,7 @@ internal sealed class CommandLine
     public int Height { get; private set; } = 720;
     public bool Shots { get; private set; }
     public string? Layout { get; private set; }
+    public long? ShowdownAhead { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a sentence for the user on anything it does not understand.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -217,6 +231,8 @@ internal sealed class CommandLine
                 case "--seed": c.Seed = (ulong)Number(args, ref i, 0, long.MaxValue); c.SeedGiven = true; break;
                 case "--seeds": c.seeds = SeedRange(args, ref i); break;
                 case "--verbose": c.Verbose = true; break;
+                case "--mode": c.mode = Named<Game.Prefs.GameMode>(args, ref i); break;
+                case "--difficulty": c.difficulty = Named<Game.Prefs.Difficulty>(args, ref i); break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--demo": c.Demo = true; break;
                 // Hidden options used by the window tests and the measurements.
@@ -231,6 +247,7 @@ internal sealed class CommandLine
                 case "--height": c.Height = (int)Number(args, ref i, 180, 16384); break;
                 case "--shots": c.Shots = true; break;
                 case "--layout": c.Layout = Text(args, ref i); break;
+                case "--showdown-ahead": c.ShowdownAhead = Number(args, ref i, 0, 170); break;
                 default: throw new FormatException($"Unknown argument '{DiagnosticLog.Escape(a)}'.");
             }
         }
@@ -239,6 +256,8 @@ internal sealed class CommandLine
         if (!c.Simulate && args.Contains("--threads")) throw new FormatException("--threads belongs to the simulate command.");
         if (!c.Simulate && c.seeds is not null) throw new FormatException("--seeds belongs to the simulate command.");
         if (c.SeedGiven && c.seeds is not null) throw new FormatException("Give --seed or --seeds, not both.");
+        if (!c.Simulate && !c.Shots && (c.mode is not null || c.difficulty is not null)) throw new FormatException("--mode and --difficulty belong to the simulate command (the game keeps its choice in the menu).");
+        if (c.mode == Game.Prefs.GameMode.Classic && c.difficulty is not null) throw new FormatException("--difficulty is for showdown matches; classic bots have none.");
         return c;
     }
 
@@ -255,6 +274,16 @@ internal sealed class CommandLine
             && first <= last && last - first < MostSeeds)
             return ((ulong)first, (ulong)last);
         throw new FormatException($"--seeds needs a range A-B of whole numbers, A at most B and at most {MostSeeds} seeds, not '{text}'.");
+    }
+
+    // A value named as the game names it, in any letter case: "showdown", "Hard".
+    private static T Named<T>(IReadOnlyList<string> args, ref int i) where T : struct, Enum
+    {
+        var name = args[i];
+        var text = Text(args, ref i);
+        foreach (var value in Enum.GetValues<T>())
+            if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase)) return value;
+        throw new FormatException($"{name} needs one of {string.Join(", ", Enum.GetNames<T>().Select(n => n.ToLowerInvariant()))}, not '{DiagnosticLog.Escape(text)}'.");
     }
 
     private static string Text(IReadOnlyList<string> args, ref int i)

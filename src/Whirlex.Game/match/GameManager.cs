@@ -47,6 +47,14 @@ public sealed partial class GameManager : Component, ISpinnerReferee
     private SceneObject? whoKilledPlayer;
     /// <summary>Loading overlay shown while the bots are spawned.</summary>
     public SceneObject? loading;
+    // The rules of a showdown match while one is played; none in a classic one.
+    private Showdown.ShowdownMatch? showdown;
+    /// <summary>The end panel's line naming the way the match was played.</summary>
+    public Label? modeText;
+    private string playedRules = Showdown.ShowdownRules.Caption(Prefs.GameMode.Classic);
+
+    /// <summary>The way the latest match was played, as the end panel and the match card write it ("CLASSIC", "SHOWDOWN - HARD BOTS").</summary>
+    public string PlayedRules => playedRules;
 
     internal int EnemyCounter => enemyCounter;
     internal int EnemiesToStart => enemiesToStart;
@@ -98,6 +106,9 @@ public sealed partial class GameManager : Component, ISpinnerReferee
         loading?.SetActive(true);
         ActivePlayingScreen();
         SetPhase(MatchPhase.Spawning);
+        if (PlayerPrefsManager.GetGameMode() == Prefs.GameMode.Showdown) showdown = Showdown.ShowdownMatch.Begin(this);
+        playedRules = showdown is null ? Showdown.ShowdownRules.Caption(Prefs.GameMode.Classic)
+            : Showdown.ShowdownRules.Caption(Prefs.GameMode.Showdown) + " - " + Showdown.ShowdownRules.Caption(showdown.Difficulty) + " BOTS";
         StartSequence(SpawnSequence, InstantiateEnemies());
     }
 
@@ -114,6 +125,11 @@ public sealed partial class GameManager : Component, ISpinnerReferee
             }
             yield return Wait.Seconds(Random.Range(0.1f, 0.5f));
         }
+        if (showdown.Exists())
+        {
+            loading?.SetActive(false);
+            yield return Wait.Seconds(showdown.StartCount());
+        }
         ActivateEnemies();
         loading?.SetActive(false);
         // A player who drowned while the bots were arriving has lost already; the bots still get going, as after any loss.
@@ -128,6 +144,7 @@ public sealed partial class GameManager : Component, ISpinnerReferee
         foreach (var bot in instantiatedEnemies)
             if (bot.Exists()) bot.GetComponent<FidgetBot>()?.ActivateEnemy();
         PlayerController()?.ActivatePlayer(true);
+        if (showdown.Exists()) showdown.ControlGiven();
     }
 
     private FidgetController? PlayerController() => player.Exists() ? player.GetComponent<FidgetController>() : null;
@@ -221,6 +238,7 @@ public sealed partial class GameManager : Component, ISpinnerReferee
     {
         if (rankText is not null) rankText.Text = (instantiatedEnemies.Count + 1).ToString();
         if (killText is not null) killText.Text = enemyCounter.ToString();
+        if (modeText is not null) modeText.Text = playedRules;
     }
 
     private void ClearKillerLine()
@@ -239,6 +257,8 @@ public sealed partial class GameManager : Component, ISpinnerReferee
         StopSequence(CompleteSequence);
         loading?.SetActive(false);
         DeleteMapEnemy();
+        if (showdown.Exists()) Scene.Destroy(showdown.SceneObject);
+        showdown = null;
         ActivateLevel();
         enemiesToStart = 10;
         mainMenu?.FirstFrameSetup();

@@ -71,6 +71,7 @@ public static class GameScene
         manager.rankText = screens.Rank;
         manager.killText = screens.Kills;
         manager.whoKilledText = screens.WhoKilled;
+        manager.modeText = screens.Mode;
         manager.loading = screens.Loading;
         var win = WinScreen.Build(scene, manager);
         manager.completeGOBs = win.Layers;

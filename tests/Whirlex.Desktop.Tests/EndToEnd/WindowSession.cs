@@ -68,6 +68,7 @@ internal sealed class WindowSession : IDisposable
         // A fixed seed keeps the play-through on the same arena and bots every run.
         psi.ArgumentList.Add("--seed");
         psi.ArgumentList.Add("1");
+        foreach (var option in options) psi.ArgumentList.Add(option);
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["WHIRLEX_CONFIG_DIR"] = Path.Combine(Root, "config");
         psi.Environment["WHIRLEX_STATE_DIR"] = StateDir;
