@@ -21,10 +21,15 @@ internal sealed class HostOptions
     public ulong Seed { get; init; } = 1;
     public DiagnosticLog Log { get; init; } = new();
     public IPreferenceStore Preferences { get; init; } = new MemoryPreferenceStore();
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>The window's size for this run; null where the game chooses (as last time, or a share of the screen).</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
     public bool VSync { get; init; } = true;
     public bool Verbose { get; init; }
+
+    /// <summary>The config folder, where extra gamepad mappings are looked for; null looks nowhere.</summary>
+    public string? ConfigDirectory { get; init; }
 
     /// <summary>Stop after this many frames (0 runs until the window closes).</summary>
     public long ExitAfterFrames { get; init; }
@@ -83,10 +88,11 @@ internal sealed class DesktopHost : IDisposable
     public bool Open()
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.None);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Opened hidden: where and how large it is shown depends on the monitor it opened on, which only an open window can say.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Whirlex");
+        Raylib.InitWindow(options.Width ?? WindowPlacement.MinWidth, options.Height ?? WindowPlacement.MinHeight, "Whirlex");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Whirlex could not open its window (no usable display or OpenGL 3.3 driver).");
@@ -94,16 +100,13 @@ internal sealed class DesktopHost : IDisposable
         }
         windowOpen = true;
         xErrors = XErrorSentences.Install(Tell);
+        if (!WindowIcon.Set(WindowIcon.ShippedPath)) options.Log.Line("The window icon could not be loaded.");
         stats = new FrameStats(options.KeepFrameTimes);
         // Escape belongs to the game (it closes dialogs); the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-        // Vsync is only a hint; a virtual X server ignores it, and nothing should spin at thousands of frames a second.
-        if (options.VSync)
-        {
-            var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(hz is >= 30 and <= 480 ? hz : 60);
-        }
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        ShowWindow();
+        ApplyDrawingChoices();
         renderer.Load();
         var fontClock = Stopwatch.StartNew();
         var fontDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
@@ -112,6 +115,12 @@ internal sealed class DesktopHost : IDisposable
         if (!uiRenderer.FontLoaded) options.Log.Line("The shipped font could not be loaded; using raylib's built-in font.");
         audio.Open(options.Log);
         rawButtons = XRawButtons.Open(options.Log);
+        if (options.ConfigDirectory is { } config)
+        {
+            var mappings = PadMappings.Load(config, out var note);
+            if (note is not null) options.Log.Line(note);
+            if (mappings is not null) Raylib.SetGamepadMappings(mappings);
+        }
         keyEvents = GlfwKeyEvents.Open(options.Log);
 
         var services = new ServiceRegistry();
@@ -132,6 +141,8 @@ internal sealed class DesktopHost : IDisposable
         services.Set<IAdvertising>(new NoAdvertising());
         services.Set<IDesktopShell>(shell);
         services.Set<IDisplayMode>(new DesktopDisplayMode());
+        services.Set<IWindowState>(new DesktopWindowState());
+        services.Set<IKeyNames>(X11KeyNames.Read());
         options.ConfigureServices?.Invoke(services);
         Runtime = new GameRuntime(new RuntimeOptions
         {
@@ -178,7 +189,13 @@ internal sealed class DesktopHost : IDisposable
         input.BeginFrame();
         RaylibInput.Fill(input, rawButtons, quickClicks, keyEvents);
         var alt = AltDown(input);
-        if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (alt || altLastFrame))) ToggleFullscreen();
+        if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (alt || altLastFrame)))
+        {
+            ToggleFullscreen();
+            options.Preferences.SetInt(WindowPlacement.FullscreenKey, IsFullscreen ? 3 : 0);
+        }
+        NoteWindowPlace();
+        ApplyDrawingChoices();
         altLastFrame = alt;
         if (input.GetKeyDown(Key.F9)) stats.Visible = !stats.Visible;
 
@@ -271,6 +288,61 @@ internal sealed class DesktopHost : IDisposable
         ui?.Layout(scene);
     }
 
+    // The window's place shown on screen: the kept place, or a first one sized to the monitor it opened on.
+    private void ShowWindow()
+    {
+        var monitors = new List<MonitorArea>();
+        var scale = Raylib.GetWindowScaleDPI();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i), Math.Max(scale.X, scale.Y)));
+        }
+        var place = WindowPlacement.Choose(monitors, Raylib.GetCurrentMonitor(), WindowPlacement.Kept(options.Preferences), options.Width, options.Height);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowedPlace = place with { Fullscreen = false };
+        if (place.Fullscreen && !IsFullscreen) ToggleFullscreen();
+    }
+
+    private bool? vsyncApplied;
+    private int capApplied = -1;
+
+    // Vsync and the frame-rate cap as the settings have them (read each frame; applied when they change). A run started with
+    // --no-vsync draws as fast as it can whatever they say.
+    private void ApplyDrawingChoices()
+    {
+        var prefs = options.Preferences;
+        var vsync = options.VSync && prefs.GetInt(Game.Prefs.PlayerPrefsManager.NoVSyncKey) != 3;
+        var cap = prefs.GetInt(Game.Prefs.PlayerPrefsManager.FrameRateCapKey);
+        if (!options.VSync || !Game.Prefs.PlayerPrefsManager.FrameRateCaps.Contains(cap)) cap = 0;
+        if (vsync != vsyncApplied)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsyncApplied = vsync;
+            capApplied = -1;
+        }
+        if (cap == capApplied) return;
+        capApplied = cap;
+        // Vsync is only a hint; a virtual X server ignores it, and nothing should spin at thousands of frames a second.
+        var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var screenRate = hz is >= 30 and <= 480 ? hz : 60;
+        // Without vsync chosen in the settings the screen's rate still caps the frames; only --no-vsync lifts every cap.
+        Raylib.SetTargetFPS(cap > 0 ? cap : options.VSync ? screenRate : 0);
+    }
+
+    // The window's place as a window (not while it covers the monitor or is minimised), kept for the next launch at exit.
+    private WindowPlace windowedPlace;
+
+    private void NoteWindowPlace()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        windowedPlace = new WindowPlace(Raylib.GetCurrentMonitor(), (int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
     /// <summary>The exit path: the runtime's own dispose (the scene unloads, preferences and log are flushed), then the window.</summary>
     public void Dispose()
     {
@@ -278,6 +350,7 @@ internal sealed class DesktopHost : IDisposable
         try
         {
             capture?.FinishWriting(TimeSpan.FromSeconds(5));
+            if (windowedPlace.Width > 0) WindowPlacement.Keep(options.Preferences, windowedPlace with { Fullscreen = IsFullscreen });
             Runtime?.Dispose();
         }
         finally

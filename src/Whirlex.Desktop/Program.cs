@@ -8,38 +8,6 @@ namespace Whirlex.Desktop;
 
 internal static class Program
 {
-    private const string Usage = """
-        Usage: Whirlex [--demo] [--seed S] [--verbose] [--report-frame-times FILE]
-               Whirlex simulate --matches N (--seed S | --seeds A-B) [--mode classic|showdown] [--difficulty easy|normal|hard] [--threads T] [--verbose]
-               Whirlex --help
-        """;
-
-    private const string Help = """
-        Whirlex: steer a spinning top across a floating arena and knock ten bots into the water.
-
-        Usage: Whirlex [--demo] [--seed S] [--verbose]
-               Whirlex simulate --matches N (--seed S | --seeds A-B) [--mode classic|showdown] [--difficulty easy|normal|hard] [--threads T] [--verbose]
-               Whirlex --help
-
-          --demo       the autopilot steers your spinner (you still press PLAY and CONTINUE)
-          --seed S     draw arenas, bots and names from seed S (a whole number) instead of anew each launch
-          --verbose    copy the developer log, debug lines included, to standard error
-          simulate     play whole matches with no window, print one line per match, then a summary and balance report
-          --matches N  how many matches simulate plays (for each seed)
-          --seeds A-B  simulate every seed from A to B, --matches N of each, into one report
-          --mode M     classic (the default) or showdown: the way simulate plays its matches
-          --difficulty D  easy, normal (the default) or hard: the showdown bots' play (a showdown, without --mode)
-          --threads T  how many matches simulate plays side by side (default: every core but one)
-          --help       print this and exit
-
-        Preferences live in $XDG_CONFIG_HOME/whirlex/prefs.json, the log in $XDG_STATE_HOME/whirlex/whirlex.log
-        (WHIRLEX_CONFIG_DIR and WHIRLEX_STATE_DIR override the directories).
-
-        Exit codes: 0 done; 2 bad command line; 3 the window did not open; 4 no display; 5 Wayland without X11;
-        6 the X display did not open; 7 no OpenGL library; 8 no GLX on the X server; 9 no 24-bit colour visual;
-        10 OpenGL older than 3.3; 130 and 143 ended by SIGINT and SIGTERM (after saving).
-        """;
-
     private static int Main(string[] args)
     {
         CommandLine cmd;
@@ -48,13 +16,18 @@ internal static class Program
         {
             // The message quotes what was typed: its control characters must not reach the terminal as they stand.
             Console.Error.WriteLine(DiagnosticLog.Escape(e.Message));
-            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine(CommandLine.UsageText);
             return 2;
         }
 
         if (cmd.Help)
         {
-            Console.Out.WriteLine(Help);
+            Console.Out.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+        if (cmd.Version)
+        {
+            Console.Out.WriteLine(CommandLine.VersionLine);
             return 0;
         }
 
@@ -98,6 +71,8 @@ internal static class Program
             StopRequested = () => signals.Requested,
             Scenes = scenes,
             Preferences = prefs.Store,
+            // Nothing is read from a config folder the game must not use (see OpenPreferences).
+            ConfigDirectory = prefs.Store is FilePreferenceStore ? UserDirectories.Config : null,
             // A window game draws its arenas, bots and names anew every launch unless a seed is asked for.
             Seed = cmd.SeedGiven ? cmd.Seed : LaunchSeed(log),
             Log = log,
@@ -180,126 +155,4 @@ internal sealed class PreferencesInUse(IPreferenceStore store) : IDisposable
     public IPreferenceStore Store { get; } = store;
 
     public void Dispose() => (Store as IDisposable)?.Dispose();
-}
-
-/// <summary>The command line.</summary>
-internal sealed class CommandLine
-{
-    public bool Simulate { get; private set; }
-    public bool Help { get; private set; }
-    public int Matches { get; private set; } = 1;
-    // Matches are independent: by default they play side by side on every core but one, which keeps the machine responsive.
-    public int Threads { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
-    public ulong Seed { get; private set; } = 1;
-    public bool SeedGiven { get; private set; }
-    // --seeds A-B; without it the one seed of --seed.
-    private (ulong First, ulong Last)? seeds;
-    public ulong FirstSeed => seeds?.First ?? Seed;
-    public ulong LastSeed => seeds?.Last ?? Seed;
-    public bool Verbose { get; private set; }
-    private Game.Prefs.GameMode? mode;
-    private Game.Prefs.Difficulty? difficulty;
-    // The rules asked for, or null for the plain classic run (whose output stays as it always was).
-    public Game.Simulation.PlayRules? Rules => mode is null && difficulty is null ? null
-        : new Game.Simulation.PlayRules(mode ?? Game.Prefs.GameMode.Showdown, difficulty ?? Game.Prefs.Difficulty.Normal);
-    public bool Demo { get; private set; }
-    public bool TestScene { get; private set; }
-    public bool NavTest { get; private set; }
-    public bool BareWindow { get; private set; }
-    public bool ReportFirstFrame { get; private set; }
-    public string? FrameTimesFile { get; private set; }
-    public bool NoVSync { get; private set; }
-    public long Frames { get; private set; }
-    public int Width { get; private set; } = 1280;
-    public int Height { get; private set; } = 720;
-    public bool Shots { get; private set; }
-    public string? Layout { get; private set; }
-    public long? ShowdownAhead { get; private set; }
-
-    /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a sentence for the user on anything it does not understand.</summary>
-    public static CommandLine Parse(IReadOnlyList<string> args)
-    {
-        var c = new CommandLine();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var a = args[i];
-            switch (a)
-            {
-                case "simulate" when i == 0: c.Simulate = true; break;
-                case "--matches": c.Matches = (int)Number(args, ref i, 1, 1_000_000); break;
-                case "--threads": c.Threads = (int)Number(args, ref i, 1, 1024); break;
-                case "--seed": c.Seed = (ulong)Number(args, ref i, 0, long.MaxValue); c.SeedGiven = true; break;
-                case "--seeds": c.seeds = SeedRange(args, ref i); break;
-                case "--verbose": c.Verbose = true; break;
-                case "--mode": c.mode = Named<Game.Prefs.GameMode>(args, ref i); break;
-                case "--difficulty": c.difficulty = Named<Game.Prefs.Difficulty>(args, ref i); break;
-                case "--help" or "-h": c.Help = true; break;
-                case "--demo": c.Demo = true; break;
-                // Hidden options used by the window tests and the measurements.
-                case "--test-scene": c.TestScene = true; break;
-                case "--nav-test": c.NavTest = true; break;
-                case "--bare-window": c.BareWindow = true; break;
-                case "--report-first-frame": c.ReportFirstFrame = true; break;
-                case "--report-frame-times": c.FrameTimesFile = Text(args, ref i); break;
-                case "--no-vsync": c.NoVSync = true; break;
-                case "--frames": c.Frames = Number(args, ref i, 1, long.MaxValue); break;
-                case "--width": c.Width = (int)Number(args, ref i, 320, 16384); break;
-                case "--height": c.Height = (int)Number(args, ref i, 180, 16384); break;
-                case "--shots": c.Shots = true; break;
-                case "--layout": c.Layout = Text(args, ref i); break;
-                case "--showdown-ahead": c.ShowdownAhead = Number(args, ref i, 0, 170); break;
-                default: throw new FormatException($"Unknown argument '{DiagnosticLog.Escape(a)}'.");
-            }
-        }
-        if (!c.Simulate && args.Contains("--matches")) throw new FormatException("--matches belongs to the simulate command.");
-        if (c.Simulate && c.FrameTimesFile is not null) throw new FormatException("--report-frame-times belongs to the window game.");
-        if (!c.Simulate && args.Contains("--threads")) throw new FormatException("--threads belongs to the simulate command.");
-        if (!c.Simulate && c.seeds is not null) throw new FormatException("--seeds belongs to the simulate command.");
-        if (c.SeedGiven && c.seeds is not null) throw new FormatException("Give --seed or --seeds, not both.");
-        if (!c.Simulate && !c.Shots && (c.mode is not null || c.difficulty is not null)) throw new FormatException("--mode and --difficulty belong to the simulate command (the game keeps its choice in the menu).");
-        if (c.mode == Game.Prefs.GameMode.Classic && c.difficulty is not null) throw new FormatException("--difficulty is for showdown matches; classic bots have none.");
-        return c;
-    }
-
-    // Whole runs of seeds, never so many that the count of matches is in doubt.
-    private const long MostSeeds = 10_000;
-
-    private static (ulong, ulong) SeedRange(IReadOnlyList<string> args, ref int i)
-    {
-        var text = Text(args, ref i);
-        var dash = text.IndexOf('-', StringComparison.Ordinal);
-        if (dash > 0
-            && long.TryParse(text.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var first)
-            && long.TryParse(text.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var last)
-            && first <= last && last - first < MostSeeds)
-            return ((ulong)first, (ulong)last);
-        throw new FormatException($"--seeds needs a range A-B of whole numbers, A at most B and at most {MostSeeds} seeds, not '{text}'.");
-    }
-
-    // A value named as the game names it, in any letter case: "showdown", "Hard".
-    private static T Named<T>(IReadOnlyList<string> args, ref int i) where T : struct, Enum
-    {
-        var name = args[i];
-        var text = Text(args, ref i);
-        foreach (var value in Enum.GetValues<T>())
-            if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase)) return value;
-        throw new FormatException($"{name} needs one of {string.Join(", ", Enum.GetNames<T>().Select(n => n.ToLowerInvariant()))}, not '{DiagnosticLog.Escape(text)}'.");
-    }
-
-    private static string Text(IReadOnlyList<string> args, ref int i)
-    {
-        var name = args[i];
-        if (i + 1 >= args.Count || args[i + 1].Length == 0) throw new FormatException($"{name} needs a value.");
-        return args[++i];
-    }
-
-    private static long Number(IReadOnlyList<string> args, ref int i, long min, long max)
-    {
-        var name = args[i];
-        if (i + 1 >= args.Count) throw new FormatException($"{name} needs a number.");
-        var text = args[++i];
-        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
-            throw new FormatException($"{name} needs a whole number from {min} to {max}, not '{DiagnosticLog.Escape(text)}'.");
-        return v;
-    }
 }

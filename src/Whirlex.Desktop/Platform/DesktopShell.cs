@@ -90,3 +90,11 @@ internal sealed class DesktopDisplayMode : IDisplayMode
         }
     }
 }
+
+/// <summary>The window's focus and minimised state, as raylib reads them each frame.</summary>
+internal sealed class DesktopWindowState : IWindowState
+{
+    public bool Focused => Raylib_cs.Raylib.IsWindowFocused();
+
+    public bool Minimized => Raylib_cs.Raylib.IsWindowMinimized();
+}

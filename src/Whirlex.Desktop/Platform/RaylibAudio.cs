@@ -24,7 +24,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public bool InUse, Loop;
         public int Generation;
         public long Started;
+        public AudioBus Bus;
+        public float Volume;
     }
+
+    private readonly float[] busGain = [1f, 1f];
 
     /// <summary>How long the audio device may take to start before the game goes on without it.</summary>
     public static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(3);
@@ -64,6 +68,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             return;
         }
         Ready = outcome.Opened;
+        if (Ready) AttachLimiter();
         if (!Ready) log.Line("No audio device could be opened; the game runs without sound.");
     }
 
@@ -120,6 +125,35 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return null;
     }
 
+    // The mixed sound passes through one limiter on its way to the device. Raylib calls it on its audio thread with no
+    // argument of ours, so the limiter in use is reached through this one field, set while the device is open.
+    private static Limiter? mixLimiter;
+
+    private static delegate* unmanaged[Cdecl]<void*, uint, void> LimiterCallback => &LimitMix;
+
+    private static void AttachLimiter()
+    {
+        // Raylib mixes at the device's rate in 32-bit float stereo.
+        Volatile.Write(ref mixLimiter, new Limiter(MixRate));
+        Raylib.AttachAudioMixedProcessor(LimiterCallback);
+    }
+
+    private static void DetachLimiter()
+    {
+        Raylib.DetachAudioMixedProcessor(LimiterCallback);
+        Volatile.Write(ref mixLimiter, null);
+    }
+
+    private const int MixRate = 48000;
+    private const int MixChannels = 2;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (buffer == null || Volatile.Read(ref mixLimiter) is not { } limiter) return;
+        limiter.Process(new Span<float>(buffer, (int)frames * MixChannels), MixChannels);
+    }
+
     private static void SilenceAlsa()
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -132,7 +166,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void IgnoreAlsaError(nint file, int line, nint function, int err, nint fmt) { }
 
-    public int Play(AudioClip clip, float volume, bool looping)
+    public int Play(AudioClip clip, float volume, bool looping) => Play(clip, volume, looping, AudioBus.Effects);
+
+    public int Play(AudioClip clip, float volume, bool looping, AudioBus bus)
     {
         if (!Ready || clip.Samples.Length == 0) return -1;
         var sound = SoundOf(clip);
@@ -146,7 +182,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         v.Loop = looping;
         v.Generation = (v.Generation + 1) & 0xFFFFF;
         v.Started = ++playCounter;
-        Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+        v.Bus = bus;
+        v.Volume = volume;
+        Raylib.SetSoundVolume(v.Sound, Loudness(v));
         Raylib.PlaySound(v.Sound);
         return v.Generation * VoiceCount + slot;
     }
@@ -166,8 +204,21 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
-        if (TryGet(voice, out var slot)) Raylib.SetSoundVolume(voices[slot].Sound, Math.Clamp(volume, 0f, 1f));
+        if (!TryGet(voice, out var slot)) return;
+        voices[slot].Volume = volume;
+        Raylib.SetSoundVolume(voices[slot].Sound, Loudness(voices[slot]));
     }
+
+    public void SetBusGain(AudioBus bus, float gain)
+    {
+        if ((int)bus is < 0 or > 1) return;
+        busGain[(int)bus] = Math.Clamp(float.IsFinite(gain) ? gain : 1f, 0f, 1f);
+        if (!Ready) return;
+        for (var i = 0; i < VoiceCount; i++)
+            if (voices[i].InUse && voices[i].Bus == bus) Raylib.SetSoundVolume(voices[i].Sound, Loudness(voices[i]));
+    }
+
+    private float Loudness(in Voice v) => Math.Clamp(v.Volume, 0f, 1f) * busGain[(int)v.Bus];
 
     /// <summary>Once a frame: restarts looping voices that ran out.</summary>
     public void Update()
@@ -239,6 +290,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             if (voices[i].InUse) Release(ref voices[i]);
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
         sounds.Clear();
+        DetachLimiter();
         Raylib.CloseAudioDevice();
         Ready = false;
     }

@@ -99,15 +99,32 @@ internal sealed class RaylibInput
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.Type(c);
     }
 
-    // The first gamepad as it is, with no meaning given to any of it: a disconnected pad reads released and centred.
+    /// <summary>How many gamepads raylib follows.</summary>
+    internal const int MostPads = 4;
+
+    // Every connected gamepad as one, with no meaning given to any of it: a button is down when it is down on any pad, an axis reads
+    // the pad that pushes it furthest. Without a connected pad everything reads released and centred.
     private static void Gamepad(InputState input)
     {
-        var connected = Raylib.IsGamepadAvailable(0);
+        var connected = false;
+        // Each button is set once a frame, from all pads together: setting it up and down again would count a press every frame.
+        Span<bool> down = stackalloc bool[InputState.PadButtonCount];
+        Span<float> axes = stackalloc float[InputState.PadAxisCount];
+        for (var pad = 0; pad < MostPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            connected = true;
+            for (var b = 0; b < InputState.PadButtonCount; b++)
+                down[b] |= Raylib.IsGamepadButtonDown(pad, PadButtons[b]);
+            for (var a = 0; a < InputState.PadAxisCount; a++)
+            {
+                var v = Axis((PadAxis)a, Raylib.GetGamepadAxisMovement(pad, PadAxes[a]));
+                if (Math.Abs(v) > Math.Abs(axes[a])) axes[a] = v;
+            }
+        }
         input.GamepadConnected = connected;
-        for (var b = 0; b < InputState.PadButtonCount; b++)
-            input.SetPadButton((PadButton)b, connected && Raylib.IsGamepadButtonDown(0, PadButtons[b]));
-        for (var a = 0; a < InputState.PadAxisCount; a++)
-            input.SetPadAxis((PadAxis)a, connected ? Axis((PadAxis)a, Raylib.GetGamepadAxisMovement(0, PadAxes[a])) : 0f);
+        for (var b = 0; b < InputState.PadButtonCount; b++) input.SetPadButton((PadButton)b, down[b]);
+        for (var a = 0; a < InputState.PadAxisCount; a++) input.SetPadAxis((PadAxis)a, axes[a]);
     }
 
     /// <summary>raylib's button for each <see cref="PadButton"/>, in the order of that enumeration.</summary>

@@ -38,4 +38,11 @@ public interface IAudioBackend
 
     /// <summary>Changes a playing voice's volume.</summary>
     void SetVolume(int voice, float volume);
+
+    /// <summary>Starts playing <paramref name="clip"/> in <paramref name="bus"/>, at <paramref name="volume"/> times the bus's gain;
+    /// a back end without buses plays it as <see cref="Play(AudioClip, float, bool)"/> does.</summary>
+    int Play(AudioClip clip, float volume, bool looping, AudioBus bus) => Play(clip, volume, looping);
+
+    /// <summary>Sets the gain (0 to 1) of <paramref name="bus"/>, for the voices playing in it now and those started later.</summary>
+    void SetBusGain(AudioBus bus, float gain) { }
 }

@@ -21,6 +21,9 @@ public sealed class AudioSource : Component
     /// <summary>Muted sources play silently (they still report playing).</summary>
     public bool Mute { get; set; }
 
+    /// <summary>The group the clip is mixed in (effects unless set).</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>Start playing when enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -45,7 +48,7 @@ public sealed class AudioSource : Component
         if (Clip is null || !SceneObject.ActiveInHierarchy) return;
         Stop();
         endsAt = Loop ? double.PositiveInfinity : Time.Now + Clip.Length;
-        voice = Backend?.Play(Clip, Mute ? 0f : Volume, Loop) ?? -1;
+        voice = Backend?.Play(Clip, Mute ? 0f : Volume, Loop, Bus) ?? -1;
     }
 
     /// <summary>Stops playing.</summary>

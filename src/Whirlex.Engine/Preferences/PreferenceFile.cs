@@ -164,7 +164,7 @@ internal static class PreferenceFile
     /// </summary>
     public static IDisposable? Lock(string directory, TimeSpan patience)
     {
-        if (!OperatingSystem.IsLinux()) return NoLock.Instance;
+        if (!OperatingSystem.IsLinux()) return PortableLock(directory, patience);
         var fd = Native.open(directory, Native.O_RDONLY | Native.O_DIRECTORY | Native.O_CLOEXEC);
         if (fd < 0) return NoLock.Instance; // the write that follows reports what is wrong with the directory
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -184,6 +184,37 @@ internal static class PreferenceFile
                 return null;
             }
             Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>The name of the file whose exclusive opening is the lock where the directory itself cannot be locked.</summary>
+    internal const string LockFileName = ".prefs.lock";
+
+    /// <summary>
+    /// The lock on Windows and macOS: a file in <paramref name="directory"/> held open with no sharing. Windows refuses a second
+    /// opening outright; on macOS (and on Linux, where it serves the tests) .NET keeps the no-sharing promise with an advisory lock
+    /// on the file, which every copy of the game asks for the same way. The file stays behind, empty; only its opening counts.
+    /// </summary>
+    internal static IDisposable? PortableLock(string directory, TimeSpan patience)
+    {
+        var path = Path.Combine(directory, LockFileName);
+        var deadline = Environment.TickCount64 + (long)patience.TotalMilliseconds;
+        while (true)
+        {
+            try
+            {
+                var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFile;
+                return new FileStream(path, options);
+            }
+            catch (DirectoryNotFoundException) { return NoLock.Instance; } // the write that follows says what is wrong
+            catch (UnauthorizedAccessException) { return NoLock.Instance; }
+            catch (IOException)
+            {
+                // Held by another copy (a sharing violation), or briefly unopenable: try again until the patience runs out.
+                if (Environment.TickCount64 >= deadline) return null;
+                Thread.Sleep(2);
+            }
         }
     }
 

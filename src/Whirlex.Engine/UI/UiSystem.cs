@@ -36,6 +36,24 @@ public sealed partial class UiSystem : ISceneSystem
     private bool stale = true;
     private bool laying;
 
+    private float userScale = 1f;
+
+    /// <summary>
+    /// The player's own size of the interface, 0.5 to 2 (1 as designed): every canvas unit is this many times the pixels the
+    /// window's size gives it. A change is laid out at the next layout.
+    /// </summary>
+    public float UserScale
+    {
+        get => userScale;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (v == userScale) return;
+            userScale = v;
+            stale = true;
+        }
+    }
+
     /// <summary>Raised after the user has clicked a button or a toggle (not when code calls <see cref="Button.Click"/>).</summary>
     public event Action<Widget>? Activated;
 
@@ -165,7 +183,7 @@ public sealed partial class UiSystem : ISceneSystem
         Camera? camera = null;
         var cameraLooked = false;
         var view = Matrix4x4.Identity;
-        var defaultScale = Math.Min(w / DefaultReference.X, h / DefaultReference.Y);
+        var defaultScale = Math.Min(w / DefaultReference.X, h / DefaultReference.Y) * userScale;
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -215,7 +233,7 @@ public sealed partial class UiSystem : ISceneSystem
         foreach (var (_, _, obj, canvas) in canvases)
         {
             var reference = canvas.ReferenceSize;
-            var scale = Math.Min(w / Math.Max(1, reference.X), h / Math.Max(1, reference.Y));
+            var scale = Math.Min(w / Math.Max(1, reference.X), h / Math.Max(1, reference.Y)) * userScale;
             var full = new UiRect(0, 0, w, h);
             var rect = AddOwn(obj, full, scale, fixedRect: false, clip: null);
             LayoutChildren(obj, rect, scale, clip: null);

@@ -26,7 +26,9 @@ public static class MenuPanels
         scene.Create("Navigation Clock").AddComponent<NavigationClock>();
 
         // The two audio sources the switches act on: the settings switch their objects off and on, the loader at the start.
-        var music = scene.Create("Music").AddComponent(new AudioSource { Clip = Sounds.Music, Loop = true, Volume = 0.3f, PlayOnAwake = true });
+        var music = scene.Create("Music").AddComponent(new AudioSource { Clip = Sounds.Music, Loop = true, Volume = 0.3f, PlayOnAwake = true, Bus = AudioBus.Music });
+        scene.Create("Audio Mix").AddComponent(new AudioMix());
+        scene.Create("Interface Scale").AddComponent(new InterfaceScale());
         var clicksObject = scene.Create("Button Sounds");
         var clicks = clicksObject.AddComponent(new AudioSource { Clip = Sounds.Click, Volume = 0.6f });
         clicksObject.AddComponent<ButtonSounds>();

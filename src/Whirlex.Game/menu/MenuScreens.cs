@@ -61,8 +61,9 @@ public static class MenuScreens
         menu.skinText = UiKit.Text(skinCard.SceneObject, "Skin Name", "", UiTheme.Heading).Filling();
         UiKit.IconButton(carousel.SceneObject, "Next", ">", menu.NextButton).Sized(72, 64);
         UiKit.Spacer(f, 12);
-        UiKit.Text(f, "Controls Hint", "WASD / arrows steer   Esc pause   wheel zoom   right drag orbit   middle drag pan",
+        var hint = UiKit.Text(f, "Controls Hint", "WASD / arrows steer   Esc pause   wheel zoom   right drag orbit   middle drag pan",
             UiTheme.Hint, width: 900);
+        hint.SceneObject.AddComponent(new ControlsHint { hint = hint });
 
         // Last in reading order, at the end of the carousel's line.
         UiKit.HeroButton(menuObject, "Play", "PLAY", menu.Play).Pin(Anchor.BottomRight, 44);
@@ -98,6 +99,7 @@ public static class MenuScreens
         var canvasObject = scene.Create("Pause Canvas");
         canvasObject.AddComponent(new Canvas { SortOrder = 20 });
         var pause = canvasObject.AddComponent(new PauseMenu { manager = manager });
+        canvasObject.AddComponent(new FocusPause { pause = pause });
 
         var shade = UiKit.Scrim(canvasObject, "Pause Panel").SceneObject;
         var box = UiKit.Card(shade, "Pause Box", new Vector2(420, 0));

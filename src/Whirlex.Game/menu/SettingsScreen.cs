@@ -1,40 +1,88 @@
 using System.Numerics;
-using Whirlex.Engine;
 using Whirlex.Engine.Audio;
 using Whirlex.Engine.UI;
+using Whirlex.Engine;
 using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Menu;
 
-/// <summary>The settings panel: sound, music, the steering control and the desktop's window and motion rows.</summary>
+/// <summary>The settings panel: sound and music with their volumes and the steering control on the left; the desktop's window,
+/// drawing, interface size, motion and pause rows on the right.</summary>
 public static class SettingsScreen
 {
+    // One row of either column, in canvas units.
+    private const float RowWidth = 400;
+
+    // A volume from 0 to 100 %: its slider and, right of it, the figure.
+    private static (Slider, Label) VolumeRow(SceneObject parent, string name)
+    {
+        var row = UiKit.Columns(parent, name + " Row", RowWidth, 12, LayoutColumn.Fixed(40), LayoutColumn.Fill(), LayoutColumn.Fixed(84)).SceneObject;
+        UiKit.Spacer(row, 40);
+        var slider = UiKit.Slider(row, name, 0, 100, 100, null, RowWidth - 148);
+        var text = UiKit.Text(row, name + " Text", "100 %", UiTheme.Body, 84, TextAlign.Right);
+        return (slider, text);
+    }
+
+    // A choice among a few values: its caption, then the value between a step back and a step on.
+    private static Label ChoiceRow(SceneObject parent, string name, string caption, Action<int> step)
+    {
+        var row = UiKit.Columns(parent, name + " Row", RowWidth, 8,
+            LayoutColumn.Fill(), LayoutColumn.Fixed(UiTheme.IconButtonSize.X), LayoutColumn.Fixed(100), LayoutColumn.Fixed(UiTheme.IconButtonSize.X)).SceneObject;
+        UiKit.Text(row, name + " Caption", caption, UiTheme.Body, RowWidth - 200, TextAlign.Left);
+        UiKit.IconButton(row, name + " Down", "<", () => step(-1));
+        var value = UiKit.Text(row, name + " Value", "", UiTheme.Body, 100);
+        UiKit.IconButton(row, name + " Up", ">", () => step(1));
+        return value;
+    }
+
     /// <summary>Builds the panel (closed) on <paramref name="canvas"/>; returns its object.</summary>
     public static SceneObject Build(Scene scene, SceneObject canvas, AudioSource clicks, AudioSource music)
     {
         var scrim = UiKit.Scrim(canvas, "Settings Panel");
         var panel = scrim.SceneObject;
-        // A card as tall as what it holds: the title centred over the rows, the close button at the right.
-        var card = UiKit.Card(panel, "Settings Card", new Vector2(560, 0)).At(Anchor.Center);
+        // A card as tall as what it holds: the title centred over two columns of rows, the close button at the right.
+        var card = UiKit.Card(panel, "Settings Card", new Vector2(RowWidth * 2 + 96, 0)).At(Anchor.Center);
         var c = card.Stacked(spacing: 16, padding: new UiPadding(18, 18, 18, 30), fit: LayoutFit.Height).SceneObject;
-        var header = UiKit.Columns(c, "Settings Header", 524, 0,
+        var header = UiKit.Columns(c, "Settings Header", RowWidth * 2 + 60, 0,
             LayoutColumn.Fixed(UiTheme.IconButtonSize.X), LayoutColumn.Fill(), LayoutColumn.Fixed(UiTheme.IconButtonSize.X));
         UiKit.Spacer(header.SceneObject, UiTheme.IconButtonSize.X);
         UiKit.Text(header.SceneObject, "Settings Title", "SETTINGS", UiTheme.Title, 400);
         UiKit.IconButton(header.SceneObject, "Settings Close", "X", () => panel.SetActive(false), ButtonRole.Danger);
 
-        var r = UiKit.VStack(c, "Settings Rows", spacing: 8, align: LayoutAlign.Stretch).SceneObject;
-        UiKit.Text(r, "Audio Caption", "AUDIO", UiTheme.Caption, 460, TextAlign.Left);
-        var sound = UiKit.Toggle(r, "Sound Toggle", "Sound effects", false, null, 460);
-        var musicToggle = UiKit.Toggle(r, "Music Toggle", "Music", false, null, 460);
+        var columns = UiKit.Columns(c, "Settings Sides", RowWidth * 2 + 60, 60, LayoutColumn.Fixed(RowWidth), LayoutColumn.Fixed(RowWidth));
+        columns.RowAlign = LayoutAlign.Start;
+        var sides = columns.SceneObject;
+        var r = UiKit.VStack(sides, "Settings Rows", spacing: 8, align: LayoutAlign.Stretch).SceneObject;
+        var d = UiKit.VStack(sides, "Display Rows", spacing: 8, align: LayoutAlign.Stretch).SceneObject;
+        UiKit.Text(r, "Audio Caption", "AUDIO", UiTheme.Caption, RowWidth, TextAlign.Left);
+        var sound = UiKit.Toggle(r, "Sound Toggle", "Sound effects", false, null, RowWidth);
+        var (effectsSlider, effectsText) = VolumeRow(r, "Effects Volume");
+        var musicToggle = UiKit.Toggle(r, "Music Toggle", "Music", false, null, RowWidth);
+        var (musicSlider, musicText) = VolumeRow(r, "Music Volume");
         UiKit.Spacer(r, 6);
-        UiKit.Text(r, "Controls Caption", "ON-SCREEN STEERING (MOUSE)", UiTheme.Caption, 460, TextAlign.Left);
-        var joystick = UiKit.Toggle(r, "Joystick Toggle", "Joystick", false, null, 460);
-        var touchpad = UiKit.Toggle(r, "Touchpad Toggle", "Touchpad", false, null, 460);
-        UiKit.Spacer(r, 6);
-        UiKit.Text(r, "Display Caption", "DISPLAY", UiTheme.Caption, 460, TextAlign.Left);
-        var fullscreen = UiKit.Toggle(r, "Fullscreen Toggle", "Fullscreen", false, null, 460);
-        var motion = UiKit.Toggle(r, "Motion Toggle", "Reduce motion", false, null, 460);
+        UiKit.Text(r, "Controls Caption", "ON-SCREEN STEERING (MOUSE)", UiTheme.Caption, RowWidth, TextAlign.Left);
+        var joystick = UiKit.Toggle(r, "Joystick Toggle", "Joystick", false, null, RowWidth);
+        var touchpad = UiKit.Toggle(r, "Touchpad Toggle", "Touchpad", false, null, RowWidth);
+
+        UiKit.Text(d, "Display Caption", "DISPLAY", UiTheme.Caption, RowWidth, TextAlign.Left);
+        var fullscreen = UiKit.Toggle(d, "Fullscreen Toggle", "Fullscreen", false, null, RowWidth);
+        var vsync = UiKit.Toggle(d, "VSync Toggle", "Vsync", false, null, RowWidth);
+        var desktop = panel.AddComponent(new DesktopSettings { clicks = clicks });
+        var frameRate = ChoiceRow(d, "Frame Rate", "FPS limit", desktop.StepFrameRate);
+        var uiScale = ChoiceRow(d, "Interface Size", "UI size", desktop.StepUiScale);
+        var motion = UiKit.Toggle(d, "Motion Toggle", "Reduce motion", false, null, RowWidth);
+        var away = UiKit.Toggle(d, "Away Toggle", "Pause when away", false, null, RowWidth);
+        SceneObject? keys = null;
+        UiKit.Button(d, "Keys Button", "CHANGE KEYS", () => keys?.SetActive(true), ButtonRole.Secondary, new Vector2(RowWidth, 52));
+        desktop.musicVolume = musicSlider;
+        desktop.musicVolumeText = musicText;
+        desktop.effectsVolume = effectsSlider;
+        desktop.effectsVolumeText = effectsText;
+        desktop.vsync = vsync;
+        desktop.frameRateText = frameRate;
+        desktop.uiScaleText = uiScale;
+        desktop.pauseWhenAway = away;
+        desktop.Bind();
 
         var settings = panel.AddComponent(new Menu.Settings
         {
@@ -51,6 +99,8 @@ public static class SettingsScreen
         // The walk starts on the first switch; the close button, first in reading order, comes after the last.
         panel.AddComponent(new PanelNavigator { first = sound, OnBack = () => panel.SetActive(false) });
         panel.SetActive(false);
+        // Over the settings, which stay open under it.
+        keys = KeysScreen.Build(canvas, clicks);
         return panel;
     }
 }

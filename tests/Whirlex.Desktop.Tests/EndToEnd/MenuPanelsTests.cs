@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Xunit.Abstractions;
 
@@ -15,13 +16,16 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
     private static readonly (int X, int Y) ShareButton = (1146, 184);
     private static readonly (int X, int Y) QuitButton = (1146, 252);
     private static readonly (int X, int Y) JadeWatch = (932, 484);
-    private static readonly (int X, int Y) SoundSwitch = (830, 233);
-    private static readonly (int X, int Y) MusicSwitch = (830, 285);
+    private static readonly (int X, int Y) SoundSwitch = (570, 230);
+    private static readonly (int X, int Y) MusicSwitch = (570, 331);
+    // The volume sliders' tracks run from 0 % at the left end to 100 % at the right, where a fresh store has their knobs.
+    private static readonly (int Left, int Right, int Y) EffectsSlider = (262, 514, 280);
+    private static readonly (int Left, int Right, int Y) MusicSlider = (262, 514, 380);
     private static readonly (int X, int Y) QuitConfirm = (746, 421);
     private static readonly (int X, int Y, int W, int H) PanelTitle = (500, 52, 280, 64);
     private static readonly (int X, int Y, int W, int H) ShowcaseTitle = (480, 108, 320, 72);
     private static readonly (int X, int Y) ShowcaseBar = (372, 588);
-    private static readonly (int X, int Y) SettingsClose = (846, 129);
+    private static readonly (int X, int Y) SettingsClose = (1018, 124);
     private static readonly (int X, int Y) StoreClose = (1058, 95);
     private static readonly (int X, int Y) ShareClose = (1008, 97);
     private static readonly (int X, int Y, int W, int H) JadeButton = (840, 462, 184, 44);
@@ -118,6 +122,24 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
         w.Click(MusicSwitch.X, MusicSwitch.Y);
         var flipped = w.WaitForScreen(s => !SwitchOn(s, SoundSwitch) && !SwitchOn(s, MusicSwitch), TimeSpan.FromSeconds(10));
         Assert.True(flipped is not null, "the switches did not flip");
+        // The volumes: the music's knob pressed a third of the way along its track, the effects' dragged to two thirds; each
+        // step of the drag is given time to be seen in a frame of its own.
+        Assert.True(KnobAt(flipped, MusicSlider, 100) && KnobAt(flipped, EffectsSlider, 100), "the volumes did not start at 100 %");
+        w.Click(Along(MusicSlider, 33), MusicSlider.Y);
+        Assert.True(w.WaitForScreen(s => KnobAt(s, MusicSlider, 33), TimeSpan.FromSeconds(10)) is not null, "the music's slider did not move");
+        // The press is on the track just left of its end (its last pixel is the widget's edge).
+        w.Xdo("mousemove", Along(EffectsSlider, 96).ToString(CultureInfo.InvariantCulture), EffectsSlider.Y.ToString(CultureInfo.InvariantCulture));
+        WindowSession.Pause(150);
+        w.Xdo("mousedown", "1");
+        foreach (var percent in new[] { 90, 80, 67 })
+        {
+            WindowSession.Pause(80);
+            w.Xdo("mousemove", Along(EffectsSlider, percent).ToString(CultureInfo.InvariantCulture), EffectsSlider.Y.ToString(CultureInfo.InvariantCulture));
+        }
+        WindowSession.Pause(120);
+        w.Xdo("mouseup", "1");
+        flipped = w.WaitForScreen(s => KnobAt(s, EffectsSlider, 67) && KnobAt(s, MusicSlider, 33), TimeSpan.FromSeconds(10));
+        Assert.True(flipped is not null, "the effects' slider did not follow the drag");
         w.Save(flipped, "panels-4-settings-off");
         w.Xdo("key", "Escape");
         AwaitGone(w, SettingsClose, "Esc did not close the settings");
@@ -147,6 +169,8 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
         Assert.Equal(1, ints.GetProperty("PlayerVideo3").GetInt32());
         Assert.Equal(0, ints.GetProperty("AmbientSound").GetInt32());
         Assert.Equal(0, ints.GetProperty("AmbientMusic").GetInt32());
+        Assert.InRange(ints.GetProperty("MusicVolume").GetInt32(), 28, 38);
+        Assert.InRange(ints.GetProperty("EffectsVolume").GetInt32(), 62, 72);
     }
 
     private void SecondLaunch(WindowSession w)
@@ -158,6 +182,7 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
         w.Save(settings, "panels-7-settings-kept");
         Assert.False(SwitchOn(settings, SoundSwitch), "sound came back on after the restart");
         Assert.False(SwitchOn(settings, MusicSwitch), "music came back on after the restart");
+        Assert.True(KnobAt(settings, MusicSlider, 33) && KnobAt(settings, EffectsSlider, 67), "the volumes were not kept over the restart");
         w.Xdo("key", "Escape");
         AwaitGone(w, SettingsClose, "Esc did not close the settings after the restart");
         // Esc in the menu asks before quitting, too.
@@ -165,6 +190,17 @@ public sealed class MenuPanelsTests(ITestOutputHelper output)
         AwaitRed(w, (QuitConfirm.X - 60, QuitConfirm.Y - 10), "Esc in the menu asked before quitting");
         w.Click(QuitConfirm.X, QuitConfirm.Y);
         Assert.True(w.WaitForExit(TimeSpan.FromSeconds(15)), "QUIT did not close the program");
+    }
+
+    private static int Along((int Left, int Right, int Y) slider, int percent) => slider.Left + (slider.Right - slider.Left) * percent / 100;
+
+    // The white knob stands at percent along the track (within a few percent), and the track is green left of it.
+    private static bool KnobAt(Shot s, (int Left, int Right, int Y) slider, int percent)
+    {
+        var x = Along(slider, percent);
+        var knob = Enumerable.Range(x - 8, 17).Any(at => s.Near(at, slider.Y, 0xFFFFFF, 30));
+        var beyond = Enumerable.Range(x + 20, Math.Max(0, slider.Right - x - 20)).Any(at => s.Near(at, slider.Y, 0xFFFFFF, 30));
+        return knob && !beyond;
     }
 
     private static int PngWidth(string path)

@@ -34,6 +34,9 @@ internal sealed class GameProcess : IDisposable
         get { lock (gate) return errors.ToString(); }
     }
 
+    /// <summary>The size of the tests' X display, given to the window unless a test names its own.</summary>
+    public static readonly string[] DisplaySize = ["--width", "1280", "--height", "720"];
+
     public static GameProcess Start(string arguments = "--test-scene", IDictionary<string, string>? env = null)
     {
         var cache = Path.Combine(Path.GetTempPath(), "whirlex-test-" + Guid.NewGuid().ToString("N"));
@@ -44,6 +47,8 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardError = true,
         };
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        // The tests' coordinates are those of a window covering the test display, which the game would otherwise size to a share of it.
+        if (!psi.ArgumentList.Contains("--width")) foreach (var a in DisplaySize) psi.ArgumentList.Add(a);
         psi.Environment["WHIRLEX_CACHE_DIR"] = cache;
         psi.Environment["WHIRLEX_CONFIG_DIR"] = Path.Combine(cache, "config");
         psi.Environment["WHIRLEX_STATE_DIR"] = Path.Combine(cache, "state");

@@ -132,7 +132,7 @@ public sealed class DisplayProblemTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Contains("Usage: Whirlex", output);
-        Assert.Contains("simulate --matches N", output);
+        Assert.Contains("simulate [--matches N]", output);
         Assert.Equal("", err);
     }
 }

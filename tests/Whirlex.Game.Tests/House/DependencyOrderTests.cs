@@ -39,6 +39,8 @@ public class DependencyOrderTests
             "Prefs uses Camera, which comes after it (File0.cs)" },
         { "a global:: name in a file with no using", ["namespace Whirlex.Game.Fx;\n class C { object o = new global::Whirlex.Game.Menu.MainMenu(); }"],
             "Fx uses Menu, which comes after it (File0.cs)" },
+        { "a sibling namespace's type by its short name", ["namespace Whirlex.Game.Hud;\npublic class NameLabels { }", "namespace Whirlex.Game.Spinners;\n class C { object o = new Hud.NameLabels(); }"],
+            "Spinners uses Hud, which comes after it (File1.cs)" },
         { "a subsystem the order leaves out", ["namespace Whirlex.Game.Party;\nusing Whirlex.Game.Match;"],
             "Party is not in the subsystem order" },
     };
@@ -61,6 +63,8 @@ public class DependencyOrderTests
         var uses = SubsystemRules.Uses([
             new("a.cs", "using Whirlex.Game.Prefs;\nnamespace Whirlex.Game.Camera;\n// Whirlex.Game.Menu.MainMenu is not used here\n"),
             new("b.cs", "namespace Whirlex.Game.Menu;\nusing Whirlex.Game.Camera;\nusing Whirlex.Game.Prefs;\nclass M { /* Whirlex.Game.Menu.X */ }"),
+            // A name that only looks like a subsystem's: Menu declares no Rendering type, and the engine's Camera is not ours.
+            new("c.cs", "namespace Whirlex.Game.Prefs;\nclass P { object a = Rendering.Camera.Main; object b = Engine.Rendering.Camera.Main; }"),
         ]);
 
         Assert.Empty(SubsystemRules.Faults(uses, order));

@@ -27,15 +27,29 @@ internal static partial class SubsystemRules
     /// <summary>Every use of another subsystem by each of <paramref name="sources"/>.</summary>
     public static IReadOnlyList<Use> Uses(IEnumerable<Source> sources)
     {
-        var uses = new List<Use>();
-        foreach (var source in sources)
+        var files = sources.Select(s => (s.Path, Code: Comment().Replace(s.Text, ""))).ToList();
+        // The types each subsystem declares: a name written from a sibling namespace ("Hud.NameLabels" inside Whirlex.Game.Menu)
+        // is a use of that subsystem as surely as a using line.
+        var declared = new Dictionary<string, HashSet<string>>();
+        foreach (var (_, code) in files)
         {
-            var own = OwnNamespace().Match(source.Text);
+            var own = OwnNamespace().Match(code);
+            if (!own.Success) continue;
+            var types = declared.TryGetValue(Subsystem(own.Groups[1].Value), out var known) ? known : declared[Subsystem(own.Groups[1].Value)] = [];
+            foreach (System.Text.RegularExpressions.Match m in TypeDeclaration().Matches(code)) types.Add(m.Groups[1].Value);
+        }
+        var uses = new List<Use>();
+        foreach (var (path, code) in files)
+        {
+            var own = OwnNamespace().Match(code);
             if (!own.Success) continue;
             var from = Subsystem(own.Groups[1].Value);
-            var code = Comment().Replace(source.Text, "");
-            foreach (var to in UsingLine().Matches(code).Concat(QualifiedName().Matches(code)).Select(m => Subsystem(m.Groups[1].Value)).Distinct())
-                if (to != from) uses.Add(new Use(from, to, source.Path));
+            var named = RelativeName().Matches(code)
+                .Where(m => declared.TryGetValue(m.Groups[1].Value, out var types) && types.Contains(m.Groups[2].Value))
+                .Select(m => m.Groups[1].Value);
+            var to = UsingLine().Matches(code).Concat(QualifiedName().Matches(code)).Select(m => Subsystem(m.Groups[1].Value)).Concat(named);
+            foreach (var used in to.Distinct())
+                if (used != from) uses.Add(new Use(from, used, path));
         }
         return uses;
     }
@@ -137,6 +151,13 @@ internal static partial class SubsystemRules
     // A name written out in full in the code (global:: or not), outside the using lines.
     [GeneratedRegex(@"(?<![\w.])(?:global::)?Whirlex\.Game\.(\w+)\.\w", RegexOptions.Multiline)]
     private static partial Regex QualifiedName();
+
+    // "Hud.NameLabels": a subsystem's name and one of its types, not after a dot (so not "Engine.Rendering.Camera.X").
+    [GeneratedRegex(@"(?<![\w.])(\w+)\.(\w+)")]
+    private static partial Regex RelativeName();
+
+    [GeneratedRegex(@"\b(?:class|struct|record|enum|interface)\s+(\w+)")]
+    private static partial Regex TypeDeclaration();
 
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline)]
     private static partial Regex Comment();

@@ -72,18 +72,39 @@ public sealed class ScreenLayoutTests
     }
 
     // Top to bottom by lines, left to right within a line: a control whose middle lies in the height of the line's first control
-    // stands on that line.
-    private static List<Widget> ReadingOrder(List<Widget> controls)
+    // stands on that line. A form laid out as side-by-side columns of stacked rows is read a column at a time, each column by
+    // these same lines, the columns left to right where the first of them stands.
+    private static List<Widget> ReadingOrder(List<Widget> controls, bool byColumns = true)
     {
-        var lines = new List<(UiRect Band, List<Widget> Items)>();
-        foreach (var w in controls.OrderBy(w => w.Rect.Y))
+        var units = new List<(UiRect Rect, List<Widget> Items)>();
+        foreach (var group in controls.GroupBy(w => byColumns ? ColumnOf(w) : null))
         {
-            var mid = w.Rect.Center.Y;
-            var line = lines.FirstOrDefault(l => mid >= l.Band.Y && mid <= l.Band.Bottom);
-            if (line.Items is null) lines.Add((w.Rect, [w]));
-            else line.Items.Add(w);
+            if (group.Key is null) units.AddRange(group.Select(w => (w.Rect, new List<Widget> { w })));
+            else
+            {
+                var items = ReadingOrder([.. group], byColumns: false);
+                units.Add((items[0].Rect, items));
+            }
         }
-        return [.. lines.SelectMany(l => l.Items.OrderBy(w => w.Rect.X))];
+        var lines = new List<(UiRect Band, List<(UiRect Rect, List<Widget> Items)> Units)>();
+        foreach (var u in units.OrderBy(u => u.Rect.Y))
+        {
+            var mid = u.Rect.Center.Y;
+            var line = lines.FirstOrDefault(l => mid >= l.Band.Y && mid <= l.Band.Bottom);
+            if (line.Units is null) lines.Add((u.Rect, [u]));
+            else line.Units.Add(u);
+        }
+        return [.. lines.SelectMany(l => l.Units.OrderBy(u => u.Rect.X).SelectMany(u => u.Items))];
+    }
+
+    // The stacked column of a side-by-side form a control stands in (a stack under a row of columns that holds two or more).
+    private static SceneObject? ColumnOf(Widget w)
+    {
+        for (var o = w.SceneObject; o.Parent is { } p; o = p)
+            if (o.GetComponent<StackLayout>() is not null && p.GetComponent<ColumnsLayout>() is not null
+                && p.Children.Count(c => c.GetComponent<StackLayout>() is not null) >= 2)
+                return o;
+        return null;
     }
 
     // What the user sees of the topmost layer: the controls and the texts drawn over the last full-window scrim (or all of them),
