@@ -48,10 +48,10 @@ public sealed partial class GameManager : Component, ISpinnerReferee
     /// <summary>Loading overlay shown while the bots are spawned.</summary>
     public SceneObject? loading;
     // The rules of a showdown match while one is played; none in a classic one.
-    private Showdown.ShowdownMatch? showdown;
+    private IPlayedRules? showdown;
     /// <summary>The end panel's line naming the way the match was played.</summary>
     public Label? modeText;
-    private string playedRules = Showdown.ShowdownRules.Caption(Prefs.GameMode.Classic);
+    private string playedRules = PlayCaptions.Caption(Prefs.GameMode.Classic);
 
     /// <summary>The way the latest match was played, as the end panel and the match card write it ("CLASSIC", "SHOWDOWN - HARD BOTS").</summary>
     public string PlayedRules => playedRules;
@@ -106,9 +106,9 @@ public sealed partial class GameManager : Component, ISpinnerReferee
         loading?.SetActive(true);
         ActivePlayingScreen();
         SetPhase(MatchPhase.Spawning);
-        if (PlayerPrefsManager.GetGameMode() == Prefs.GameMode.Showdown) showdown = Showdown.ShowdownMatch.Begin(this);
-        playedRules = showdown is null ? Showdown.ShowdownRules.Caption(Prefs.GameMode.Classic)
-            : Showdown.ShowdownRules.Caption(Prefs.GameMode.Showdown) + " - " + Showdown.ShowdownRules.Caption(showdown.Difficulty) + " BOTS";
+        if (PlayerPrefsManager.GetGameMode() == Prefs.GameMode.Showdown && Scene.Services.Get<IMatchRules>() is { } rules)
+            showdown = rules.Begin(this);
+        playedRules = showdown?.Caption ?? PlayCaptions.Caption(Prefs.GameMode.Classic);
         StartSequence(SpawnSequence, InstantiateEnemies());
     }
 
@@ -125,10 +125,10 @@ public sealed partial class GameManager : Component, ISpinnerReferee
             }
             yield return Wait.Seconds(Random.Range(0.1f, 0.5f));
         }
-        if (showdown.Exists())
+        if (ShowdownLive)
         {
             loading?.SetActive(false);
-            yield return Wait.Seconds(showdown.StartCount());
+            yield return Wait.Seconds(showdown!.StartCount());
         }
         ActivateEnemies();
         loading?.SetActive(false);
@@ -144,8 +144,11 @@ public sealed partial class GameManager : Component, ISpinnerReferee
         foreach (var bot in instantiatedEnemies)
             if (bot.Exists()) bot.GetComponent<FidgetBot>()?.ActivateEnemy();
         PlayerController()?.ActivatePlayer(true);
-        if (showdown.Exists()) showdown.ControlGiven();
+        if (ShowdownLive) showdown!.ControlGiven();
     }
+
+    // The showdown's rules live on an object of their own, which may have left the scene before the teardown.
+    private bool ShowdownLive => showdown is Component rules && rules.Exists();
 
     private FidgetController? PlayerController() => player.Exists() ? player.GetComponent<FidgetController>() : null;
 
@@ -257,7 +260,7 @@ public sealed partial class GameManager : Component, ISpinnerReferee
         StopSequence(CompleteSequence);
         loading?.SetActive(false);
         DeleteMapEnemy();
-        if (showdown.Exists()) Scene.Destroy(showdown.SceneObject);
+        if (ShowdownLive) showdown!.TearDown();
         showdown = null;
         ActivateLevel();
         enemiesToStart = 10;

@@ -24,7 +24,7 @@ public enum Temperament
 /// it keeps off the rim and the closing ring by its stopping distance, steers round furniture, backs off from a spinner much bigger
 /// than itself, and eats gems when nothing is in sight. <see cref="FidgetBot"/> hands it its physics tick once it may steer.
 /// </summary>
-public sealed class ShowdownBrain : Component
+public sealed class ShowdownBrain : Component, IBotBrain
 {
     /// <summary>Most bots that go for the same spinner at once.</summary>
     public const int MostOnOne = 2;
@@ -173,7 +173,7 @@ public sealed class ShowdownBrain : Component
     }
 
     /// <summary>Steers the bot for one physics tick.</summary>
-    internal void Steer()
+    public void Steer()
     {
         if (bot is null || rules is null || bot.Body is not { } rb) return;
         var now = Scene.Time.Now;

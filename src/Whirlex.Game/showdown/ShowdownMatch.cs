@@ -2,7 +2,6 @@ using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Game.Content;
 using Whirlex.Game.Match;
-using Whirlex.Game.Menu;
 using Whirlex.Game.Prefs;
 using Whirlex.Game.Spinners;
 
@@ -13,7 +12,7 @@ namespace Whirlex.Game.Showdown;
 /// when it is torn down: the count before control, the shields after it, the bots' brains, the closing floor and the 3 s rule of
 /// kill credit. Times are scene seconds; <see cref="MatchTime"/> counts from pressing PLAY.
 /// </summary>
-public sealed partial class ShowdownMatch : Component
+public sealed partial class ShowdownMatch : Component, IKnockRule, IPlayedRules
 {
     private static readonly SceneSingleton<ShowdownMatch> Slot = new();
 
@@ -48,6 +47,7 @@ public sealed partial class ShowdownMatch : Component
         var o = match.Scene.Create("Showdown");
         var rules = o.AddComponent(new ShowdownMatch { manager = match, Difficulty = PlayerPrefsManager.GetDifficulty() });
         Slot.Value = rules;
+        match.Scene.Services.Set<IKnockRule>(rules);
         rules.startedAt = match.Scene.Time.Now - (match.Scene.Services.Get<ShowdownClockAhead>()?.Seconds ?? 0);
         rules.ring = rules.RingOfLayout();
         rules.KnowGround();
@@ -58,6 +58,7 @@ public sealed partial class ShowdownMatch : Component
     protected override void OnDestroy()
     {
         if (Slot.Value == this) Slot.Value = null;
+        if (ReferenceEquals(Scene.Services.Get<IKnockRule>(), this)) Scene.Services.Clear<IKnockRule>();
         RestoreArena();
     }
 
@@ -72,6 +73,12 @@ public sealed partial class ShowdownMatch : Component
 
     /// <summary>Moves the match clock on to <paramref name="matchTime"/> seconds from PLAY (for staging pictures and tests).</summary>
     internal void SkipTo(double matchTime) => startedAt = Scene.Time.Now - matchTime;
+
+    /// <inheritdoc/>
+    public string Caption => ShowdownRules.Caption(GameMode.Showdown) + " - " + ShowdownRules.Caption(Difficulty) + " BOTS";
+
+    /// <inheritdoc/>
+    public void TearDown() => Scene.Destroy(SceneObject);
 
     /// <summary>The bots have all arrived: the count starts; returns how long control waits for it.</summary>
     public float StartCount()

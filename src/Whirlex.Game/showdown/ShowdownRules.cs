@@ -51,13 +51,8 @@ public static class ShowdownRules
     public const double FloorGoneBy = CloseFrom + (Rings - 1) * RingEvery;
 
     /// <summary>The name of <paramref name="mode"/> as the screens write it.</summary>
-    public static string Caption(GameMode mode) => mode == GameMode.Showdown ? "SHOWDOWN" : "CLASSIC";
+    public static string Caption(GameMode mode) => PlayCaptions.Caption(mode);
 
     /// <summary>The name of <paramref name="difficulty"/> as the screens write it.</summary>
-    public static string Caption(Difficulty difficulty) => difficulty switch
-    {
-        Difficulty.Easy => "EASY",
-        Difficulty.Hard => "HARD",
-        _ => "NORMAL",
-    };
+    public static string Caption(Difficulty difficulty) => PlayCaptions.Caption(difficulty);
 }

@@ -45,7 +45,7 @@ public sealed class FidgetBot : SpinnerCore
     private bool measuring;
 
     // The showdown's mind, which steers instead of the classic wander-and-charge once the bot may steer.
-    internal Showdown.ShowdownBrain? brain;
+    internal IBotBrain? brain;
 
     internal bool CanControl => canCOntrol;
     internal Vector3 Point => point;

@@ -131,8 +131,8 @@ public abstract class SpinnerCore : Component
     public void TakeThis(Vector3 force, float momentam)
     {
         if (rb is null) return;
-        // A showdown's shields: nobody is knocked in its first seconds.
-        if (Showdown.ShowdownMatch.Current is { Shielded: true }) return;
+        // The rules' shields (a showdown's first seconds): nobody is knocked.
+        if (Scene.Services.Get<IKnockRule>() is { Shielded: true }) return;
         rb.Velocity = Vector3.Zero;
         rb.AddImpulse(force * momentam);
         StartSequence(ResetVelocitySequence, ResetVelocity(rb));
@@ -160,7 +160,7 @@ public abstract class SpinnerCore : Component
     private protected SceneObject? LivingKiller()
     {
         var killer = whoHitMe.Exists() ? whoHitMe : null;
-        return Showdown.ShowdownMatch.Current is { } showdown ? showdown.Credit(killer, whoHitMeAt) : killer;
+        return Scene.Services.Get<IKnockRule>() is { } rule ? rule.Credit(killer, whoHitMeAt) : killer;
     }
 
     /// <summary>Who is credited if this spinner drowns now: the last toucher while it is in the scene (and, in a showdown, only
