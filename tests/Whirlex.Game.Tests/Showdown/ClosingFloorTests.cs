@@ -121,6 +121,8 @@ public sealed class ClosingFloorTests
         f.Step(2);
         Assert.All(cutMaterials, m => Assert.Null(m.Cut));
         Assert.Null(f.Scene.FindFirst<ShowdownMatch>());
+        // Nor do its shields and short kill credit: the next match, a classic one perhaps, knocks and credits by its own rules.
+        Assert.Null(f.Scene.Services.Get<Game.Spinners.IKnockRule>());
         Assert.All(gone.Where(r => r.Exists()), r => Assert.True(r.Visible, r.SceneObject.Name + " stays hidden"));
     }
 }
