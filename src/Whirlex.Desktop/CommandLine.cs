@@ -55,6 +55,10 @@ internal sealed class CommandLine
             (c, v) => c.seeds = SeedRange(v.Text)),
         new("--threads", "T", OptionUse.Simulate, "how many matches simulate plays side by side (default: every core but one)",
             (c, v) => c.Threads = (int)v.Number(1, 1024)),
+        new("--mode", "M", OptionUse.Both, "classic (the default) or showdown: the way simulate plays its matches",
+            (c, v) => c.mode = Named<Game.Prefs.GameMode>("--mode", v.Text)),
+        new("--difficulty", "D", OptionUse.Both, "easy, normal (the default) or hard: the showdown bots' play (a showdown, without --mode)",
+            (c, v) => c.difficulty = Named<Game.Prefs.Difficulty>("--difficulty", v.Text)),
         new("--seed", "S", OptionUse.Both, "draw arenas, bots and names from seed S (a whole number) instead of anew each launch",
             (c, v) => { c.Seed = (ulong)v.Number(0, long.MaxValue); c.SeedGiven = true; }),
         new("--verbose", null, OptionUse.Both, "copy the developer log, debug lines included, to standard error", (c, _) => c.Verbose = true),
@@ -67,6 +71,7 @@ internal sealed class CommandLine
         new("--frames", "N", OptionUse.Game, "", (c, v) => c.Frames = v.Number(1, long.MaxValue), Hidden: true),
         new("--shots", null, OptionUse.Game, "", (c, _) => c.Shots = true, Hidden: true),
         new("--layout", "NAME", OptionUse.Game, "", (c, v) => c.Layout = v.Text, Hidden: true),
+        new("--showdown-ahead", "S", OptionUse.Game, "", (c, v) => c.ShowdownAhead = v.Number(0, 170), Hidden: true),
     ];
 
     private const string SimulateCommand = "simulate";
@@ -84,6 +89,13 @@ internal sealed class CommandLine
     public ulong FirstSeed => seeds?.First ?? Seed;
     public ulong LastSeed => seeds?.Last ?? Seed;
     public bool Verbose { get; private set; }
+    private Game.Prefs.GameMode? mode;
+    private Game.Prefs.Difficulty? difficulty;
+
+    /// <summary>The rules asked for, or null for the plain classic run (whose output stays as it always was).</summary>
+    public Game.Simulation.PlayRules? Rules => mode is null && difficulty is null ? null
+        : new Game.Simulation.PlayRules(mode ?? Game.Prefs.GameMode.Showdown, difficulty ?? Game.Prefs.Difficulty.Normal);
+
     public bool Demo { get; private set; }
     public bool TestScene { get; private set; }
     public bool NavTest { get; private set; }
@@ -99,6 +111,7 @@ internal sealed class CommandLine
     public int? Height { get; private set; }
     public bool Shots { get; private set; }
     public string? Layout { get; private set; }
+    public long? ShowdownAhead { get; private set; }
 
     /// <summary>"Whirlex" and the program's version.</summary>
     public static string VersionLine => "Whirlex " + ProgramVersion;
@@ -199,7 +212,19 @@ internal sealed class CommandLine
             if (o.Use == OptionUse.Game && c.Simulate) throw new FormatException($"{o.Name} belongs to the window game, not to simulate.");
         }
         if (c.SeedGiven && c.seeds is not null) throw new FormatException("Give --seed or --seeds, not both.");
+        if (!c.Simulate && !c.Shots && (c.mode is not null || c.difficulty is not null))
+            throw new FormatException("--mode and --difficulty belong to the simulate command (the game keeps its choice in the menu).");
+        if (c.mode == Game.Prefs.GameMode.Classic && c.difficulty is not null)
+            throw new FormatException("--difficulty is for showdown matches; classic bots have none.");
         return c;
+    }
+
+    // A value named as the game names it, in any letter case: "showdown", "Hard".
+    private static T Named<T>(string option, string text) where T : struct, Enum
+    {
+        foreach (var value in Enum.GetValues<T>())
+            if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase)) return value;
+        throw new FormatException($"{option} needs one of {string.Join(", ", Enum.GetNames<T>().Select(n => n.ToLowerInvariant()))}, not '{DiagnosticLog.Escape(text)}'.");
     }
 
     // Whole runs of seeds, never so many that the count of matches is in doubt.

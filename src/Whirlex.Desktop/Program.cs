@@ -41,8 +41,13 @@ internal static class Program
         using var log = new DiagnosticLog { Verbose = cmd.Verbose };
         if (cmd.Verbose) log.AddStderrSink();
 
-        if (cmd.Simulate) SimulateRuntime.Restart(args);
-        if (cmd.Simulate) return Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads);
+        if (cmd.Simulate)
+        {
+            SimulateRuntime.Restart(args);
+            return cmd.Rules is { } rules
+                ? Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads, rules)
+                : Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads);
+        }
 
         var probeClock = Stopwatch.StartNew();
         var problem = Platform.DisplayProbe.Check(out var why, out var probeConnection);
@@ -81,7 +86,8 @@ internal static class Program
             ConfigureServices = services =>
             {
                 if (cmd.Demo) services.Set(new Game.Match.DemoMode());
-                if (cmd.Shots) services.Set(new Game.Pilots.ShotMode(cmd.Layout));
+                if (cmd.ShowdownAhead is { } ahead) services.Set(new Game.Showdown.ShowdownClockAhead(ahead));
+                if (cmd.Shots) services.Set(new Game.Pilots.ShotMode(cmd.Layout, cmd.Rules?.Mode == Game.Prefs.GameMode.Showdown));
             },
         });
         if (!host.Open()) return 3;

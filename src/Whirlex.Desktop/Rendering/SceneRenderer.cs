@@ -54,6 +54,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform vec3 sunColor;
         uniform vec3 waterDeep;
         uniform vec3 waterShallow;
+        uniform vec4 cutCircle;
+        uniform vec4 cutGlow;
         out vec4 finalColor;
 
         vec3 wave(vec2 p, float t, vec2 d, float k, float a, float w, inout float h)
@@ -95,6 +97,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             vec3 view = normalize(cameraPos - fragWorld);
             float dist = length(cameraPos - fragWorld);
+            // A floor giving way: nothing beyond the circle, a glowing band where it will go next and a hot fresh edge.
+            float cutAt = cutCircle.z >= 0.0 ? distance(fragWorld.xz, cutCircle.xy) : 0.0;
+            if (cutCircle.z >= 0.0 && cutAt > cutCircle.z) discard;
             vec4 c;
         #if SURFACE == 2
             c = water(view, dist);
@@ -123,6 +128,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 rgb = mix(rgb, base, clamp(emission, 0.0, 1.0));
                 float below = smoothstep(-0.2, -5.0, fragWorld.y);
                 rgb *= 1.0 - 0.55 * below * lit;
+                if (cutCircle.z >= 0.0)
+                {
+                    // The band about to go: hazard stripes crawling outward, a bright line where it will break.
+                    float warned = smoothstep(cutCircle.w - 0.2, cutCircle.w + 0.2, cutAt) * cutGlow.a;
+                    float stripe = smoothstep(-0.2, 0.2, sin((fragWorld.x + fragWorld.z) * 1.4 - time * 4.0));
+                    vec3 hot = mix(cutGlow.rgb, vec3(1.0, 0.82, 0.28), stripe * 0.7);
+                    rgb = mix(rgb, hot * 1.08, warned * 0.95);
+                    float crack = 1.0 - smoothstep(0.0, 0.22, abs(cutAt - cutCircle.w));
+                    rgb = mix(rgb, vec3(1.0, 0.96, 0.85), crack * max(cutGlow.a, 0.4) * step(cutCircle.w, 1e5));
+                    // The fresh break: a glowing lip and scorched ground just inside it.
+                    float lip = smoothstep(cutCircle.z - 0.3, cutCircle.z, cutAt);
+                    float scorch = smoothstep(cutCircle.z - 1.8, cutCircle.z - 0.3, cutAt) * (1.0 - lip);
+                    rgb *= 1.0 - 0.4 * scorch;
+                    rgb = mix(rgb, vec3(1.0, 0.55, 0.18), lip);
+                }
                 c = vec4(rgb, colDiffuse.a);
             }
         #endif
@@ -270,7 +290,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var program = programs[(uint)kind < (uint)programs.Length ? kind : 0];
         program.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(m.Color);
         program.SetMaterial(m.Lit ? 1f : 0f, m.Emission);
+        SetCut(program, m.Cut);
         Raylib.DrawMesh(it.Mesh, program.Material, it.Model);
+    }
+
+    // A radius below zero tells the shader there is no cut; an infinite one is as good as none, and far cheaper to send as that.
+    private static void SetCut(SurfaceProgram program, SurfaceCut? cut)
+    {
+        var on = cut is not null && (float.IsFinite(cut.Radius) || float.IsFinite(cut.WarnRadius));
+        var circle = on ? new Vector4(cut!.Centre.X, cut.Centre.Y, float.IsFinite(cut.Radius) ? Math.Max(0, cut.Radius) : 1e6f, float.IsFinite(cut.WarnRadius) ? cut.WarnRadius : 1e6f) : new Vector4(0, 0, -1, 0);
+        var glow = on ? new Vector4(cut!.Glow.R, cut.Glow.G, cut.Glow.B, Math.Clamp(cut.GlowStrength, 0, 1)) : Vector4.Zero;
+        program.SetCut(circle, glow);
     }
 
     // The sky is a gradient from the zenith colour at the top of the screen down to the horizon colour at the horizon's line (the

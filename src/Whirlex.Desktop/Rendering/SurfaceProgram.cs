@@ -11,10 +11,12 @@ namespace Whirlex.Desktop.Rendering;
 /// </summary>
 internal sealed class SurfaceProgram : IDisposable
 {
-    private readonly int lightLoc, litLoc, emissionLoc, timeLoc, cameraLoc, fogColorLoc, fogRangeLoc, zenithLoc, sunLoc, deepLoc, shallowLoc;
+    private readonly int lightLoc, litLoc, emissionLoc, timeLoc, cameraLoc, fogColorLoc, fogRangeLoc, zenithLoc, sunLoc, deepLoc, shallowLoc, cutCircleLoc, cutGlowLoc;
     // The per-material values as last sent: a run of draws with the same ones sends them once.
     private float lit = float.NaN;
     private float emission = float.NaN;
+    private Vector4 cutCircle = new(float.NaN);
+    private Vector4 cutGlow = new(float.NaN);
 
     public SurfaceProgram(string vertexSource, string fragmentSource, int surface)
     {
@@ -35,6 +37,8 @@ internal sealed class SurfaceProgram : IDisposable
         sunLoc = Raylib.GetShaderLocation(Shader, "sunColor");
         deepLoc = Raylib.GetShaderLocation(Shader, "waterDeep");
         shallowLoc = Raylib.GetShaderLocation(Shader, "waterShallow");
+        cutCircleLoc = Raylib.GetShaderLocation(Shader, "cutCircle");
+        cutGlowLoc = Raylib.GetShaderLocation(Shader, "cutGlow");
     }
 
     public Shader Shader { get; }
@@ -68,6 +72,21 @@ internal sealed class SurfaceProgram : IDisposable
         {
             this.emission = emission;
             Raylib.SetShaderValue(Shader, emissionLoc, emission, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>The closing floor's circle (centre, cut radius, warned radius; a radius below zero: no cut) and its glow.</summary>
+    public void SetCut(Vector4 circle, Vector4 glow)
+    {
+        if (circle != cutCircle && cutCircleLoc >= 0)
+        {
+            cutCircle = circle;
+            Raylib.SetShaderValue(Shader, cutCircleLoc, circle, ShaderUniformDataType.Vec4);
+        }
+        if (glow != cutGlow && cutGlowLoc >= 0)
+        {
+            cutGlow = glow;
+            Raylib.SetShaderValue(Shader, cutGlowLoc, glow, ShaderUniformDataType.Vec4);
         }
     }
 

@@ -22,12 +22,32 @@ public sealed partial class PhysicsWorld
         if (cb.SurfaceGroup != 0 && !cb.IsTrigger) seamPieces.Add(cb);
     }
 
+    // Forgets every contact the body has with a body holding a piece of a seamless surface. Runs outside the world step.
+    internal void DropSurfaceContacts(BodyBinding body)
+    {
+        var gone = new List<Jitter2.Dynamics.Arbiter>();
+        foreach (var arbiter in body.Body.Contacts)
+        {
+            var other = arbiter.Body1 == body.Body ? arbiter.Body2 : arbiter.Body1;
+            if (IsSurface(other)) gone.Add(arbiter);
+        }
+        foreach (var arbiter in gone) world.Remove(arbiter);
+    }
+
+    private bool IsSurface(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var piece in seamPieces)
+            if (piece.Owner?.Body == body || piece.StaticBody == body) return true;
+        return false;
+    }
+
     private void RemoveSeamPiece(ColliderBinding cb)
     {
         if (cb.SurfaceGroup != 0) seamPieces.Remove(cb);
     }
 
-    /// <summary>Drops the contacts on the inner sides of seamless surfaces. Runs inside the world step: it reads shapes' poses only.</summary>
+    /// <summary>Drops the contacts on the inner sides of seamless surfaces, and every contact between a piece and a body that
+    /// <see cref="Rigidbody.PassesThroughSurfaces"/>. Runs inside the world step: it reads shapes' poses and flags only.</summary>
     private sealed class SeamFilter(List<ColliderBinding> pieces) : INarrowPhaseFilter
     {
         // A contact whose normal is within about 11 degrees of a piece's up axis is on its top (or bottom) and always stands.
@@ -35,11 +55,14 @@ public sealed partial class PhysicsWorld
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (pieces.Count < 2) return true;
             var a = (shapeA as IBoundShape)?.Binding;
             var b = (shapeB as IBoundShape)?.Binding;
             var groupA = a?.SurfaceGroup ?? 0;
             var groupB = b?.SurfaceGroup ?? 0;
+            // A body let through the seamless surfaces (a floor giving way under it) meets none of their pieces.
+            if (groupB != 0 && a?.Owner?.Rb.PassesThroughSurfaces == true) return false;
+            if (groupA != 0 && b?.Owner?.Rb.PassesThroughSurfaces == true) return false;
+            if (pieces.Count < 2) return true;
             // Neither side is a piece, or both are pieces of one surface.
             if (groupA == groupB) return true;
             var n = normal.ToNumerics();

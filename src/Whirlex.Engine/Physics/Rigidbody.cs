@@ -88,6 +88,24 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// While set, the body meets no collider of a seamless surface (<see cref="Collider.SurfaceGroup"/> other than 0): it falls
+    /// through floors as if they were not there, and still meets every other body and trigger. Read at every physics step.
+    /// </summary>
+    public bool PassesThroughSurfaces
+    {
+        get => passesThroughSurfaces;
+        set
+        {
+            if (passesThroughSurfaces == value) return;
+            passesThroughSurfaces = value;
+            // A body resting on a floor keeps its contact from step to step: that contact goes too, or the body would stay up.
+            if (value && binding is not null) Scene.Physics.DropSurfaceContacts(binding);
+        }
+    }
+
+    private bool passesThroughSurfaces;
+
     /// <summary>Sliding friction of the body's surface (0 or more).</summary>
     public float Friction
     {

@@ -36,6 +36,9 @@ public sealed class Material
     /// <summary>How the surface is shaded beyond its colour.</summary>
     public MaterialSurface Surface { get; set; }
 
-    /// <summary>A copy that can be changed without touching this one.</summary>
-    public Material Clone() => new(Color, Name + " (instance)") { Lit = Lit, Emission = Emission, Surface = Surface };
+    /// <summary>The circle the surface is cut to, shared with other materials; null (the default) draws it whole.</summary>
+    public SurfaceCut? Cut { get; set; }
+
+    /// <summary>A copy that can be changed without touching this one (the cut stays shared).</summary>
+    public Material Clone() => new(Color, Name + " (instance)") { Lit = Lit, Emission = Emission, Surface = Surface, Cut = Cut };
 }

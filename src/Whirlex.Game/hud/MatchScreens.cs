@@ -20,9 +20,10 @@ public static class MatchScreens
     /// <param name="WhoKilled">The line that names the killer.</param>
     /// <param name="Loading">The overlay shown while the bots arrive.</param>
     /// <param name="Covers">The on-screen steering's widgets, which spinners' name labels keep clear of.</param>
+    /// <param name="Mode">The line that names the way the match was played.</param>
     public sealed record Parts(
         SceneObject Playing, SceneObject EndPanel, SceneObject EndActions, Label Rank, Label Kills, Label WhoKilled, SceneObject Loading,
-        Widget[] Covers);
+        Widget[] Covers, Label Mode);
 
     /// <summary>Builds the screens under <paramref name="canvas"/>; CONTINUE calls <paramref name="onContinue"/>.</summary>
     public static Parts Build(Scene scene, SceneObject canvas, Action onContinue)
@@ -32,21 +33,23 @@ public static class MatchScreens
         playing.SetActive(false);
         var sticks = BuildSteering(playing);
 
-        var (panel, actions, rank, kills, killer) = BuildEndPanel(canvas, onContinue);
+        var (panel, actions, rank, kills, killer, mode) = BuildEndPanel(canvas, onContinue);
 
         // Loading overlay while the bots arrive; a banner, so the arena stays in view.
         var loading = UiKit.Chip(canvas, "Loading", new Vector2(420, 60)).At(Anchor.Top, new Vector2(0, 140));
         UiKit.Text(loading.SceneObject, "Loading Text", "Spinners incoming...", UiTheme.Heading).Filling();
         loading.SceneObject.SetActive(false);
-        return new Parts(playing, panel, actions, rank, kills, killer, loading.SceneObject, sticks);
+        return new Parts(playing, panel, actions, rank, kills, killer, loading.SceneObject, sticks, mode);
     }
 
     // End-of-match panel, for both the failed and the complete screen: title, rank and kills side by side, the killer, Continue.
-    private static (SceneObject Panel, SceneObject Actions, Label Rank, Label Kills, Label Killer) BuildEndPanel(SceneObject canvas, Action onContinue)
+    private static (SceneObject Panel, SceneObject Actions, Label Rank, Label Kills, Label Killer, Label Mode) BuildEndPanel(SceneObject canvas, Action onContinue)
     {
         var panel = UiKit.Card(canvas, "Level Accomplished", new Vector2(520, 0));
         var items = panel.Stacked(padding: UiTheme.CardInset, fit: LayoutFit.Height).SceneObject;
         UiKit.Text(items, "Panel Title", "MATCH OVER", UiTheme.Title);
+        // The way the match was played, in the card's top margin: it takes no room, so the panel stands as it always has.
+        var mode = UiKit.Text(items, "Panel Mode", "", new TextStyle(16, UiTheme.Gold, Outline: false), width: 440).Floating().Pin(Anchor.Top, 5);
         var stats = UiKit.HStack(items, "Stats", spacing: 20).SceneObject;
         var rank = Stat(stats, "Rank", "RANK", "1");
         var kills = Stat(stats, "Kills", "KILLS", "0");
@@ -59,7 +62,7 @@ public static class MatchScreens
         // The end panel is one of the two ways out of a match, so keys and the pad walk it too; Esc means nothing on it.
         panel.SceneObject.AddComponent(new PanelNavigator());
         panel.SceneObject.SetActive(false);
-        return (panel.SceneObject, actions, rank, kills, killer);
+        return (panel.SceneObject, actions, rank, kills, killer, mode);
     }
 
     // The on-screen steering of the match: the joystick or the touchpad, as chosen in the settings, steered with the mouse.

@@ -47,6 +47,14 @@ public sealed partial class GameManager : Component, ISpinnerReferee
     private SceneObject? whoKilledPlayer;
     /// <summary>Loading overlay shown while the bots are spawned.</summary>
     public SceneObject? loading;
+    // The rules of a showdown match while one is played; none in a classic one.
+    private IPlayedRules? showdown;
+    /// <summary>The end panel's line naming the way the match was played.</summary>
+    public Label? modeText;
+    private string playedRules = PlayCaptions.Caption(Prefs.GameMode.Classic);
+
+    /// <summary>The way the latest match was played, as the end panel and the match card write it ("CLASSIC", "SHOWDOWN - HARD BOTS").</summary>
+    public string PlayedRules => playedRules;
 
     internal int EnemyCounter => enemyCounter;
     internal int EnemiesToStart => enemiesToStart;
@@ -98,6 +106,9 @@ public sealed partial class GameManager : Component, ISpinnerReferee
         loading?.SetActive(true);
         ActivePlayingScreen();
         SetPhase(MatchPhase.Spawning);
+        if (PlayerPrefsManager.GetGameMode() == Prefs.GameMode.Showdown && Scene.Services.Get<IMatchRules>() is { } rules)
+            showdown = rules.Begin(this);
+        playedRules = showdown?.Caption ?? PlayCaptions.Caption(Prefs.GameMode.Classic);
         StartSequence(SpawnSequence, InstantiateEnemies());
     }
 
@@ -114,6 +125,11 @@ public sealed partial class GameManager : Component, ISpinnerReferee
             }
             yield return Wait.Seconds(Random.Range(0.1f, 0.5f));
         }
+        if (ShowdownLive)
+        {
+            loading?.SetActive(false);
+            yield return Wait.Seconds(showdown!.StartCount());
+        }
         ActivateEnemies();
         loading?.SetActive(false);
         // A player who drowned while the bots were arriving has lost already; the bots still get going, as after any loss.
@@ -128,7 +144,11 @@ public sealed partial class GameManager : Component, ISpinnerReferee
         foreach (var bot in instantiatedEnemies)
             if (bot.Exists()) bot.GetComponent<FidgetBot>()?.ActivateEnemy();
         PlayerController()?.ActivatePlayer(true);
+        if (ShowdownLive) showdown!.ControlGiven();
     }
+
+    // The showdown's rules live on an object of their own, which may have left the scene before the teardown.
+    private bool ShowdownLive => showdown is Component rules && rules.Exists();
 
     private FidgetController? PlayerController() => player.Exists() ? player.GetComponent<FidgetController>() : null;
 
@@ -221,6 +241,7 @@ public sealed partial class GameManager : Component, ISpinnerReferee
     {
         if (rankText is not null) rankText.Text = (instantiatedEnemies.Count + 1).ToString();
         if (killText is not null) killText.Text = enemyCounter.ToString();
+        if (modeText is not null) modeText.Text = playedRules;
     }
 
     private void ClearKillerLine()
@@ -239,6 +260,8 @@ public sealed partial class GameManager : Component, ISpinnerReferee
         StopSequence(CompleteSequence);
         loading?.SetActive(false);
         DeleteMapEnemy();
+        if (ShowdownLive) showdown!.TearDown();
+        showdown = null;
         ActivateLevel();
         enemiesToStart = 10;
         mainMenu?.FirstFrameSetup();

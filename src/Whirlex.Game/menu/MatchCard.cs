@@ -25,6 +25,8 @@ public sealed class MatchCard : Component
     public SceneObject? card;
 
     public Label? titleText;
+    /// <summary>The way the match was played ("SHOWDOWN - HARD BOTS").</summary>
+    public Label? modeText;
     public Label? nameText;
     public Label? skinText;
     public Label? rankText;
@@ -119,6 +121,7 @@ public sealed class MatchCard : Component
         var manager = GameManager.instace;
         var won = manager?.Phase == MatchPhase.Complete;
         if (titleText is not null) titleText.Text = won ? "VICTORY" : "MATCH OVER";
+        if (modeText is not null) modeText.Text = manager?.PlayedRules ?? "";
         if (nameText is not null) nameText.Text = PlayerPrefsManager.GetPlayerName();
         var skin = PlayerPrefsManager.GetSelectPlayer();
         var looks = Content.SpinnerTemplates.SkinLooks;

@@ -40,6 +40,9 @@ public static class MenuScreens
         UiKit.Text(top.SceneObject, "Title", "WHIRLEX", UiTheme.Display, width: 540);
         UiKit.VStack(top.SceneObject, MenuButtons, spacing: 12, padding: new UiPadding(0, 10, 0, 0));
 
+        // The way to play, chosen on a card standing on PLAY (read before the carousel's line, which lies lower).
+        ShowdownMenu.Build(menuObject);
+
         // Bottom middle: name entry above the skin carousel, the controls under them.
         var foot = UiKit.VStack(menuObject, Foot, spacing: 12).Pin(Anchor.Bottom, 14);
         var f = foot.SceneObject;

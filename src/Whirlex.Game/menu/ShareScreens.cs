@@ -99,6 +99,7 @@ public static class ShareScreens
         var c = card.Stacked(spacing: 6, padding: new UiPadding(30, 20, 30, 24), fit: LayoutFit.Height).SceneObject;
         UiKit.Text(c, "Card Brand", "WHIRLEX", UiTheme.Display, 500);
         mc.titleText = UiKit.Text(c, "Card Title", "", UiTheme.Heading.In(UiTheme.Gold), 500);
+        mc.modeText = UiKit.Text(c, "Card Mode", "", UiTheme.Caption.In(UiTheme.TextLight), 500);
         var portrait = scene.Create("Card Skin", c).AddComponent(new SkinPortrait { Radius = 58, Turning = false });
         portrait.SceneObject.AddComponent(new Image()).Place(Anchor.Center, new Vector2(130, 130));
         mc.portrait = portrait;

@@ -47,6 +47,9 @@ internal sealed class Autopilot
         if (floor is null) return Vector2.Zero;
         var pos = player.SceneObject.Position;
         var velocity = player.Body?.Velocity ?? Vector3.Zero;
+        // A showdown's floor closing in comes before everything else, as the water's edge does.
+        var showdown = Showdown.ShowdownMatch.Current;
+        if (showdown?.PilotBack(pos, velocity) is { } closing) return closing;
 
         // Look ahead along the current motion; heading for the edge wins over everything else.
         var ahead = pos + new Vector3(velocity.X, 0, velocity.Z) * 0.5f;
@@ -109,14 +112,26 @@ internal sealed class Autopilot
             return new Vector2(food.X, food.Z);
         }
 
-        // While the floor is crowded, the bots knock each other off: keep circling the open middle and let them.
-        if (playedSeconds < HoldSeconds && LivingOf(bots) > Crowded)
+        // While the floor is crowded, the bots knock each other off: keep circling the open middle and let them. In a showdown the
+        // bots fight each other too: the patient player holds the ground that stays longest all match long, eats there, and takes
+        // on only who comes close, while the bots and the closing floor thin each other out.
+        var holding = showdown is not null
+            ? Vector3.Distance(nearest.Position, pos) > HoldReach
+            : playedSeconds < HoldSeconds && LivingOf(bots) > Crowded;
+        if (holding)
         {
-            // Round and round the middle rather than parked on it: a still spinner is the easiest to knock.
-            var off = pos - HomeOf(floor, pos);
-            off.Y = 0;
-            var round = Vector3.Cross(Vector3.UnitY, off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : Vector3.UnitX);
-            var way = Flat(round + Flat(-off) * ((off.Length() - HoldCircle) / HoldCircle));
+            var homeAt = showdown?.Ring is { } ring ? new Vector3(ring.Focus.X, pos.Y, ring.Focus.Y) : HomeOf(floor, pos);
+            var gem = showdown is not null ? NearestPellet(scene, pos, Vector3.Zero, HoldReach) : pos;
+            Vector3 way;
+            if (gem != pos && Vector3.Distance(homeAt, gem) < HoldRadius) way = Flat(gem - pos);
+            else
+            {
+                // Round and round the middle rather than parked on it: a still spinner is the easiest to knock.
+                var off = pos - homeAt;
+                off.Y = 0;
+                var round = Vector3.Cross(Vector3.UnitY, off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : Vector3.UnitX);
+                way = Flat(round + Flat(-off) * ((off.Length() - HoldCircle) / HoldCircle));
+            }
             return new Vector2(way.X, way.Z);
         }
 
@@ -234,6 +249,10 @@ internal sealed class Autopilot
     // More bots than this left in the first seconds of play: the floor is crowded; the spinner circles this far from the
     // middle of the widest part of the floor.
     private const int Crowded = 8;
+    // In a showdown: how near a bot must come before the holding spinner takes it on, and how far from the ground it holds it goes
+    // for a gem.
+    private const float HoldReach = 4f;
+    private const float HoldRadius = 4f;
     private const float HoldCircle = 2.5f;
     private const double HoldSeconds = 25;
 

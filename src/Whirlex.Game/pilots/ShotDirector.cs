@@ -13,14 +13,15 @@ namespace Whirlex.Game.Pilots;
 /// option of the program).
 /// </summary>
 /// <param name="Layout">The layout to stage them in, or null for the one the seed picks.</param>
-public sealed record ShotMode(string? Layout = null);
+/// <param name="Showdown">Stage a showdown instead: its choice in the menu, the count, the shields, the glow and the closed ring.</param>
+public sealed record ShotMode(string? Layout = null, bool Showdown = false);
 
 /// <summary>
 /// Stages the game's screens for pictures: the menu, a match in play, a ram, a level gained, the island's edge with the bots held
 /// still (twice, half a second apart), a drowning there, the win screen and the failed screen. Each picture is a capture of the drawn frame, named after
 /// its screen; the program quits after the last. Used to look at the game and by the window tests.
 /// </summary>
-public sealed class ShotDirector : Component
+public sealed partial class ShotDirector : Component
 {
     private const string Sequence = "Shots";
 
@@ -30,7 +31,7 @@ public sealed class ShotDirector : Component
     private long burstsSeen;
 
     /// <inheritdoc/>
-    protected override void Start() => StartSequence(Sequence, Run());
+    protected override void Start() => StartSequence(Sequence, mode.Showdown ? ShowdownRun() : Run());
 
     private IEnumerator<Wait> Run()
     {

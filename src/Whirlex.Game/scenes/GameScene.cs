@@ -37,6 +37,8 @@ public static class GameScene
         cameraObject.AddComponent(new Engine.Rendering.Camera { FieldOfView = 40 });
 
         var levels = Arenas.BuildAll(scene);
+        // The match controller plays a showdown by these rules when the menu's choice asks for one.
+        scene.Services.Set<IMatchRules>(new Showdown.ShowdownPlay());
 
         if (scene.Services.Get<DemoMode>() is not null) scene.Create("Demo Pilot").AddComponent<DemoPilot>();
         var labels = scene.Create("Name Labels").AddComponent<NameLabels>();
@@ -71,6 +73,7 @@ public static class GameScene
         manager.rankText = screens.Rank;
         manager.killText = screens.Kills;
         manager.whoKilledText = screens.WhoKilled;
+        manager.modeText = screens.Mode;
         manager.loading = screens.Loading;
         var win = WinScreen.Build(scene, manager);
         manager.completeGOBs = win.Layers;

@@ -7,16 +7,23 @@ namespace Whirlex.Game.Simulation;
 /// The balance table printed after a simulated run: a column per layout and one for all matches, a row per figure. A share is
 /// written "part/whole percent", and a figure whose group is empty (no lost match on a layout, say) as "-".
 /// </summary>
-public static class BalanceReport
+public static partial class BalanceReport
 {
     private const int LabelWidth = 38;
     private const int ColumnWidth = 18;
 
     /// <summary>Writes the table of <paramref name="results"/> under a heading line.</summary>
-    public static void Write(IReadOnlyList<MatchResult> results, TextWriter output)
+    public static void Write(IReadOnlyList<MatchResult> results, TextWriter output) => Write(results, output, null);
+
+    /// <summary>Writes the table of <paramref name="results"/> under a heading line that names <paramref name="rules"/> when given;
+    /// a showdown's table has the rows of its own rules under the common ones.</summary>
+    public static void Write(IReadOnlyList<MatchResult> results, TextWriter output, PlayRules? rules)
     {
-        output.WriteLine(Invariant($"balance: {results.Count} matches; seconds count from pressing PLAY; \"-\" where a group is empty"));
-        foreach (var (label, cells) in Rows(results))
+        var named = rules is { } r ? Invariant($" ({r})") : "";
+        output.WriteLine(Invariant($"balance{named}: {results.Count} matches; seconds count from pressing PLAY; \"-\" where a group is empty"));
+        var rows = Rows(results);
+        if (rules is { Mode: Prefs.GameMode.Showdown }) rows.AddRange(ShowdownRows(results));
+        foreach (var (label, cells) in rows)
             output.WriteLine((label.PadRight(LabelWidth) + string.Concat(cells.Select(c => c.PadRight(ColumnWidth)))).TrimEnd());
     }
 

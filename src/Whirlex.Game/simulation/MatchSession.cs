@@ -24,8 +24,10 @@ public sealed class MatchSession : IDisposable
 
     /// <summary>Builds the game scene from <paramref name="seed"/>, puts the spinner on display and presses play. With
     /// <paramref name="viewed"/> the scene does its visual-only work too, as in a window (the match plays the same).</summary>
-    public MatchSession(ulong seed, bool viewed = false)
+    public MatchSession(ulong seed, bool viewed = false, PlayRules rules = default)
     {
+        var preferences = new MemoryPreferenceStore();
+        Prefs.PlayerPrefsManager.WriteRules(preferences, rules.Mode, rules.Difficulty);
         var services = new ServiceRegistry();
         services.Set<IAdvertising>(new NoAdvertising());
         GameScene.Parts? parts = null;
@@ -33,7 +35,7 @@ public sealed class MatchSession : IDisposable
         {
             Scenes = [new SceneDefinition("Game", scene => parts = GameScene.Build(scene))],
             Seed = seed,
-            Preferences = new MemoryPreferenceStore(),
+            Preferences = preferences,
             Services = services,
             // Nobody watches a simulated match: what only changes its looks is skipped, and the results are the same.
             Viewed = viewed,
@@ -99,6 +101,7 @@ public sealed class MatchSession : IDisposable
             outcome == MatchOutcome.Lost ? manager.WhoKilledPlayer?.Name ?? "nobody" : "",
             player.GetComponent<FidgetRotationManager>()?.rotationSpeed ?? 0,
             FoodLedger.Of(host.Scene).EatenBy(player.SceneObject),
-            watch.Figures);
+            watch.Figures,
+            Showdown.ShowdownMatch.Current?.Fallen.Count ?? 0);
     }
 }

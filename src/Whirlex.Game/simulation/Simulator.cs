@@ -1,5 +1,7 @@
 using System.Globalization;
 using Whirlex.Game.Content;
+using Whirlex.Game.Prefs;
+using Whirlex.Game.Showdown;
 
 namespace Whirlex.Game.Simulation;
 
@@ -15,7 +17,17 @@ public enum MatchOutcome
 }
 
 /// <summary>One simulated match.</summary>
-public sealed record MatchResult(string Layout, MatchOutcome Outcome, int Rank, int Kills, int PlayerLevel, double Seconds, int BotsByBots, int BotsByPlayer, int BotsOnTheirOwn, string KilledBy = "", int Spin = 0, int Pellets = 0, MatchFigures Figures = default);
+public sealed record MatchResult(string Layout, MatchOutcome Outcome, int Rank, int Kills, int PlayerLevel, double Seconds, int BotsByBots, int BotsByPlayer, int BotsOnTheirOwn, string KilledBy = "", int Spin = 0, int Pellets = 0, MatchFigures Figures = default, int FloorFalls = 0);
+
+/// <summary>The way simulated matches are played: the mode, and for a showdown its bots' difficulty.</summary>
+public readonly record struct PlayRules(GameMode Mode = GameMode.Classic, Difficulty Difficulty = Difficulty.Normal)
+{
+    /// <summary>The classic match.</summary>
+    public static PlayRules Classic => default;
+
+    /// <summary>How a report names them ("showdown, normal"; "classic").</summary>
+    public override string ToString() => Mode == GameMode.Showdown ? "showdown, " + ShowdownRules.Caption(Difficulty).ToLowerInvariant() : "classic";
+}
 
 /// <summary>Plays whole matches with no window, the player's spinner steered by an autopilot.</summary>
 public static class Simulator
@@ -31,11 +43,19 @@ public static class Simulator
     /// depends only on the seed and its number, so the lines come out the same, in the same order, whatever the thread count.</remarks>
     public static int Run(int matches, ulong seed, TextWriter output, int threads = 1) => Run(matches, seed, seed, output, threads);
 
+    /// <inheritdoc cref="Run(int, ulong, ulong, TextWriter, int)"/>
+    /// <remarks>A classic run prints exactly what it always has; any other names its rules and adds the showdown's rows.</remarks>
+    public static int Run(int matches, ulong firstSeed, ulong lastSeed, TextWriter output, int threads, PlayRules rules) =>
+        Run(matches, firstSeed, lastSeed, output, threads, rules, rules.Mode != GameMode.Classic);
+
     /// <summary>Plays <paramref name="matches"/> matches from every seed of <paramref name="firstSeed"/> to <paramref name="lastSeed"/>
     /// (both included), writing one line per match and one summary and balance report of them all; returns the exit code.</summary>
     /// <remarks>A run of several seeds heads each seed's lines with "seed S"; under it the lines are numbered from 1, exactly as a
     /// run of that seed alone prints them. Matches of every seed share the threads, and the output is the same whatever their count.</remarks>
-    public static int Run(int matches, ulong firstSeed, ulong lastSeed, TextWriter output, int threads = 1)
+    public static int Run(int matches, ulong firstSeed, ulong lastSeed, TextWriter output, int threads = 1) =>
+        Run(matches, firstSeed, lastSeed, output, threads, PlayRules.Classic, false);
+
+    private static int Run(int matches, ulong firstSeed, ulong lastSeed, TextWriter output, int threads, PlayRules rules, bool named)
     {
         if (matches < 1)
         {
@@ -49,7 +69,8 @@ public static class Simulator
         }
         var seeds = (int)(lastSeed - firstSeed + 1);
         var results = new List<MatchResult>();
-        foreach (var (j, r) in Play(firstSeed, matches, seeds * matches, threads))
+        if (named) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rules: {rules}"));
+        foreach (var (j, r) in Play(firstSeed, matches, seeds * matches, threads, rules))
         {
             results.Add(r);
             var m = j % matches;
@@ -66,7 +87,7 @@ public static class Simulator
             $"layouts: {layouts}; average match {results.Average(r => r.Seconds):F1} s, {results.Sum(r => r.Seconds):F0} s simulated"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"food: average final spin {results.Average(r => r.Spin):F1}, average pellets eaten {results.Average(r => r.Pellets):F1}"));
-        BalanceReport.Write(results, output);
+        BalanceReport.Write(results, output, named ? rules : null);
         return 0;
     }
 
@@ -79,12 +100,12 @@ public static class Simulator
 
     // Results in match order, each as soon as it and every one before it are done, so lines appear while later matches still play.
     // Job j is match j % perSeed of seed firstSeed + j / perSeed.
-    private static IEnumerable<(int Index, MatchResult Result)> Play(ulong firstSeed, int perSeed, int matches, int threads)
+    private static IEnumerable<(int Index, MatchResult Result)> Play(ulong firstSeed, int perSeed, int matches, int threads, PlayRules rules)
     {
         threads = Math.Clamp(threads, 1, matches);
         if (threads == 1)
         {
-            for (var m = 0; m < matches; m++) yield return (m, Job(firstSeed, perSeed, m));
+            for (var m = 0; m < matches; m++) yield return (m, Job(firstSeed, perSeed, m, rules));
             yield break;
         }
         var results = new MatchResult?[matches];
@@ -100,7 +121,7 @@ public static class Simulator
                 {
                     for (int m; (m = Interlocked.Increment(ref next)) < matches && Volatile.Read(ref failure) is null;)
                     {
-                        var r = Job(firstSeed, perSeed, m);
+                        var r = Job(firstSeed, perSeed, m, rules);
                         lock (gate)
                         {
                             results[m] = r;
@@ -141,15 +162,18 @@ public static class Simulator
         }
     }
 
-    private static MatchResult Job(ulong firstSeed, int perSeed, int j) => PlayMatch(firstSeed + (ulong)(j / perSeed), j % perSeed);
+    private static MatchResult Job(ulong firstSeed, int perSeed, int j, PlayRules rules) => PlayMatch(firstSeed + (ulong)(j / perSeed), j % perSeed, rules);
 
     /// <summary>The seed of the scene of match number <paramref name="index"/> of a run seeded with <paramref name="seed"/>.</summary>
     public static ulong MatchSeed(ulong seed, int index) => unchecked(seed * 1_000_003UL + (ulong)index * 0x9E3779B97F4A7C15UL);
 
     /// <summary>Plays match number <paramref name="index"/> of a run seeded with <paramref name="seed"/>.</summary>
-    public static MatchResult PlayMatch(ulong seed, int index)
+    public static MatchResult PlayMatch(ulong seed, int index) => PlayMatch(seed, index, PlayRules.Classic);
+
+    /// <summary>Plays match number <paramref name="index"/> of a run seeded with <paramref name="seed"/> by <paramref name="rules"/>.</summary>
+    public static MatchResult PlayMatch(ulong seed, int index, PlayRules rules)
     {
-        using var session = new MatchSession(MatchSeed(seed, index));
+        using var session = new MatchSession(MatchSeed(seed, index), rules: rules);
         while (session.Step()) { }
         return session.Result();
     }

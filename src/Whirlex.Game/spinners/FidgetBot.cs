@@ -44,6 +44,9 @@ public sealed class FidgetBot : SpinnerCore
     private float noProgressFor;
     private bool measuring;
 
+    // The showdown's mind, which steers instead of the classic wander-and-charge once the bot may steer.
+    internal IBotBrain? brain;
+
     internal bool CanControl => canCOntrol;
     internal Vector3 Point => point;
     internal bool HasWaypoint => checkForRandomPoint;
@@ -135,6 +138,11 @@ public sealed class FidgetBot : SpinnerCore
     protected override void FixedTick()
     {
         if (!canCOntrol || rb is null) return;
+        if (brain is not null)
+        {
+            brain.Steer();
+            return;
+        }
         var position = SceneObject.Position;
         if (isInFront)
         {

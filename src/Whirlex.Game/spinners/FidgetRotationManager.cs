@@ -192,8 +192,8 @@ public sealed class FidgetRotationManager : Component
 
     private SceneObject? Killer()
     {
-        if (GetComponent<FidgetBot>() is { } bot) return bot.WhoHitMe;
-        return GetComponent<FidgetController>()?.WhoHitMe;
+        if (GetComponent<FidgetBot>() is { } bot) return bot.CreditedToucher;
+        return GetComponent<FidgetController>()?.CreditedToucher;
     }
 
     /// <summary>Whether the spinner has fallen into water.</summary>

@@ -42,6 +42,8 @@ public abstract class SpinnerCore : Component
     // Root of the last spinner this one touched: the one credited if this spinner drowns.
     private protected SceneObject? whoHitMe;
     private protected bool deathCheck;
+    // Scene time of the latest touch of whoHitMe: a showdown credits a drowning only to a recent toucher.
+    private double whoHitMeAt = double.NegativeInfinity;
 
     internal bool IsDead => deathCheck;
     internal SceneObject? WhoHitMe => whoHitMe;
@@ -117,6 +119,7 @@ public abstract class SpinnerCore : Component
     private protected void Ram<TVictim>(SceneObject other) where TVictim : SpinnerCore
     {
         whoHitMe = other.Root;
+        whoHitMeAt = Scene.Time.Now;
         // The sound-effects switch silences the hits as well as the clicks.
         if (source is not null && !source.IsPlaying && Prefs.PlayerPrefsManager.GetAmbientSound() == 3) source.Play();
         var d = SpinnerDirection.Toward(SceneObject.Position, other.Position);
@@ -128,6 +131,8 @@ public abstract class SpinnerCore : Component
     public void TakeThis(Vector3 force, float momentam)
     {
         if (rb is null) return;
+        // The rules' shields (a showdown's first seconds): nobody is knocked.
+        if (Scene.Services.Get<IKnockRule>() is { Shielded: true }) return;
         rb.Velocity = Vector3.Zero;
         rb.AddImpulse(force * momentam);
         StartSequence(ResetVelocitySequence, ResetVelocity(rb));
@@ -152,7 +157,15 @@ public abstract class SpinnerCore : Component
     private protected abstract void DrownedInWater();
 
     /// <summary>The last toucher, if it is still in the scene.</summary>
-    private protected SceneObject? LivingKiller() => whoHitMe.Exists() ? whoHitMe : null;
+    private protected SceneObject? LivingKiller()
+    {
+        var killer = whoHitMe.Exists() ? whoHitMe : null;
+        return Scene.Services.Get<IKnockRule>() is { } rule ? rule.Credit(killer, whoHitMeAt) : killer;
+    }
+
+    /// <summary>Who is credited if this spinner drowns now: the last toucher while it is in the scene (and, in a showdown, only
+    /// if the touch was recent enough).</summary>
+    internal SceneObject? CreditedToucher => LivingKiller();
 }
 
 /// <summary>Whatever keeps figures of a match (the simulation's balance report) hears of every spinner's contacts and drowning

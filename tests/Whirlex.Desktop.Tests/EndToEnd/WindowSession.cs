@@ -64,14 +64,14 @@ internal sealed class WindowSession : IDisposable
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(program);
-        foreach (var option in options) psi.ArgumentList.Add(option);
-        // A fixed seed keeps the play-through on the same arena and bots every run.
+        // A fixed seed keeps the play-through on the same arena and bots every run; the options come after, so theirs win.
         psi.ArgumentList.Add("--seed");
         psi.ArgumentList.Add("1");
         psi.ArgumentList.Add("--width");
         psi.ArgumentList.Add(Width.ToString(System.Globalization.CultureInfo.InvariantCulture));
         psi.ArgumentList.Add("--height");
         psi.ArgumentList.Add(Height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var option in options) psi.ArgumentList.Add(option);
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["WHIRLEX_CONFIG_DIR"] = Path.Combine(Root, "config");
         psi.Environment["WHIRLEX_STATE_DIR"] = StateDir;
