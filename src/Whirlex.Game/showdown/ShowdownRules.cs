@@ -13,7 +13,7 @@ public readonly record struct DifficultySettings(float Speed, float Reaction, fl
     /// <summary>The settings of <paramref name="difficulty"/>.</summary>
     public static DifficultySettings Of(Difficulty difficulty) => difficulty switch
     {
-        Difficulty.Easy => new(0.8f, 0.55f, 9f, 24f, 0.05f),
+        Difficulty.Easy => new(0.75f, 0.7f, 8f, 28f, 0.04f),
         Difficulty.Hard => new(1.1f, 0.15f, 15f, 5f, 0.3f),
         _ => new(0.95f, 0.3f, 12f, 12f, 0.09f),
     };
