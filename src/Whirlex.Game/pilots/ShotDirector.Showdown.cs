@@ -16,12 +16,7 @@ public sealed partial class ShotDirector
         yield return Wait.Seconds(0.5f);
         var manager = GameManager.instace;
         if (!manager.Exists() || manager.mainMenu is null) yield break;
-        for (var tries = 0; tries < 40 && mode.Layout is { } wanted && ActiveLayout(manager) != wanted; tries++)
-        {
-            Scene.Destroy(manager.mainMenu.DisplayedPlayer);
-            manager.ResetContinue();
-            yield return Wait.NextFrame;
-        }
+        foreach (var wait in ToWantedLayout(manager, manager.mainMenu)) yield return wait;
         Scene.FindFirst<ShowdownChoice>()?.Choose(GameMode.Showdown);
         yield return Wait.Seconds(1.2f);
         Capture("showdown-menu");

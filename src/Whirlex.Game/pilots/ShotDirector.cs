@@ -33,18 +33,24 @@ public sealed partial class ShotDirector : Component
     /// <inheritdoc/>
     protected override void Start() => StartSequence(Sequence, mode.Showdown ? ShowdownRun() : Run());
 
+    // Back to the menu until the layout asked for is the active one (the match controller picks one at random each time).
+    private IEnumerable<Wait> ToWantedLayout(GameManager manager, IMatchMenu menu)
+    {
+        for (var tries = 0; tries < 40 && mode.Layout is { } wanted && ActiveLayout(manager) != wanted; tries++)
+        {
+            // Back to the menu from the menu: the spinner on display goes first, or each round would leave one more behind.
+            Scene.Destroy(menu.DisplayedPlayer);
+            manager.ResetContinue();
+            yield return Wait.NextFrame;
+        }
+    }
+
     private IEnumerator<Wait> Run()
     {
         yield return Wait.Seconds(0.5f);
         var manager = GameManager.instace;
         if (!manager.Exists() || manager.mainMenu is null) yield break;
-        for (var tries = 0; tries < 40 && mode.Layout is { } wanted && ActiveLayout(manager) != wanted; tries++)
-        {
-            // Back to the menu from the menu: the spinner on display goes first, or each round would leave one more behind.
-            Scene.Destroy(manager.mainMenu.DisplayedPlayer);
-            manager.ResetContinue();
-            yield return Wait.NextFrame;
-        }
+        foreach (var wait in ToWantedLayout(manager, manager.mainMenu)) yield return wait;
         yield return Wait.Seconds(1.2f);
         Capture("menu");
         yield return Wait.Seconds(0.5f);
