@@ -8,7 +8,7 @@ namespace Whirlex.Engine.Preferences;
 /// </summary>
 internal static class DirectorySync
 {
-    private const int ReadOnlyDirectory = 0x10000; // O_RDONLY | O_DIRECTORY on Linux
+    private const int ReadOnlyDirectory = 0x10000 | 0x80000; // O_RDONLY | O_DIRECTORY | O_CLOEXEC on Linux: no child inherits it
 
     public static void TrySync(string directory)
     {

@@ -348,9 +348,10 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private static void WriteAtomically(string target, Dictionary<string, int> ints, Dictionary<string, string> texts)
     {
-        var temp = target + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix;
-        // Only a file of this process can be there (a writer killed before its rename, whose pid came round again).
-        TryDelete(temp);
+        // A name of this write's own: two writers that meet without a lock (a file system that has none) never take or remove each
+        // other's half-written file. The pid tells a later start whether the writer can still be running.
+        var temp = target + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "."
+            + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6)) + TempSuffix;
         try
         {
             using (var fs = PreferenceFile.CreateExclusive(temp))
@@ -377,7 +378,10 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
             if (!Directory.Exists(DirectoryPath)) return;
             foreach (var path in Directory.EnumerateFiles(DirectoryPath, FileName + ".*" + TempSuffix))
             {
+                // "prefs.json.<pid>.<random>.tmp", or "prefs.json.<pid>.tmp" as earlier versions named it.
                 var middle = Path.GetFileName(path)[(FileName.Length + 1)..^TempSuffix.Length];
+                var dot = middle.IndexOf('.');
+                if (dot >= 0) middle = middle[..dot];
                 if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
                 if (pid != Environment.ProcessId && IsRunning(pid)) continue;
                 TryDelete(path);

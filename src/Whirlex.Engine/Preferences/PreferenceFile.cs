@@ -166,7 +166,13 @@ internal static class PreferenceFile
     {
         if (!OperatingSystem.IsLinux()) return PortableLock(directory, patience);
         var fd = Native.open(directory, Native.O_RDONLY | Native.O_DIRECTORY | Native.O_CLOEXEC);
-        if (fd < 0) return NoLock.Instance; // the write that follows reports what is wrong with the directory
+        if (fd < 0)
+        {
+            // Out of descriptors or memory for a moment: saving without the lock could meet another copy's save, so this one waits
+            // for a later flush. Anything else is wrong with the directory itself, and the write that follows reports it.
+            var errno = Marshal.GetLastPInvokeError();
+            return errno is Native.EINTR or Native.ENOMEM or Native.ENFILE or Native.EMFILE ? null : NoLock.Instance;
+        }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         var deadline = Environment.TickCount64 + (long)patience.TotalMilliseconds;
         while (true)
@@ -238,6 +244,9 @@ internal static class PreferenceFile
         public const int O_CLOEXEC = 0x80000;
         public const int ENOENT = 2;
         public const int EINTR = 4;
+        public const int ENOMEM = 12;
+        public const int ENFILE = 23;
+        public const int EMFILE = 24;
         public const int ENOTDIR = 20;
         public const int EWOULDBLOCK = 11;
         public const int LOCK_EX = 2;

@@ -297,11 +297,13 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(5, again.GetInt("EnemyKilled"));
     }
 
-    [Fact]
-    public void StaleTemporaryFileOfADeadWriter_IsRemoved_AndTheFileIsUntouched()
+    [Theory]
+    [InlineData(".2147483646.tmp")] // as earlier versions named it
+    [InlineData(".2147483646.9f3a0c11d2e4.tmp")]
+    public void StaleTemporaryFileOfADeadWriter_IsRemoved_AndTheFileIsUntouched(string suffix)
     {
         using (var store = Open()) store.SetInt("counter", 7);
-        var stale = PrefsPath + ".2147483646.tmp"; // no such process
+        var stale = PrefsPath + suffix; // no such process
         File.WriteAllText(stale, "{\"half\":");
 
         using var again = Open();

@@ -234,4 +234,26 @@ public sealed class HostileFileTests : IDisposable
             Assert.Equal(Rounds - (Rounds - k) % 20, later.GetInt("b" + k));
         }
     }
+
+    // Two copies in one process (or two that meet without a lock, on a file system that has none) must never take or remove each
+    // other's half-written file: the one that renames it would put half a file in place of the preferences.
+    [Fact]
+    public void Save_LeavesAnotherWritersTemporaryFileAlone()
+    {
+        using var store = new FilePreferenceStore(Dir, log);
+        store.SetInt("counter", 1);
+        store.Flush();
+        // Where a second copy of this process would once have been writing.
+        var theirs = PrefsPath + "." + Environment.ProcessId + ".tmp";
+        File.WriteAllText(theirs, "{\"half\":");
+
+        store.SetInt("counter", 2);
+        store.Flush();
+
+        Assert.Equal("{\"half\":", File.ReadAllText(theirs));
+        File.Delete(theirs);
+        using var again = new FilePreferenceStore(Dir, log);
+        Assert.Equal(2, again.GetInt("counter"));
+        Assert.Null(again.RecoveredBackupPath);
+    }
 }
