@@ -9,7 +9,7 @@ namespace Whirlex.Game.Simulation;
 /// </summary>
 public static partial class BalanceReport
 {
-    private const int LabelWidth = 38;
+    private const int MinLabelWidth = 38;
     private const int ColumnWidth = 18;
 
     /// <summary>Writes the table of <paramref name="results"/> under a heading line.</summary>
@@ -23,8 +23,10 @@ public static partial class BalanceReport
         output.WriteLine(Invariant($"balance{named}: {results.Count} matches; seconds count from pressing PLAY; \"-\" where a group is empty"));
         var rows = Rows(results);
         if (rules is { Mode: Prefs.GameMode.Showdown }) rows.AddRange(ShowdownRows(results));
+        // The columns start after the longest label, so no label runs into its first cell.
+        var labelWidth = Math.Max(MinLabelWidth, rows.Max(r => r.Label.Length) + 2);
         foreach (var (label, cells) in rows)
-            output.WriteLine((label.PadRight(LabelWidth) + string.Concat(cells.Select(c => c.PadRight(ColumnWidth)))).TrimEnd());
+            output.WriteLine((label.PadRight(labelWidth) + string.Concat(cells.Select(c => c.PadRight(ColumnWidth)))).TrimEnd());
     }
 
     /// <summary>The table of <paramref name="results"/>, its first row the column names: the layouts in the order the game builds

@@ -79,4 +79,20 @@ public class BalanceReportTests
         Assert.DoesNotContain(lines, l => l.Contains("NaN", StringComparison.Ordinal) || l.Contains('∞'));
         Assert.Contains(lines, l => l.StartsWith("median length, lost", StringComparison.Ordinal) && l.EndsWith(" -", StringComparison.Ordinal));
     }
+
+    // Every rule set's table: the first cell of each row starts in the heading's first column, however long the row's label.
+    [Theory]
+    [InlineData(Prefs.GameMode.Classic)]
+    [InlineData(Prefs.GameMode.Showdown)]
+    public void Write_LinesEveryRowsFirstCellUpUnderTheFirstColumn(Prefs.GameMode mode)
+    {
+        using var output = new StringWriter();
+        BalanceReport.Write([.. Table], output, new PlayRules(mode));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).Skip(1).ToList();
+        var column = lines[0].IndexOf("Round", StringComparison.Ordinal);
+        Assert.All(lines, l =>
+        {
+            Assert.True(l.Length > column && l[column] != ' ' && l[column - 1] == ' ' && l[column - 2] == ' ', l);
+        });
+    }
 }
