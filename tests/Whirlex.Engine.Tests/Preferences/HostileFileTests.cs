@@ -224,8 +224,10 @@ public sealed class HostileFileTests : IDisposable
         var ta = Task.Run(() => { for (var i = 1; i <= Rounds; i++) { a.SetInt("a" + i % 20, i); a.Flush(); } });
         var tb = Task.Run(() => { for (var i = 1; i <= Rounds; i++) { b.SetInt("b" + i % 20, i); b.Flush(); } });
         await Task.WhenAll(ta, tb).WaitAsync(TimeSpan.FromSeconds(60));
-        a.Flush();
-        b.Flush();
+        // A frame's flush never waits, and the lock may be busy for a moment even now (a child process another test starts holds
+        // a copy of every descriptor until it runs its program): the exit path, which waits for the lock, saves what is left.
+        a.Dispose();
+        b.Dispose();
 
         using var later = new FilePreferenceStore(Dir, log);
         for (var k = 0; k < 20; k++)
