@@ -55,6 +55,8 @@ internal sealed class CommandLine
             (c, v) => c.seeds = SeedRange(v.Text)),
         new("--threads", "T", OptionUse.Simulate, "how many matches simulate plays side by side (default: every core but one)",
             (c, v) => c.Threads = (int)v.Number(1, 1024)),
+        new("--players", "N", OptionUse.Simulate, "play party matches of N players (2 to 4), every one on the autopilot",
+            (c, v) => c.Players = (int)v.Number(2, 4)),
         new("--mode", "M", OptionUse.Both, "classic (the default) or showdown: the way simulate plays its matches",
             (c, v) => c.mode = Named<Game.Prefs.GameMode>("--mode", v.Text)),
         new("--difficulty", "D", OptionUse.Both, "easy, normal (the default) or hard: the showdown bots' play (a showdown, without --mode)",
@@ -82,6 +84,9 @@ internal sealed class CommandLine
     public int Matches { get; private set; } = 1;
     // Matches are independent: by default they play side by side on every core but one, which keeps the machine responsive.
     public int Threads { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
+
+    /// <summary>The players of simulate's party matches, or 0 for the single player's matches.</summary>
+    public int Players { get; private set; }
     public ulong Seed { get; private set; } = 1;
     public bool SeedGiven { get; private set; }
     // --seeds A-B; without it the one seed of --seed.

@@ -44,6 +44,8 @@ internal static class Program
         if (cmd.Simulate)
         {
             SimulateRuntime.Restart(args);
+            if (cmd.Players > 0)
+                return Game.Simulation.PartySimulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads, cmd.Players, cmd.Rules ?? default);
             return cmd.Rules is { } rules
                 ? Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads, rules)
                 : Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads);

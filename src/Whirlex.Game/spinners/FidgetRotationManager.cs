@@ -90,7 +90,7 @@ public sealed class FidgetRotationManager : Component
             if (bot is not null) playerName = bot.myName;
             else if (Names.Count > 0) playerName = Names[Random.Range(0, Names.Count)];
         }
-        else playerName = PlayerPrefsManager.GetPlayerName();
+        else playerName = controller?.givenName ?? PlayerPrefsManager.GetPlayerName();
         if (SpinnerHosts.Live(uiMan)) uiMan.UpdateMyName(myID, playerName);
         if (nameText is not null) nameText.Text = playerName;
     }
