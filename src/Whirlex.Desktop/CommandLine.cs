@@ -55,7 +55,7 @@ internal sealed class CommandLine
             (c, v) => c.seeds = SeedRange(v.Text)),
         new("--threads", "T", OptionUse.Simulate, "how many matches simulate plays side by side (default: every core but one)",
             (c, v) => c.Threads = (int)v.Number(1, 1024)),
-        new("--players", "N", OptionUse.Simulate, "play party matches of N players (2 to 4), every one on the autopilot",
+        new("--players", "N", OptionUse.Both, "simulate party matches of N players (2 to 4), every one on the autopilot",
             (c, v) => c.Players = (int)v.Number(2, 4)),
         new("--mode", "M", OptionUse.Both, "classic (the default) or showdown: the way simulate plays its matches",
             (c, v) => c.mode = Named<Game.Prefs.GameMode>("--mode", v.Text)),
@@ -217,6 +217,7 @@ internal sealed class CommandLine
             if (o.Use == OptionUse.Game && c.Simulate) throw new FormatException($"{o.Name} belongs to the window game, not to simulate.");
         }
         if (c.SeedGiven && c.seeds is not null) throw new FormatException("Give --seed or --seeds, not both.");
+        if (!c.Simulate && !c.Shots && c.Players > 0) throw new FormatException("--players belongs to the simulate command.");
         if (!c.Simulate && !c.Shots && (c.mode is not null || c.difficulty is not null))
             throw new FormatException("--mode and --difficulty belong to the simulate command (the game keeps its choice in the menu).");
         if (c.mode == Game.Prefs.GameMode.Classic && c.difficulty is not null)

@@ -10,9 +10,11 @@ namespace Whirlex.Game.Party;
 public readonly record struct PartyStanding(int Player, string Name, int Kills, int Spin, double SecondsAlive, bool Standing)
 {
     /// <summary>
-    /// The players best first: most kills, then most spin, then longest alive; a tie on all three keeps the players' order. The
-    /// kills lead because the party is a brawl among friends: knocking a friend in is the feat that is talked about afterwards.
+    /// The players best first: the one still standing, then the longest alive, then most kills, then most spin; a tie on all of
+    /// them keeps the players' order. Time alive leads because the party's end is the last one spinning: the panel's winner and its
+    /// first line must be the same player, and players who fell together are told apart by what they did.
     /// </summary>
     public static IReadOnlyList<PartyStanding> Rank(IEnumerable<PartyStanding> players) =>
-        [.. players.OrderByDescending(p => p.Kills).ThenByDescending(p => p.Spin).ThenByDescending(p => p.SecondsAlive).ThenBy(p => p.Player)];
+        [.. players.OrderByDescending(p => p.Standing).ThenByDescending(p => Math.Round(p.SecondsAlive, 2)).ThenByDescending(p => p.Kills)
+            .ThenByDescending(p => p.Spin).ThenBy(p => p.Player)];
 }
