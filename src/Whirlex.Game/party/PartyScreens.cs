@@ -18,10 +18,14 @@ public static class PartyScreens
         hub.endPanel = PartyEndScreens.Build(canvas, hub);
         // Spinners' name labels pass under the corners and the end panel rather than over them.
         labels.covers.AddRange(hub.corners.corners.Select(c => (Widget)c.Plate));
-        if (hub.endPanel.panel?.GetComponent<Panel>() is { } card) labels.covers.Add(card);
-        // Bottom left, level with PLAY at the bottom right: a second way to play, for friends.
-        var party = UiKit.Button(menu.SceneObject, "Party", "PARTY", hub.OpenLobby, ButtonRole.Secondary, new(220, 72)).Pin(Anchor.BottomLeft, 44, new(0, -10));
-        party.FontSize = 34;
+        if (hub.endPanel.panel?.GetComponent<Panel>() is { } endCard) labels.covers.Add(endCard);
+        // At the head of the card of the ways to play, over PLAY: a third way, for friends. First in the card, so that it is
+        // walked before the card's other choices, as it is read.
+        var modeCard = menu.SceneObject.FindChild("Mode Card") ?? menu.SceneObject;
+        var party = UiKit.Button(modeCard, "Party", "PARTY  \u00b7  2-4 PLAYERS", hub.OpenLobby, ButtonRole.Secondary, new(304, 50));
+        party.FontSize = 22;
+        party.Depth = 3;
+        party.SceneObject.SetSiblingIndex(0);
         return hub;
     }
 }
