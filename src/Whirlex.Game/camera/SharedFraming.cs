@@ -24,7 +24,7 @@ public sealed class SharedFraming : Component
     public float baseDepth = 12;
 
     /// <summary>The farthest the camera backs away from the pivot: beyond it the spinners would be too small to follow.</summary>
-    public float maxDistance = 38;
+    public float maxDistance = 32;
 
     /// <summary>Part of each half of the view kept clear at its edges, so no one is framed under a corner of the HUD.</summary>
     public float margin = 0.16f;
@@ -161,7 +161,16 @@ public sealed class SharedFraming : Component
         goal = FramingMath.Centre(span, axes)!.Value;
         var (tanV, tanH) = UsableTangents();
         goalDistance = Math.Max(BaseDistance, FramingMath.RequiredDistance(span, goal, axes, tanV, tanH));
-        need = Math.Clamp(goalDistance, BaseDistance, Math.Max(BaseDistance, maxDistance));
+        var limit = Math.Max(BaseDistance, maxDistance);
+        need = Math.Clamp(goalDistance, BaseDistance, limit);
+        // Past the limit the middle of the box could leave everyone out of the picture; the view leans toward where most of them
+        // are (their mean), more the further past it is, so the crowd stays in sight and the one who ran off gets an arrow.
+        if (goalDistance > limit)
+        {
+            var mean = Vector3.Zero;
+            foreach (var s in span) mean += new Vector3(s.X, s.Y, s.Z);
+            goal = Vector3.Lerp(goal, mean / framed, Math.Clamp((goalDistance / limit - 1) * 2, 0f, 1f));
+        }
         return true;
     }
 

@@ -26,6 +26,9 @@ public sealed class OffscreenArrows : Component
     /// <summary>Which spinners still get a marker; null gives every existing, active one.</summary>
     public Predicate<SceneObject>? living;
 
+    // How far the pointer's middle stands from the badge's, in badge widths.
+    private const float PointerOut = 0.78f;
+
     private readonly List<Entry> entries = [];
     private Widget? root;
 
@@ -102,7 +105,7 @@ public sealed class OffscreenArrows : Component
         var screen = Scene.Services.Get<IScreen>();
         float w = Math.Max(1, screen?.Width ?? 1280), h = Math.Max(1, screen?.Height ?? 720);
         var units = PixelsPerUnit(w, h);
-        var inset = (size / 2 + size * 0.5f + gap) * units;
+        var inset = (size * (PointerOut + 0.28f) + gap) * units;
         foreach (var e in entries)
         {
             e.Pointer = null;
@@ -114,7 +117,7 @@ public sealed class OffscreenArrows : Component
             if (e.Pointer is not { } p) continue;
             holder.Place(Anchor.TopLeft, new Vector2(size, size), p.At / units);
             // The pointer stands just outside the badge on the side of the spinner, its tip away from the badge.
-            e.Marker.Pointer.Place(Anchor.Center, e.Marker.Pointer.Size(), p.Direction * (size * 0.72f));
+            e.Marker.Pointer.Place(Anchor.Center, e.Marker.Pointer.Size(), p.Direction * (size * PointerOut));
             e.Marker.Pointer.Turn = p.Degrees;
         }
     }

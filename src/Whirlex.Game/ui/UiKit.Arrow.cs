@@ -25,7 +25,7 @@ public static partial class UiKit
         holder.Color = ColorRgba.Clear;
         holder.RaycastTarget = false;
         var o = holder.SceneObject;
-        var pointer = Make<Image>(o, "Pointer", new Vector2(size * 0.5f, size * 0.56f));
+        var pointer = Make<Image>(o, "Pointer", new Vector2(size * 0.55f, size * 0.7f));
         pointer.Sprite = "arrow";
         pointer.Color = colour;
         pointer.RaycastTarget = false;

@@ -30,7 +30,7 @@ public sealed class SharedFramingTests
         }
         // A squarer window has less room across: the framing must back away further for the same spread.
         data.Add("two across", 1024, 768);
-        data.Add("four in the corners", 1024, 768);
+        data.Add("four in corners, one up a step", 1024, 768);
         return data;
     }
 
