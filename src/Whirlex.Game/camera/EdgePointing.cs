@@ -23,9 +23,12 @@ public static class EdgePointing
     /// screen taken in by <paramref name="inset"/> pixels. A point behind the camera is projected as if mirrored in front of it
     /// (the camera's projection does this), so it still points the side it lies on. Null for a point in view.
     /// </summary>
-    public static EdgePointer? Place(Vector3 projected, float width, float height, float inset)
+    public static EdgePointer? Place(Vector3 projected, float width, float height, float inset) =>
+        InView(projected, width, height) ? null : Toward(projected, width, height, inset);
+
+    /// <summary>The pointer <see cref="Place"/> gives, for a point in view as well (one hidden under something drawn over it).</summary>
+    public static EdgePointer Toward(Vector3 projected, float width, float height, float inset)
     {
-        if (InView(projected, width, height)) return null;
         var middle = new Vector2(width / 2, height / 2);
         var d = new Vector2(projected.X, projected.Y) - middle;
         // Straight behind the eye there is no side to point to; down is where the camera's own back lies on this slope.

@@ -26,6 +26,9 @@ public sealed class OffscreenArrows : Component
     /// <summary>Which spinners still get a marker; null gives every existing, active one.</summary>
     public Predicate<SceneObject>? living;
 
+    /// <summary>HUD widgets drawn over the arena: a spinner under one that shows is as good as out of view and gets a marker.</summary>
+    public readonly List<Widget> covers = [];
+
     // How far the pointer's middle stands from the badge's, in badge widths.
     private const float PointerOut = 0.78f;
 
@@ -111,7 +114,10 @@ public sealed class OffscreenArrows : Component
             e.Pointer = null;
             var target = e.Target;
             if (lens is not null && target.Exists() && target.ActiveInHierarchy && (living is null || living(target)))
-                e.Pointer = EdgePointing.Place(lens.WorldToScreenPoint(target.Position + new Vector3(0, lift * MathF.Abs(target.LocalScale.Y), 0)), w, h, inset);
+            {
+                var projected = lens.WorldToScreenPoint(target.Position + new Vector3(0, lift * MathF.Abs(target.LocalScale.Y), 0));
+                e.Pointer = Covered(projected) ? EdgePointing.Toward(projected, w, h, inset) : EdgePointing.Place(projected, w, h, inset);
+            }
             var holder = e.Marker.Holder;
             holder.SceneObject.SetActive(e.Pointer is not null);
             if (e.Pointer is not { } p) continue;
@@ -120,6 +126,16 @@ public sealed class OffscreenArrows : Component
             e.Marker.Pointer.Place(Anchor.Center, e.Marker.Pointer.Size(), p.Direction * (size * PointerOut));
             e.Marker.Pointer.Turn = p.Degrees;
         }
+    }
+
+    private bool Covered(Vector3 projected)
+    {
+        if (projected.Z <= 0) return false;
+        var at = new Vector2(projected.X, projected.Y);
+        // Read only when there are covers: reading a rectangle lays the interface out for this frame before the markers move.
+        foreach (var cover in covers)
+            if (cover.Exists() && cover.IsActiveAndEnabled && cover.Rect.Contains(at)) return true;
+        return false;
     }
 
     // Window pixels per canvas unit, as the canvas lays out (its reference size and the player's interface size).

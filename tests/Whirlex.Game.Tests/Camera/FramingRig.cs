@@ -36,9 +36,9 @@ internal sealed class FramingRig : IDisposable
             CameraObject.Position = new Vector3(0, 19, -17);
             Lens = CameraObject.AddComponent(new EngineCamera { FieldOfView = 40 });
             Camera = CameraObject.AddComponent(new FidgetCamera { target = Spinners.FirstOrDefault(), zoomMin = 26, zoomMax = 54, yTargetOffset = 0.5f });
-            var canvas = scene.Create("Canvas");
-            canvas.AddComponent<Canvas>();
-            Arrows = OffscreenArrows.Build(canvas);
+            CanvasObject = scene.Create("Canvas");
+            CanvasObject.AddComponent<Canvas>();
+            Arrows = OffscreenArrows.Build(CanvasObject);
             for (var i = 0; i < Spinners.Count; i++) Arrows.Add(Spinners[i], ColorRgba.FromHex(Colours[i % Colours.Length]), (i + 1).ToString());
         });
         Host.Step();
@@ -53,6 +53,7 @@ internal sealed class FramingRig : IDisposable
     public FidgetCamera Camera { get; private set; } = null!;
     public SharedFraming Framing { get; private set; } = null!;
     public OffscreenArrows Arrows { get; private set; } = null!;
+    public SceneObject CanvasObject { get; private set; } = null!;
     public SceneObject RigObject => Camera.Controller!.SceneObject;
     public IScreen Screen => Scene.Services.Get<IScreen>()!;
 

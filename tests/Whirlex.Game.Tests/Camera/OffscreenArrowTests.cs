@@ -66,6 +66,17 @@ public sealed class OffscreenArrowTests
         Assert.True(outside > 0);
     }
 
+    [Theory]
+    [InlineData("three near, one far behind")]
+    [InlineData("three near, one far ahead")]
+    public void BeyondTheLimit_TheCrowdStaysInView_AndTheOneAwayGetsTheArrow(string layout)
+    {
+        using var rig = new FramingRig(Layouts[layout]);
+        Assert.True(rig.Settle());
+        for (var i = 0; i < 3; i++) Assert.True(rig.Shows(rig.Spinners[i]), rig.Spinners[i].Name);
+        Assert.Equal([false, false, false, true], rig.Arrows.Entries.Select(e => e.Shown));
+    }
+
     [Fact]
     public void SpinnerComingBackIntoView_LosesItsArrow()
     {
@@ -90,6 +101,28 @@ public sealed class OffscreenArrowTests
         Assert.Equal(3, rig.Arrows.Entries.Count);
         Assert.False(rig.Arrows.Entries.Single(e => e.Target == rig.Spinners[1]).Shown);
         Assert.True(rig.Arrows.Entries.Single(e => e.Target == rig.Spinners[2]).Shown);
+    }
+
+    [Fact]
+    public void SpinnerUnderAHudPlate_GetsAnArrow_OthersInViewDoNot()
+    {
+        using var rig = new FramingRig([new(-6, 0, 0), new(6, 0, 0)]);
+        Assert.True(rig.Settle());
+        Assert.All(rig.Arrows.Entries, e => Assert.False(e.Shown));
+        var left = rig.Projected(rig.Spinners[0]);
+        var plate = Game.UI.UiKit.Card(rig.CanvasObject, "Plate", new Vector2(160, 160));
+        plate.Place(Game.UI.Anchor.TopLeft, new Vector2(160, 160), new Vector2(left.X, left.Y));
+        rig.Arrows.covers.Add(plate);
+        rig.Frames(1);
+
+        var covered = rig.Arrows.Entries[0];
+        Assert.True(covered.Shown);
+        Assert.True(covered.Pointer!.Value.Direction.X < -0.9f, $"{covered.Pointer}");
+        Assert.False(rig.Arrows.Entries[1].Shown);
+
+        plate.SceneObject.SetActive(false);
+        rig.Frames(1);
+        Assert.False(covered.Shown);
     }
 
     [Theory]
