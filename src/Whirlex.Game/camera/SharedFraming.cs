@@ -50,6 +50,7 @@ public sealed class SharedFraming : Component
 
     private readonly List<SceneObject> targets = [];
     private Vector4[] spheres = new Vector4[4];
+    private Vector4[] group = new Vector4[4];
     private int framed;
     private SceneObject? focus;
     private FidgetCamera? cam;
@@ -163,15 +164,45 @@ public sealed class SharedFraming : Component
         goalDistance = Math.Max(BaseDistance, FramingMath.RequiredDistance(span, goal, axes, tanV, tanH));
         var limit = Math.Max(BaseDistance, maxDistance);
         need = Math.Clamp(goalDistance, BaseDistance, limit);
-        // Past the limit the middle of the box could leave everyone out of the picture; the view leans toward where most of them
-        // are (their mean), more the further past it is, so the crowd stays in sight and the one who ran off gets an arrow.
-        if (goalDistance > limit)
-        {
-            var mean = Vector3.Zero;
-            foreach (var s in span) mean += new Vector3(s.X, s.Y, s.Z);
-            goal = Vector3.Lerp(goal, mean / framed, Math.Clamp((goalDistance / limit - 1) * 2, 0f, 1f));
-        }
+        // Past the limit the middle of the box could leave everyone out of the picture; the view leans toward the largest group
+        // that still fits, more the further past it is, so the crowd stays in sight and whoever ran off gets an arrow.
+        if (goalDistance > limit && framed > 1)
+            goal = Vector3.Lerp(goal, GroupCentre(axes, tanV, tanH, limit), Math.Clamp((goalDistance / limit - 1) * 2, 0f, 1f));
         return true;
+    }
+
+    // Leaves out, one at a time, whoever asks for the most room, until the rest fit within the limit (or one is left).
+    private Vector3 GroupCentre(ViewAxes axes, float tanV, float tanH, float limit)
+    {
+        if (group.Length < framed) group = new Vector4[spheres.Length];
+        spheres.AsSpan(0, framed).CopyTo(group);
+        var count = framed;
+        while (count > 1 && Need(group.AsSpan(0, count), axes, tanV, tanH) > limit)
+        {
+            var best = 0;
+            var bestNeed = float.MaxValue;
+            for (var i = 0; i < count; i++)
+            {
+                (group[i], group[count - 1]) = (group[count - 1], group[i]);
+                var without = Need(group.AsSpan(0, count - 1), axes, tanV, tanH);
+                (group[i], group[count - 1]) = (group[count - 1], group[i]);
+                // Ties go to the first added, so the choice never flickers between equals.
+                if (without < bestNeed - 1e-4f)
+                {
+                    bestNeed = without;
+                    best = i;
+                }
+            }
+            for (var i = best; i < count - 1; i++) group[i] = group[i + 1];
+            count--;
+        }
+        return FramingMath.Centre(group.AsSpan(0, count), axes)!.Value;
+    }
+
+    private static float Need(ReadOnlySpan<Vector4> some, ViewAxes axes, float tanV, float tanH)
+    {
+        var c = FramingMath.Centre(some, axes)!.Value;
+        return FramingMath.RequiredDistance(some, c, axes, tanV, tanH);
     }
 
     private void Gather()

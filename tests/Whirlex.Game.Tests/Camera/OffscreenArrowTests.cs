@@ -94,13 +94,18 @@ public sealed class OffscreenArrowTests
     {
         using var rig = new FramingRig(Layouts["corners far apart"]);
         Assert.True(rig.Settle());
-        Assert.All(rig.Arrows.Entries, e => Assert.True(e.Shown));
-        rig.Arrows.living = s => s != rig.Spinners[1];
-        Assert.True(rig.Arrows.Remove(rig.Spinners[0]));
+        var shown = rig.Arrows.Entries.Where(e => e.Shown).Select(e => e.Target).ToList();
+        Assert.True(shown.Count >= 2);
+        var fallen = shown[0];
+        var other = shown[1];
+        var removed = rig.Spinners.First(s => s != fallen && s != other);
+        rig.Arrows.living = s => s != fallen;
+        Assert.True(rig.Arrows.Remove(removed));
         rig.Frames(1);
         Assert.Equal(3, rig.Arrows.Entries.Count);
-        Assert.False(rig.Arrows.Entries.Single(e => e.Target == rig.Spinners[1]).Shown);
-        Assert.True(rig.Arrows.Entries.Single(e => e.Target == rig.Spinners[2]).Shown);
+        Assert.DoesNotContain(rig.Arrows.Entries, e => e.Target == removed);
+        Assert.False(rig.Arrows.Entries.Single(e => e.Target == fallen).Shown);
+        Assert.True(rig.Arrows.Entries.Single(e => e.Target == other).Shown);
     }
 
     [Fact]
