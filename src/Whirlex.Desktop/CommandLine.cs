@@ -72,6 +72,7 @@ internal sealed class CommandLine
         new("--report-first-frame", null, OptionUse.Game, "", (c, _) => c.ReportFirstFrame = true, Hidden: true),
         new("--frames", "N", OptionUse.Game, "", (c, v) => c.Frames = v.Number(1, long.MaxValue), Hidden: true),
         new("--shots", null, OptionUse.Game, "", (c, _) => c.Shots = true, Hidden: true),
+        new("--shots-framing", null, OptionUse.Game, "", (c, _) => c.Shots = c.ShotsFraming = true, Hidden: true),
         new("--layout", "NAME", OptionUse.Game, "", (c, v) => c.Layout = v.Text, Hidden: true),
         new("--showdown-ahead", "S", OptionUse.Game, "", (c, v) => c.ShowdownAhead = v.Number(0, 170), Hidden: true),
     ];
@@ -115,6 +116,7 @@ internal sealed class CommandLine
 
     public int? Height { get; private set; }
     public bool Shots { get; private set; }
+    public bool ShotsFraming { get; private set; }
     public string? Layout { get; private set; }
     public long? ShowdownAhead { get; private set; }
 

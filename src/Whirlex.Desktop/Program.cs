@@ -89,7 +89,7 @@ internal static class Program
             {
                 if (cmd.Demo) services.Set(new Game.Match.DemoMode());
                 if (cmd.ShowdownAhead is { } ahead) services.Set(new Game.Showdown.ShowdownClockAhead(ahead));
-                if (cmd.Shots) services.Set(new Game.Pilots.ShotMode(cmd.Layout, cmd.Rules?.Mode == Game.Prefs.GameMode.Showdown, cmd.Players));
+                if (cmd.Shots) services.Set(new Game.Pilots.ShotMode(cmd.Layout, cmd.Rules?.Mode == Game.Prefs.GameMode.Showdown, cmd.ShotsFraming, cmd.Players));
             },
         });
         if (!host.Open()) return 3;
