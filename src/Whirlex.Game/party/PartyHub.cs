@@ -1,6 +1,8 @@
 using Whirlex.Engine;
 using Whirlex.Game.Camera;
 using Whirlex.Game.Content;
+using Whirlex.Game.Hud;
+using Whirlex.Game.Spinners;
 using Whirlex.Game.Match;
 using Whirlex.Game.Prefs;
 
@@ -22,6 +24,10 @@ public sealed class PartyHub : Component
     public PartyCorners? corners;
     /// <summary>The end panel.</summary>
     public PartyEndPanel? endPanel;
+    /// <summary>The arrows toward players out of view.</summary>
+    public OffscreenArrows? arrows;
+
+    private SharedFraming? framing;
 
     /// <summary>Who has joined.</summary>
     public PartyRoster Roster { get; } = new();
@@ -90,6 +96,32 @@ public sealed class PartyHub : Component
         current = match;
         match.Finished += Finished;
         corners?.Show(match);
+        Frame(match);
+    }
+
+    // The camera frames every player still in the arena; whoever it cannot show gets an arrow at the edge in the player's colour.
+    private void Frame(PartyMatch match)
+    {
+        static bool Living(SceneObject o) => o.GetComponent<SpinnerCore>() is { IsDead: false };
+        var spinners = match.Players.Select(p => p.Spinner).ToList();
+        if (FidgetCamera.instance is { } camera && camera.Exists())
+        {
+            framing ??= camera.SceneObject.AddComponent(new SharedFraming());
+            framing.Enabled = true;
+            framing.living = Living;
+            framing.SetTargets(spinners);
+            framing.Snap();
+        }
+        if (arrows is null) return;
+        arrows.living = Living;
+        foreach (var p in match.Players) arrows.Add(p.Spinner, p.Member.Tint, OffscreenArrows.MarkFor(p.Member.Name, p.Number));
+    }
+
+    private void Unframe()
+    {
+        if (framing.Exists()) framing.Enabled = false;
+        if (arrows is null) return;
+        foreach (var e in arrows.Entries.ToList()) arrows.Remove(e.Target);
     }
 
     private void Finished(PartyMatch match) => endPanel?.Show(match);
@@ -102,5 +134,6 @@ public sealed class PartyHub : Component
         current = null;
         corners?.Hide();
         endPanel?.Hide();
+        Unframe();
     }
 }

@@ -174,9 +174,10 @@ public sealed class PartyMatch : Component, IPlayedRules, ISpinnerReferee
 
     private double Alive() => controlAt is { } at ? Math.Max(0, Scene.Time.Now - at) : 0;
 
-    // The follow camera watches a player still in the arena: a fallen one's spinner has cleared its aim.
+    // Without the shared framing, the follow camera watches a player still in the arena: a fallen one's spinner has cleared its aim.
     private void FollowTheLiving()
     {
+        if (Scene.FindFirst<SharedFraming>() is { IsActiveAndEnabled: true }) return;
         var next = players.Find(p => !p.Fallen)?.Spinner;
         if (next is null) return;
         var rig = Scene.FindFirst<CameraParent>();
