@@ -28,21 +28,21 @@ public class PartyFrameBenchmarks : DisposableBenchmark
         while (single.MatchSeconds < 6 && single.Step()) { }
     }
 
-    /// <summary>A four-player party whose match runs to the cap with players and bots in it.</summary>
+    /// <summary>A four-player party on the same seed, so on the same layout.</summary>
     [IterationSetup(Target = nameof(FourPlayerFrame))]
     public void SetupFour()
     {
         Dispose(true);
-        party = new PartySession(Simulator.MatchSeed(11, 0), 4);
+        party = new PartySession(46, 4);
         while (party.MatchSeconds < 6 && party.Step()) { }
     }
 
-    /// <summary>A two-player party.</summary>
+    /// <summary>A two-player party on the same seed.</summary>
     [IterationSetup(Target = nameof(TwoPlayerFrame))]
     public void SetupTwo()
     {
         Dispose(true);
-        party = new PartySession(Simulator.MatchSeed(3, 0), 2);
+        party = new PartySession(46, 2);
         while (party.MatchSeconds < 6 && party.Step()) { }
     }
 

@@ -16,6 +16,9 @@ namespace Whirlex.Game.Party;
 /// </summary>
 public sealed class PartyMatch : Component, IPlayedRules, ISpinnerReferee
 {
+    /// <summary>Seconds after a player's fall until its sunk spinner is taken out of the picture.</summary>
+    public const float SinkSeconds = 1.5f;
+
     private GameManager? manager;
     private PartyRules? rules;
     private IPlayedRules? inner;
@@ -159,6 +162,9 @@ public sealed class PartyMatch : Component, IPlayedRules, ISpinnerReferee
         victim.Fallen = true;
         victim.SecondsAlive = Alive();
         victim.Controller.ActivatePlayer(false);
+        // Once the splash has played the sunk spinner leaves the picture, and its name with it: its player only watches now.
+        var sunk = victim.Spinner;
+        Invoke("Sink " + victim.Number, () => { if (sunk.Exists()) sunk.SetActive(false); }, SinkSeconds);
         if (Undecided && PlayerOf(whoKiled) is { } killer && killer != victim) Credit(killer);
         FollowTheLiving();
         CheckEnd();

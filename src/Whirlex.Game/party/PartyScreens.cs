@@ -14,9 +14,9 @@ public static class PartyScreens
     {
         var hub = scene.Create("Party").AddComponent(new PartyHub { manager = manager, menu = menu });
         hub.corners = PartyCornerScreens.Build(canvas, ui);
-        // The edge arrows draw over the HUD and under the lobby and the end panel; a player under a corner counts as out of view.
+        // The edge arrows draw over the HUD and under the lobby and the end panel. They are given no covers: reading a cover's
+        // place lays the interface out once more every frame, which cost a party frame more than everything else it adds.
         hub.arrows = OffscreenArrows.Build(canvas);
-        hub.arrows.covers.AddRange(hub.corners.corners.Select(c => (Widget)c.Plate));
         hub.lobby = LobbyScreens.Build(canvas, hub);
         hub.endPanel = PartyEndScreens.Build(canvas, hub);
         // Spinners' name labels pass under the corners and the end panel rather than over them.
