@@ -123,7 +123,7 @@ public static class PartyEndScreens
         plate.InColumns(8, new UiPadding(6, 0, 14, 0), LayoutFit.None, Columns);
         var o = plate.SceneObject;
         var place = UiKit.Text(o, "Place", "", Cell.In(UiTheme.Gold), 64);
-        var name = UiKit.Text(o, "Name", "", Cell, 200, TextAlign.Left);
+        var name = UiKit.Text(o, "Name", "", Cell, 180, TextAlign.Left);
         name.Fit = TextFit.Shrink;
         var kills = UiKit.Text(o, "Kills", "0", Cell, 86, TextAlign.Right);
         var spin = UiKit.Text(o, "Spin", "0", Cell.In(UiTheme.Gold), 96, TextAlign.Right);

@@ -96,6 +96,9 @@ public sealed class PartyHub : Component
         current = match;
         match.Finished += Finished;
         corners?.Show(match);
+        // The on-screen steering is the single player's: every party player steers with a device of its own.
+        if (manager is not null)
+            foreach (var o in manager.playingUI) o.SetActive(false);
         Frame(match);
     }
 
