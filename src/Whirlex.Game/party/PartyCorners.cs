@@ -95,7 +95,8 @@ public sealed class PartyCorners : Component
         {
             corner.shownOut = player.Fallen;
             corner.Out.SceneObject.SetActive(player.Fallen);
-            corner.Plate.Color = UiTheme.Chip.WithAlpha(player.Fallen ? 0.55f : 0.92f);
+            // Dimmed figures on a plate as solid as ever: the arena must not show through a corner that is still read.
+            corner.Spin.Color = corner.Kills.Color = player.Fallen ? UiTheme.TextMuted : UiTheme.TextLight;
         }
         if (ui is null || player.Spin is not { IsRegistered: true } spinManager || !tinted.Add(player.Number)) return;
         foreach (var row in ui.enemies)
