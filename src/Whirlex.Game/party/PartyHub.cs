@@ -129,14 +129,21 @@ public sealed class PartyHub : Component
 
     private void Finished(PartyMatch match) => endPanel?.Show(match);
 
-    /// <inheritdoc/>
-    protected override void Tick()
+    // The match is torn down (the end panel, or the pause panel's way back): its screens go with it, and the camera is the
+    // follow camera again.
+    internal void TornDown(PartyMatch match)
     {
-        if (current is null || current.Exists()) return;
-        // The match was torn down (the end panel, or the pause panel's way back): its screens go with it.
+        if (current != match) return;
         current = null;
         corners?.Hide();
         endPanel?.Hide();
         Unframe();
+    }
+
+    /// <inheritdoc/>
+    protected override void Tick()
+    {
+        // A match whose object went some other way than its teardown.
+        if (current is not null && !current.Exists()) TornDown(current);
     }
 }

@@ -111,6 +111,8 @@ public sealed class PartyMatch : Component, IPlayedRules, ISpinnerReferee
     /// <inheritdoc/>
     public void TearDown()
     {
+        // The camera is given back now, before the menu aims it at its spinner on display.
+        Scene.FindFirst<PartyHub>()?.TornDown(this);
         if (InnerLive) inner!.TearDown();
         inner = null;
         if (manager is not null)
