@@ -55,6 +55,8 @@ internal sealed class CommandLine
             (c, v) => c.seeds = SeedRange(v.Text)),
         new("--threads", "T", OptionUse.Simulate, "how many matches simulate plays side by side (default: every core but one)",
             (c, v) => c.Threads = (int)v.Number(1, 1024)),
+        new("--players", "N", OptionUse.Both, "simulate party matches of N players (2 to 4), every one on the autopilot",
+            (c, v) => c.Players = (int)v.Number(2, 4)),
         new("--mode", "M", OptionUse.Both, "classic (the default) or showdown: the way simulate plays its matches",
             (c, v) => c.mode = Named<Game.Prefs.GameMode>("--mode", v.Text)),
         new("--difficulty", "D", OptionUse.Both, "easy, normal (the default) or hard: the showdown bots' play (a showdown, without --mode)",
@@ -70,6 +72,7 @@ internal sealed class CommandLine
         new("--report-first-frame", null, OptionUse.Game, "", (c, _) => c.ReportFirstFrame = true, Hidden: true),
         new("--frames", "N", OptionUse.Game, "", (c, v) => c.Frames = v.Number(1, long.MaxValue), Hidden: true),
         new("--shots", null, OptionUse.Game, "", (c, _) => c.Shots = true, Hidden: true),
+        new("--shots-framing", null, OptionUse.Game, "", (c, _) => c.Shots = c.ShotsFraming = true, Hidden: true),
         new("--layout", "NAME", OptionUse.Game, "", (c, v) => c.Layout = v.Text, Hidden: true),
         new("--showdown-ahead", "S", OptionUse.Game, "", (c, v) => c.ShowdownAhead = v.Number(0, 170), Hidden: true),
     ];
@@ -82,6 +85,9 @@ internal sealed class CommandLine
     public int Matches { get; private set; } = 1;
     // Matches are independent: by default they play side by side on every core but one, which keeps the machine responsive.
     public int Threads { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
+
+    /// <summary>The players of simulate's party matches, or 0 for the single player's matches.</summary>
+    public int Players { get; private set; }
     public ulong Seed { get; private set; } = 1;
     public bool SeedGiven { get; private set; }
     // --seeds A-B; without it the one seed of --seed.
@@ -110,6 +116,7 @@ internal sealed class CommandLine
 
     public int? Height { get; private set; }
     public bool Shots { get; private set; }
+    public bool ShotsFraming { get; private set; }
     public string? Layout { get; private set; }
     public long? ShowdownAhead { get; private set; }
 
@@ -212,6 +219,7 @@ internal sealed class CommandLine
             if (o.Use == OptionUse.Game && c.Simulate) throw new FormatException($"{o.Name} belongs to the window game, not to simulate.");
         }
         if (c.SeedGiven && c.seeds is not null) throw new FormatException("Give --seed or --seeds, not both.");
+        if (!c.Simulate && !c.Shots && c.Players > 0) throw new FormatException("--players belongs to the simulate command.");
         if (!c.Simulate && !c.Shots && (c.mode is not null || c.difficulty is not null))
             throw new FormatException("--mode and --difficulty belong to the simulate command (the game keeps its choice in the menu).");
         if (c.mode == Game.Prefs.GameMode.Classic && c.difficulty is not null)

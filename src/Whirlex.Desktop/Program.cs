@@ -44,6 +44,8 @@ internal static class Program
         if (cmd.Simulate)
         {
             SimulateRuntime.Restart(args);
+            if (cmd.Players > 0)
+                return Game.Simulation.PartySimulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads, cmd.Players, cmd.Rules ?? default);
             return cmd.Rules is { } rules
                 ? Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads, rules)
                 : Game.Simulation.Simulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads);
@@ -87,7 +89,7 @@ internal static class Program
             {
                 if (cmd.Demo) services.Set(new Game.Match.DemoMode());
                 if (cmd.ShowdownAhead is { } ahead) services.Set(new Game.Showdown.ShowdownClockAhead(ahead));
-                if (cmd.Shots) services.Set(new Game.Pilots.ShotMode(cmd.Layout, cmd.Rules?.Mode == Game.Prefs.GameMode.Showdown));
+                if (cmd.Shots) services.Set(new Game.Pilots.ShotMode(cmd.Layout, cmd.Rules?.Mode == Game.Prefs.GameMode.Showdown, cmd.ShotsFraming, cmd.Players));
             },
         });
         if (!host.Open()) return 3;

@@ -102,7 +102,7 @@ internal sealed class RaylibInput
     /// <summary>How many gamepads raylib follows.</summary>
     internal const int MostPads = 4;
 
-    // Every connected gamepad as one, with no meaning given to any of it: a button is down when it is down on any pad, an axis reads
+    // Every connected gamepad as one (and each in its slot), with no meaning given to any of it: a button is down when it is down on any pad, an axis reads
     // the pad that pushes it furthest. Without a connected pad everything reads released and centred.
     private static void Gamepad(InputState input)
     {
@@ -112,13 +112,25 @@ internal sealed class RaylibInput
         Span<float> axes = stackalloc float[InputState.PadAxisCount];
         for (var pad = 0; pad < MostPads; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            // Each pad in its own slot as well, for players who have a pad each.
+            var slot = input.Pad(pad);
+            slot.Connected = Raylib.IsGamepadAvailable(pad);
+            if (!slot.Connected)
+            {
+                for (var b = 0; b < InputState.PadButtonCount; b++) slot.SetButton((PadButton)b, false);
+                continue;
+            }
             connected = true;
             for (var b = 0; b < InputState.PadButtonCount; b++)
-                down[b] |= Raylib.IsGamepadButtonDown(pad, PadButtons[b]);
+            {
+                var isDown = Raylib.IsGamepadButtonDown(pad, PadButtons[b]);
+                down[b] |= isDown;
+                slot.SetButton((PadButton)b, isDown);
+            }
             for (var a = 0; a < InputState.PadAxisCount; a++)
             {
                 var v = Axis((PadAxis)a, Raylib.GetGamepadAxisMovement(pad, PadAxes[a]));
+                slot.SetAxis((PadAxis)a, v);
                 if (Math.Abs(v) > Math.Abs(axes[a])) axes[a] = v;
             }
         }

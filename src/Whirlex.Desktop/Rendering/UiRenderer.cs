@@ -220,8 +220,30 @@ internal sealed unsafe class UiRenderer : IDisposable
             Raylib.DrawCircleLinesV(centre, radius * 0.8f, SceneRenderer.ToColor(Shade(img.Color, 0.7f)));
             return;
         }
+        if (img.Sprite == "arrow")
+        {
+            DrawArrow(r, img.Turn, img.Color);
+            return;
+        }
         if (fill <= 0) return;
         Fill(r with { Width = r.Width * fill }, img.Roundness, img.Color);
+    }
+
+    // A pointer with a notched back, its tip at the right of the rectangle before the turn.
+    private static void DrawArrow(UiRect r, float degrees, ColorRgba colour)
+    {
+        var c = r.Center;
+        var a = degrees * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(a);
+        Vector2 At(float x, float y) => c + new Vector2(x * r.Width / 2 * cos - y * r.Height / 2 * sin, x * r.Width / 2 * sin + y * r.Height / 2 * cos);
+        var tip = At(1, 0);
+        var top = At(-1, -1);
+        var notch = At(-0.45f, 0);
+        var bottom = At(-1, 1);
+        var col = SceneRenderer.ToColor(colour);
+        // Counter-clockwise on the screen, as raylib fills them.
+        Raylib.DrawTriangle(tip, top, notch, col);
+        Raylib.DrawTriangle(tip, notch, bottom, col);
     }
 
     private void DrawButton(Button b)

@@ -28,6 +28,16 @@ public sealed class InputState
     private readonly float[] padAxes = new float[PadAxisCount];
     private readonly List<char> typed = [];
     private int primaryPressAt = -1;
+    private readonly PadInput[] pads = [new(), new(), new(), new()];
+
+    /// <summary>How many gamepads are told apart (<see cref="Pad"/>).</summary>
+    public const int PadSlots = 4;
+
+    /// <summary>The gamepad in slot <paramref name="index"/> (0 to <see cref="PadSlots"/> - 1) on its own; an index out of range
+    /// reads a pad that is never connected.</summary>
+    public PadInput Pad(int index) => (uint)index < PadSlots ? pads[index] : noPad;
+
+    private readonly PadInput noPad = new();
 
     /// <summary>Pointer position in pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -122,6 +132,7 @@ public sealed class InputState
         typed.Clear();
         primaryPressAt = -1;
         Array.Clear(padPressed);
+        foreach (var pad in pads) pad.BeginFrame();
         PointerAxes = Vector2.Zero;
         ScrollAxis = 0;
         ScreenStick = null;

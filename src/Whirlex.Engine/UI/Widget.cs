@@ -159,8 +159,12 @@ public sealed class Image : Widget
     /// <summary>Corner roundness, 0 (square) to 1 (fully round ends).</summary>
     public float Roundness { get; set; } = 0.25f;
 
-    /// <summary>Name of a picture drawn instead of the flat rectangle (for example "medal"); null for none.</summary>
+    /// <summary>Name of a picture drawn instead of the flat rectangle (for example "medal", or "arrow": a pointer filling the
+    /// rectangle, pointing right before <see cref="Turn"/>); null for none.</summary>
     public string? Sprite { get; set; }
+
+    /// <summary>Degrees, clockwise on the screen, by which a turnable <see cref="Sprite"/> ("arrow") is turned about the rectangle's centre.</summary>
+    public float Turn { get; set; }
 
     /// <summary>Path of a picture file drawn to fit the rectangle (keeping its proportions); null for none.</summary>
     public string? Picture { get; set; }

@@ -140,7 +140,7 @@ public sealed class GameActions : ISceneSystem
                 var b = list[i];
                 h |= b.Held(input, push);
                 if (!b.Pressed(input, pushed)) continue;
-                if (typing && b is PadButtonBinding or PadPushBinding) confirmed |= a == (int)GameAction.MenuPress;
+                if (typing && b is PadButtonBinding or PadPushBinding or SlotButtonBinding) confirmed |= a == (int)GameAction.MenuPress;
                 else p = true;
             }
             held[a] = h;

@@ -111,7 +111,8 @@ public sealed class MatchHints : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
-        if (!manager.Exists() || manager.Phase != MatchPhase.Playing || !manager.Player.Exists()) return;
+        // The hints teach the one player of a match; a party (whose rules keep no records) plays without them.
+        if (!manager.Exists() || manager.Phase != MatchPhase.Playing || !manager.Player.Exists() || !manager.KeepsRecords) return;
         Notice(manager.Player);
         var dt = Time.DeltaTime;
         if (showing is { } current)

@@ -78,6 +78,12 @@ public sealed partial class UIManager
     private void StoreMatch()
     {
         if (statsStored) return;
+        // A match by rules that keep no records (a party) leaves the player's statistics and bests as they were.
+        if (match is { KeepsRecords: false })
+        {
+            statsStored = true;
+            return;
+        }
         PreviousBests = (PlayerPrefsManager.GetBestSpinPref(), PlayerPrefsManager.GetBestEnemiesKilledPref(), PlayerPrefsManager.GetBestSurvivalTimePref());
         SaveScore();
         statsStored = true;

@@ -106,8 +106,9 @@ public sealed partial class GameManager : Component, ISpinnerReferee
         loading?.SetActive(true);
         ActivePlayingScreen();
         SetPhase(MatchPhase.Spawning);
-        if (PlayerPrefsManager.GetGameMode() == Prefs.GameMode.Showdown && Scene.Services.Get<IMatchRules>() is { } rules)
-            showdown = rules.Begin(this);
+        var rules = TakeNextRules() ?? (PlayerPrefsManager.GetGameMode() == Prefs.GameMode.Showdown ? Scene.Services.Get<IMatchRules>() : null);
+        if (rules is not null) showdown = rules.Begin(this);
+        recordsKept = showdown?.KeepsRecords ?? true;
         playedRules = showdown?.Caption ?? PlayCaptions.Caption(Prefs.GameMode.Classic);
         StartSequence(SpawnSequence, InstantiateEnemies());
     }
@@ -171,7 +172,7 @@ public sealed partial class GameManager : Component, ISpinnerReferee
     private void CheckForLastEnemy()
     {
         // While the bots still arrive the list may be empty for a moment, and that is no win; nor may a lost match become won.
-        if (instantiatedEnemies.Count > 0 || !player.Exists() || phase != MatchPhase.Playing) return;
+        if (instantiatedEnemies.Count > 0 || !player.Exists() || phase != MatchPhase.Playing || RulesDecideEnd) return;
         PlayerController()?.ActivatePlayer(false);
         StartSequence(CompleteSequence, ActiveCompleteScreen());
     }

@@ -24,4 +24,10 @@ public interface IPlayedRules
 
     /// <summary>The match is torn down: the rules leave the scene.</summary>
     void TearDown();
+
+    /// <summary>Whether the match's figures go into the player's statistics, bests and medal rank.</summary>
+    bool KeepsRecords => true;
+
+    /// <summary>Whether the rules decide when the match ends, in place of the classic win and loss.</summary>
+    bool DecidesEnd => false;
 }

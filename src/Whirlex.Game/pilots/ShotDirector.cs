@@ -14,7 +14,9 @@ namespace Whirlex.Game.Pilots;
 /// </summary>
 /// <param name="Layout">The layout to stage them in, or null for the one the seed picks.</param>
 /// <param name="Showdown">Stage a showdown instead: its choice in the menu, the count, the shields, the glow and the closed ring.</param>
-public sealed record ShotMode(string? Layout = null, bool Showdown = false);
+/// <param name="Framing">Stage four spinners under the shared framing camera instead: all framed, then one too far to frame.</param>
+/// <param name="Players">Stage a party of this many players instead: the lobby, a match and the end panel (0 for none).</param>
+public sealed record ShotMode(string? Layout = null, bool Showdown = false, bool Framing = false, int Players = 0);
 
 /// <summary>
 /// Stages the game's screens for pictures: the menu, a match in play, a ram, a level gained, the island's edge with the bots held
@@ -31,7 +33,7 @@ public sealed partial class ShotDirector : Component
     private long burstsSeen;
 
     /// <inheritdoc/>
-    protected override void Start() => StartSequence(Sequence, mode.Showdown ? ShowdownRun() : Run());
+    protected override void Start() => StartSequence(Sequence, mode.Players > 0 ? PartyRun() : mode.Framing ? FramingRun() : mode.Showdown ? ShowdownRun() : Run());
 
     // Back to the menu until the layout asked for is the active one (the match controller picks one at random each time).
     private IEnumerable<Wait> ToWantedLayout(GameManager manager, IMatchMenu menu)

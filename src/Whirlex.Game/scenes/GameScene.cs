@@ -84,6 +84,7 @@ public static class GameScene
         labels.covers.AddRange([.. hud.Covers, .. screens.Covers]);
         EndPanelStats.Build(screens.EndPanel, hud.Ui);
         MenuScreens.BuildBests(menuObject);
+        Party.PartyScreens.Build(scene, canvasObject, manager, menu, hud.Ui, labels);
         var pause = MenuScreens.BuildPause(scene, manager);
         CameraScreens.BuildTuning(scene, canvasObject, menu.cam);
         var panels = MenuPanels.Build(scene, canvasObject, menu);

@@ -123,7 +123,9 @@ public sealed class ShowdownBrain : Component, IBotBrain
             if (!Valid(other, me) || rules.AttackersOf(other, this) >= MostOnOne || other == fleeing) continue;
             if (other is FidgetController)
             {
-                player = other;
+                // Of several players in sight (a party), the nearest: none is singled out by its place in the list.
+                if (player is null || Vector3.DistanceSquared(other.SceneObject.Position, me) < Vector3.DistanceSquared(player.SceneObject.Position, me))
+                    player = other;
                 continue;
             }
             var score = Score(other, me);

@@ -37,7 +37,8 @@ public sealed partial class ShowdownMatch
         spinnersAt = Scene.Time.Now;
         spinners.Clear();
         if (manager is null) return spinners;
-        if (manager.Player.Exists() && manager.Player.GetComponent<SpinnerCore>() is { } p) spinners.Add(p);
+        foreach (var player in manager.Players)
+            if (player.GetComponent<SpinnerCore>() is { } p) spinners.Add(p);
         foreach (var bot in manager.instantiatedEnemies)
             if (bot.Exists() && bot.GetComponent<SpinnerCore>() is { } b) spinners.Add(b);
         return spinners;

@@ -153,7 +153,7 @@ public sealed partial class ShowdownMatch
         var look = new Material(ShieldColour, "Shield") { Lit = false, Emission = 1 };
         var ring = Mesh.Torus(SpinnerTemplates.Radius * 1.45f, 0.07f, 32);
         var bandLook = new Material(BandColour, "Shield Ring") { Lit = false, Emission = 1 };
-        var all = manager.instantiatedEnemies.Append(manager.Player);
+        var all = manager.instantiatedEnemies.Concat(manager.Players);
         foreach (var o in all)
         {
             if (!o.Exists() || o.GetComponent<SpinnerCore>() is not { } core) continue;

@@ -155,7 +155,7 @@ public sealed partial class ShowdownMatch : Component, IKnockRule, IPlayedRules
     {
         if (manager is null || ring is null) return;
         // Spinners over floor that has given way fall through it into the water, where the usual drowning takes them.
-        Drop(manager.Player);
+        foreach (var p in manager.Players) Drop(p);
         foreach (var bot in manager.instantiatedEnemies) Drop(bot);
     }
 

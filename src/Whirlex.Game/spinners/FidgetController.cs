@@ -43,10 +43,13 @@ public sealed class FidgetController : SpinnerCore
         CheckForLevel((int)curretLevel);
     }
 
-    /// <summary>Takes the stored player name for the label and the scene object.</summary>
+    // A player of several has a name of its own, not the stored one.
+    internal string? givenName;
+
+    /// <summary>Takes the stored player name (or the one given) for the label and the scene object.</summary>
     public void InitilizationName()
     {
-        playerName = PlayerPrefsManager.GetPlayerName();
+        playerName = givenName ?? PlayerPrefsManager.GetPlayerName();
         if (nameText is not null) nameText.Text = playerName;
         SceneObject.Name = playerName;
     }
@@ -66,6 +69,12 @@ public sealed class FidgetController : SpinnerCore
         ApplyRow(row);
         var camera = FidgetCamera.instance;
         if (!camera.Exists()) return;
+        // One of several players does not move the camera that shows them all; the shake still says who grew.
+        if (givenName is not null)
+        {
+            if (row.Announce) camera.ShakeScreen();
+            return;
+        }
         camera.UpdateCamera(row.CameraHeight, row.CameraDepth);
         if (row.Announce) camera.ShakeScreen();
     }
@@ -95,6 +104,8 @@ public sealed class FidgetController : SpinnerCore
     internal override void HandleContact(Contact contact)
     {
         if (contact.OtherObject.Tag == "Enemy") Ram<FidgetBot>(contact.OtherObject);
+        // Players of one match ram one another as they ram bots.
+        else if (contact.OtherObject.Tag == "Player" && contact.OtherObject.Root != SceneObject.Root) Ram<FidgetController>(contact.OtherObject);
     }
 
     // A knocked player slides for 0.45 s after the latest knock, then stops dead.

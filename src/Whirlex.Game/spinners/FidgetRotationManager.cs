@@ -90,7 +90,7 @@ public sealed class FidgetRotationManager : Component
             if (bot is not null) playerName = bot.myName;
             else if (Names.Count > 0) playerName = Names[Random.Range(0, Names.Count)];
         }
-        else playerName = PlayerPrefsManager.GetPlayerName();
+        else playerName = controller?.givenName ?? PlayerPrefsManager.GetPlayerName();
         if (SpinnerHosts.Live(uiMan)) uiMan.UpdateMyName(myID, playerName);
         if (nameText is not null) nameText.Text = playerName;
     }
@@ -186,7 +186,7 @@ public sealed class FidgetRotationManager : Component
         var killer = Killer();
         var killerManager = killer.Exists() ? killer.GetComponent<FidgetRotationManager>() : null;
         uiMan.Dead(myID);
-        uiMan.ReportDrowning(playerName, isPlayer, killerManager?.playerName, killerManager?.isPlayer ?? false);
+        uiMan.ReportDrowning(playerName, IsYou, killerManager?.playerName, killerManager?.IsYou ?? false);
         if (killerManager is { isPlayer: true } && isEnemy && this.Referee() is not { MatchUndecided: false }) uiMan.EnemyKilled();
     }
 
@@ -198,6 +198,9 @@ public sealed class FidgetRotationManager : Component
 
     /// <summary>Whether the spinner has fallen into water.</summary>
     internal bool HasDrowned => drowned;
+
+    // The feed says "you" to the one player of a match; one of several players is named like everybody else.
+    private bool IsYou => isPlayer && controller?.givenName is null;
 
     /// <inheritdoc/>
     protected override void OnDestroy()

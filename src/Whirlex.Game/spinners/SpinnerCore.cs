@@ -57,6 +57,9 @@ public abstract class SpinnerCore : Component
     /// <summary>The scene's actions (looked up once: every spinner reads them every frame).</summary>
     private protected GameActions Actions => actions ??= GameActions.Of(Scene);
 
+    /// <summary>Makes the spinner read <paramref name="own"/> instead of its scene's actions (a player of several, on a device of its own).</summary>
+    internal void ReadActions(GameActions own) => actions = own;
+
     /// <inheritdoc/>
     protected override void Awake()
     {

@@ -24,7 +24,7 @@ public sealed class ScreenLayoutTests
     public static TheoryData<string, int, int> Walked()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "menu", "store", "store at its end", "settings", "share", "quit", "pause", "lost", "won", "knocked out" })
+        foreach (var screen in new[] { "menu", "store", "store at its end", "settings", "share", "quit", "pause", "lost", "won", "knocked out", "party lobby", "party end" })
         {
             data.Add(screen, 1280, 720);
             data.Add(screen, 800, 600);

@@ -4,6 +4,9 @@ using Whirlex.Engine.UI;
 using Whirlex.Game.Hud;
 using Whirlex.Game.Match;
 using Whirlex.Game.Menu;
+using Whirlex.Game.Party;
+using Whirlex.Game.Spinners;
+using Whirlex.Game.Controls;
 using Whirlex.Game.Platform;
 using Whirlex.Game.Tests.Hud;
 using Whirlex.Game.Tests.Sharing;
@@ -15,7 +18,7 @@ internal static class ScreenStages
 {
     public static readonly string[] All =
         ["menu", "menu with a locked skin", "store", "store at its end", "settings", "share", "quit", "showcase", "play", "pause",
-         "lost", "won", "knocked out", "countdown"];
+         "lost", "won", "knocked out", "countdown", "party lobby", "party play", "party end"];
 
     public static HudMatch Stage(string screen, int width, int height)
     {
@@ -79,10 +82,42 @@ internal static class ScreenStages
                 m.PlayUntilPlaying();
                 m.Ui.WatchedVideo();
                 break;
+            case "party lobby":
+                Party(m);
+                break;
+            case "party play":
+                PlayParty(m);
+                break;
+            case "party end":
+                var party = PlayParty(m);
+                foreach (var bot in m.Manager.instantiatedEnemies.ToArray()) m.Scene.Services.Get<ISpinnerReferee>()!.IAmDead(bot);
+                var water = m.Scene.FindWithTag("Water")!.GetComponent<Engine.Physics.Collider>()!;
+                foreach (var p in party.Players.Skip(1)) p.Controller.HandleTrigger(water);
+                Assert.True(m.Host.RunUntil(() => party.Ended, 3), "the party did not end");
+                break;
             default: throw new ArgumentException(screen);
         }
         m.Host.Step(2);
         return m;
+    }
+
+    // The lobby with four players in it, each with a name as long as a name may be.
+    private static PartyHub Party(HudMatch m)
+    {
+        var hub = m.Scene.FindFirst<PartyHub>()!;
+        hub.OpenLobby();
+        foreach (var device in new[] { PlayerDevice.KeysLeft, PlayerDevice.OfPad(0), PlayerDevice.KeysRight, PlayerDevice.OfPad(1) })
+            hub.lobby!.Join(device)!.Name = "Wwwwwwwwwwwwwwww";
+        m.Host.Step(2);
+        return hub;
+    }
+
+    private static PartyMatch PlayParty(HudMatch m)
+    {
+        var hub = Party(m);
+        Assert.True(hub.Launch(), "the party did not start");
+        Assert.True(m.Host.RunUntil(() => m.Manager.Phase == MatchPhase.Playing, 10), "the party match did not begin");
+        return hub.Current!;
     }
 
     private static StoreItem Item(HudMatch m, int id)
