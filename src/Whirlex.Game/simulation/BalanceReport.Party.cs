@@ -31,7 +31,6 @@ public static partial class BalanceReport
             var n = p;
             Row(Invariant($"ranked first, player {n}"), g => Share(g.Count(r => r.Lines.Any(l => l.Player == n && l.Place == 1)), g.Count(r => r.Players >= n)));
         }
-        foreach (var (label, cells) in rows)
-            output.WriteLine((label.PadRight(LabelWidth) + string.Concat(cells.Select(c => c.PadRight(ColumnWidth)))).TrimEnd());
+        WriteRows(rows, output);
     }
 }

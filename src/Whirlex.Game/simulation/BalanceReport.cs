@@ -23,7 +23,12 @@ public static partial class BalanceReport
         output.WriteLine(Invariant($"balance{named}: {results.Count} matches; seconds count from pressing PLAY; \"-\" where a group is empty"));
         var rows = Rows(results);
         if (rules is { Mode: Prefs.GameMode.Showdown }) rows.AddRange(ShowdownRows(results));
-        // The columns start after the longest label, so no label runs into its first cell.
+        WriteRows(rows, output);
+    }
+
+    // The columns start after the longest label, so no label runs into its first cell.
+    private static void WriteRows(List<(string Label, string[] Cells)> rows, TextWriter output)
+    {
         var labelWidth = Math.Max(MinLabelWidth, rows.Max(r => r.Label.Length) + 2);
         foreach (var (label, cells) in rows)
             output.WriteLine((label.PadRight(labelWidth) + string.Concat(cells.Select(c => c.PadRight(ColumnWidth)))).TrimEnd());
