@@ -38,14 +38,20 @@ public sealed class PartyCorners : Component
     /// <summary>The single player's readouts (hidden during a party match).</summary>
     public SceneObject? ownReadouts;
 
+    /// <summary>The classic party's clock, top middle: the time of play left.</summary>
+    public Label? clock;
+
     private PartyMatch? match;
     private readonly HashSet<int> tinted = [];
+    private int shownSeconds = -1;
 
     /// <summary>Shows a corner for each player of <paramref name="party"/>.</summary>
     public void Show(PartyMatch party)
     {
         match = party;
         tinted.Clear();
+        shownSeconds = -1;
+        clock?.SceneObject.SetActive(false);
         for (var i = 0; i < corners.Count; i++)
         {
             var corner = corners[i];
@@ -65,6 +71,7 @@ public sealed class PartyCorners : Component
     {
         match = null;
         foreach (var c in corners) c.Plate.SceneObject.SetActive(false);
+        clock?.SceneObject.SetActive(false);
         ownReadouts?.SetActive(false);
     }
 
@@ -76,7 +83,28 @@ public sealed class PartyCorners : Component
         if (ownReadouts is { ActiveSelf: true }) ownReadouts.SetActive(false);
         var players = match.Players;
         for (var i = 0; i < players.Count && i < corners.Count; i++) Write(corners[i], players[i]);
+        WriteClock(match.SecondsLeft);
     }
+
+    // Only on a change of the whole second, so a steady frame writes no text.
+    private void WriteClock(double? left)
+    {
+        if (clock is null) return;
+        var seconds = left is { } l ? (int)Math.Ceiling(l) : -1;
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        clock.SceneObject.SetActive(seconds >= 0);
+        if (seconds < 0) return;
+        clock.Text = ClockText(seconds);
+        clock.Color = seconds <= WarnSeconds ? UiTheme.Danger : UiTheme.TextLight;
+    }
+
+    /// <summary>Below this many seconds left the clock turns red.</summary>
+    public const int WarnSeconds = 10;
+
+    /// <summary>"2:30", "0:09": minutes and seconds of play left.</summary>
+    public static string ClockText(int seconds) =>
+        (seconds / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
     private void Write(PartyCorner corner, PartyPlayer player)
     {
@@ -130,6 +158,12 @@ public static class PartyCornerScreens
             (Anchor.BottomRight, default),
         };
         for (var i = 0; i < places.Length; i++) component.corners.Add(Corner(root, i, places[i].Anchor, places[i].Nudge));
+        var clockPlate = UiKit.Chip(root, "Party Clock", new Vector2(120, 0)).Pin(Anchor.Top, Edge, default);
+        clockPlate.Roundness = 0.4f;
+        clockPlate.Color = UiTheme.Chip.WithAlpha(0.92f);
+        var clockLines = clockPlate.Stacked(spacing: 0, padding: new UiPadding(8, 4, 8, 4), fit: LayoutFit.Height).SceneObject;
+        component.clock = UiKit.Text(clockLines, "Clock Time", "", new TextStyle(34, UiTheme.TextLight), 104);
+        clockPlate.SceneObject.SetActive(false);
         return component;
     }
 

@@ -45,13 +45,18 @@ public sealed class PartyEndPanel : Component
     {
         var ranking = match.Ranking;
         var standing = match.Players.Where(p => !p.Fallen).ToList();
+        // At the time limit the ranking's first (standing, then most kills, then most spin) wins.
+        var winner = standing.Count == 1 ? standing[0]
+            : match.TimeUp && ranking.Count > 0 ? match.Players.FirstOrDefault(p => p.Number == ranking[0].Player)
+            : null;
         if (title is not null)
         {
-            title.Text = standing.Count == 1 ? standing[0].Member.Name.ToUpperInvariant() + " WINS!" : "THE BOTS WIN";
-            title.Color = standing.Count == 1 ? standing[0].Member.Tint : UiTheme.Gold;
+            title.Text = winner is not null ? winner.Member.Name.ToUpperInvariant() + " WINS!" : "THE BOTS WIN";
+            title.Color = winner?.Member.Tint ?? UiTheme.Gold;
         }
         if (subtitle is not null)
-            subtitle.Text = standing.Count == 1 ? "The last spinner in the arena. " + match.Caption : "Every player is in the water. " + match.Caption;
+            subtitle.Text = (match.TimeUp ? "Time is up: the most kills wins, then the most spin. "
+                : standing.Count == 1 ? "The last spinner in the arena. " : "Every player is in the water. ") + match.Caption;
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];

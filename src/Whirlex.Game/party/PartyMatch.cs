@@ -19,6 +19,11 @@ public sealed class PartyMatch : Component, IPlayedRules, ISpinnerReferee
     /// <summary>Seconds after a player's fall until its sunk spinner is taken out of the picture.</summary>
     public const float SinkSeconds = 1.5f;
 
+    /// <summary>Seconds of play a classic party lasts at most: then the time is up and the ranking decides among those standing
+    /// (kills, then spin). Without it, players who keep away from each other would play on for ever; the showdown's floor ends
+    /// its matches by itself.</summary>
+    public const double ClassicTimeLimit = 150;
+
     private GameManager? manager;
     private PartyRules? rules;
     private IPlayedRules? inner;
@@ -31,6 +36,14 @@ public sealed class PartyMatch : Component, IPlayedRules, ISpinnerReferee
 
     /// <summary>Whether the party's end has come.</summary>
     public bool Ended => ended;
+
+    /// <summary>Whether the party ended because its time was up.</summary>
+    public bool TimeUp { get; private set; }
+
+    /// <summary>Seconds of play left in a classic party once control is given, else null.</summary>
+    public double? SecondsLeft => Mode == GameMode.Classic && controlAt is { } at && !ended
+        ? Math.Max(0, ClassicTimeLimit - (Scene.Time.Now - at))
+        : null;
 
     /// <summary>The players' figures, best first (final once <see cref="Ended"/>).</summary>
     public IReadOnlyList<PartyStanding> Ranking => PartyStanding.Rank(players.Select(p => p.Standing));
@@ -57,22 +70,33 @@ public sealed class PartyMatch : Component, IPlayedRules, ISpinnerReferee
         return party;
     }
 
-    // Player 1 stands on the layout's player placement; the others take the first bot placements, which the rules keep at least
-    // 8 u from every other and 10 u from the player's, and the bots the rest.
+    // Every player starts on a bot placement, the ones whose distances from the middle of the play (the ground a showdown's floor
+    // closes towards, else the single player's placement) are the most alike: no player starts in the safe middle while another
+    // starts by the water. The placements keep 8 u from each other. The bots take the rest. A layout with too few placements
+    // seats player 1 on the single player's placement and the others on what there is.
     private void Seat()
     {
         if (manager is null || rules is null) return;
         var count = Math.Min(rules.Players.Count, PartyRoster.MostPlayers);
         var points = manager.enemySpawnPoints;
-        var seats = Math.Min(count - 1, Math.Max(0, points.Length - 1));
+        var home = manager.Player?.Position ?? default;
+        var middle = (inner as Showdown.ShowdownMatch)?.Ring?.Focus ?? new System.Numerics.Vector2(home.X, home.Z);
+        var fair = points.Length > count
+            ? FairSeats([.. points.Select(p => new System.Numerics.Vector2(p.Position.X, p.Position.Z))], count, middle)
+            : null;
         for (var i = 0; i < count; i++)
         {
             var member = rules.Players[i];
             SceneObject? spinner;
-            if (i == 0) spinner = manager.Player;
+            if (i == 0)
+            {
+                spinner = manager.Player;
+                if (fair is not null && spinner is not null) spinner.Position = points[fair[0]].Position;
+            }
             else
             {
-                var at = i - 1 < seats ? points[i - 1].Position : (manager.Player?.Position ?? default) + new System.Numerics.Vector3(2f * i, 0, 0);
+                var at = fair is not null ? points[fair[i]].Position
+                    : i - 1 < points.Length ? points[i - 1].Position : home + new System.Numerics.Vector3(2f * i, 0, 0);
                 spinner = Scene.Instantiate(SpinnerTemplates.Skin(member.Skin), at);
                 manager.Companions.Add(spinner);
             }
@@ -83,8 +107,28 @@ public sealed class PartyMatch : Component, IPlayedRules, ISpinnerReferee
             if (controller.nameText is { } label) label.Color = member.Tint;
             players.Add(new PartyPlayer(i + 1, member, spinner, actions));
         }
-        manager.enemySpawnPoints = points.Length > seats ? points[seats..] : points;
+        if (fair is not null) manager.enemySpawnPoints = [.. points.Where((_, k) => !fair.Contains(k))];
+        else
+        {
+            var seats = Math.Min(count - 1, points.Length);
+            manager.enemySpawnPoints = points.Length > seats ? points[seats..] : points;
+        }
         manager.BotsToStart = PartyRoster.Spinners - players.Count;
+    }
+
+    /// <summary>
+    /// The <paramref name="count"/> of <paramref name="points"/> whose distances from <paramref name="middle"/> are the most alike
+    /// (the smallest gap between the nearest and the farthest of them; of equal gaps, the nearer set), as indices, nearest first.
+    /// </summary>
+    public static int[] FairSeats(IReadOnlyList<System.Numerics.Vector2> points, int count, System.Numerics.Vector2 middle)
+    {
+        if (count <= 0 || points.Count < count) return [];
+        var order = Enumerable.Range(0, points.Count).OrderBy(i => System.Numerics.Vector2.Distance(points[i], middle)).ThenBy(i => i).ToArray();
+        float Dist(int k) => System.Numerics.Vector2.Distance(points[order[k]], middle);
+        var best = 0;
+        for (var k = 1; k + count <= order.Length; k++)
+            if (Dist(k + count - 1) - Dist(k) < Dist(best + count - 1) - Dist(best) - 1e-4f) best = k;
+        return order[best..(best + count)];
     }
 
     /// <inheritdoc/>
@@ -193,11 +237,25 @@ public sealed class PartyMatch : Component, IPlayedRules, ISpinnerReferee
         if (FidgetCamera.instance.Exists()) FidgetCamera.instance.target = next;
     }
 
+    /// <summary>Moves the start of play <paramref name="seconds"/> back, as if they had been played (tests reach the time limit).</summary>
+    internal void SkipPlay(double seconds)
+    {
+        if (controlAt is { } at) controlAt = at - seconds;
+    }
+
+    /// <inheritdoc/>
+    protected override void FixedTick()
+    {
+        if (ended || SecondsLeft is not <= 0) return;
+        TimeUp = true;
+        CheckEnd();
+    }
+
     private void CheckEnd()
     {
         if (ended || manager is not { Phase: MatchPhase.Playing }) return;
         var living = players.Count(p => !p.Fallen);
-        if (living > 0 && living + manager.instantiatedEnemies.Count > 1) return;
+        if (!TimeUp && living > 0 && living + manager.instantiatedEnemies.Count > 1) return;
         ended = true;
         foreach (var p in players)
         {

@@ -20,6 +20,7 @@ public static partial class BalanceReport
         Row("played", g => Invariant($"{g.Count}"));
         Row("won by a player", g => Share(g.Count(r => r.Winner > 0), g.Count));
         Row("every player out", g => Share(g.Count(r => r.Ended && r.Lines.All(l => !l.Standing)), g.Count));
+        Row(Invariant($"decided at the {Party.PartyMatch.ClassicTimeLimit:F0} s time limit"), g => Share(g.Count(r => r.TimeUp), g.Count));
         Row(Invariant($"cut at the {Simulator.MatchCap:F0} s cap"), g => Share(g.Count(r => !r.Ended), g.Count));
         Row("median length", g => Seconds(Median(g.Select(r => r.Seconds))));
         Row("median time alive, per player", g => Seconds(Median(g.SelectMany(r => r.Lines).Select(l => l.SecondsAlive))));

@@ -21,10 +21,14 @@ public sealed record PartyLine(int Player, int Place, int Kills, int Spin, doubl
 /// <param name="Seconds">Seconds from PLAY to the end (or the cap).</param>
 /// <param name="BotsLeft">Bots still in the arena at the end.</param>
 /// <param name="Lines">Each player's figures, by player number.</param>
-public sealed record PartyResult(string Layout, int Players, bool Ended, double Seconds, int BotsLeft, IReadOnlyList<PartyLine> Lines)
+/// <param name="TimeUp">Whether a classic party's time ran out, the ranking deciding among those standing.</param>
+public sealed record PartyResult(string Layout, int Players, bool Ended, double Seconds, int BotsLeft, IReadOnlyList<PartyLine> Lines, bool TimeUp = false)
 {
-    /// <summary>The player standing alone at the end (1 for the first), or 0 when none does.</summary>
-    public int Winner => Ended && BotsLeft == 0 && Lines.Count(l => l.Standing) == 1 ? Lines.First(l => l.Standing).Player : 0;
+    /// <summary>The player standing alone at the end, or first among those standing when the time ran out (1 for the first);
+    /// 0 when none does.</summary>
+    public int Winner =>
+        TimeUp ? Lines.FirstOrDefault(l => l.Standing && l.Place == 1)?.Player ?? 0
+        : Ended && BotsLeft == 0 && Lines.Count(l => l.Standing) == 1 ? Lines.First(l => l.Standing).Player : 0;
 }
 
 /// <summary>
@@ -127,7 +131,7 @@ public sealed class PartySession : IDisposable
             var place = 1 + ranking.ToList().FindIndex(r => r.Player == p.Number);
             return new PartyLine(p.Number, place, s.Kills, s.Spin, Math.Round(s.SecondsAlive, 2), !p.Fallen, (int)p.Controller.curretLevel + 1);
         }).ToList();
-        return new PartyResult(layout, party.Players.Count, party.Ended, Math.Round(MatchSeconds, 2), manager.instantiatedEnemies.Count, lines);
+        return new PartyResult(layout, party.Players.Count, party.Ended, Math.Round(MatchSeconds, 2), manager.instantiatedEnemies.Count, lines, party.TimeUp);
     }
 
     /// <inheritdoc/>

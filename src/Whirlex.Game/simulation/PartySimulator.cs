@@ -40,7 +40,7 @@ public static class PartySimulator
             output.WriteLine(Line(m, r));
         }
         output.WriteLine(Invariant(
-            $"summary: {results.Count} party matches, won by a player {results.Count(r => r.Winner > 0)}, every player out {results.Count(r => r.Ended && r.Lines.All(l => !l.Standing))}, cut at the cap {results.Count(r => !r.Ended)}"));
+            $"summary: {results.Count} party matches, won by a player {results.Count(r => r.Winner > 0)}, every player out {results.Count(r => r.Ended && r.Lines.All(l => !l.Standing))}, decided at the time limit {results.Count(r => r.TimeUp)}, cut at the cap {results.Count(r => !r.Ended)}"));
         BalanceReport.WriteParty(results, output);
         return 0;
     }
@@ -55,7 +55,7 @@ public static class PartySimulator
 
     private static string Line(int m, PartyResult r)
     {
-        var end = !r.Ended ? "cut" : r.Winner > 0 ? Invariant($"P{r.Winner} wins") : r.BotsLeft > 0 ? "bots win" : "nobody";
+        var end = !r.Ended ? "cut" : r.Winner > 0 ? Invariant($"P{r.Winner} wins") + (r.TimeUp ? "*" : "") : r.BotsLeft > 0 ? "bots win" : "nobody";
         var players = string.Join("  ", r.Lines.Select(l => Invariant($"P{l.Player} #{l.Place} k{l.Kills} s{l.Spin} {l.SecondsAlive:F1}s")));
         return Invariant($"match {m + 1,3}  layout {r.Layout,-6}  {end,-8}  time {r.Seconds,6:F1} s  bots left {r.BotsLeft,2}  {players}");
     }

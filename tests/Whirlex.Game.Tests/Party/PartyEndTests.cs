@@ -117,4 +117,94 @@ public class PartyEndTests
         session.Host.Step(3);
         Assert.Equal(before, Records());
     }
+
+    // A classic party whose players keep apart ends at its time limit; the ranking (kills, then spin, among those standing) names
+    // the winner. A showdown party has no limit: its floor ends it.
+    [Fact]
+    public void AClassicParty_EndsAtItsTimeLimit_AndTheMostKillsAmongTheStandingWins()
+    {
+        using var session = new PartySession(7, 3);
+        ToPlay(session);
+        var match = session.Match;
+        Assert.Equal(PartyMatch.ClassicTimeLimit, match.SecondsLeft!.Value, 1);
+        match.Players[1].Kills = 2;
+        match.Players[2].Kills = 1;
+        match.SkipPlay(PartyMatch.ClassicTimeLimit - 1);
+        session.Host.Step(10);
+        Assert.False(match.Ended);
+        Assert.InRange(match.SecondsLeft!.Value, 0.5, 1);
+
+        session.Host.Step(50);
+        Assert.True(match.Ended);
+        Assert.True(match.TimeUp);
+        Assert.Null(match.SecondsLeft);
+        var first = match.Ranking[0];
+        Assert.True(first.Standing);
+        Assert.Equal(match.Players.Where(p => !p.Fallen).MaxBy(p => p.Kills)!.Number, first.Player);
+        Assert.Equal(first.Player, session.Result().Winner);
+    }
+
+    [Fact]
+    public void AShowdownParty_HasNoTimeLimit()
+    {
+        using var session = new PartySession(7, 2, new PlayRules(GameMode.Showdown));
+        ToPlay(session);
+        session.Host.Step(200);
+        Assert.Null(session.Match.SecondsLeft);
+    }
+
+    [Theory]
+    [InlineData(150, "2:30")]
+    [InlineData(60, "1:00")]
+    [InlineData(59, "0:59")]
+    [InlineData(9, "0:09")]
+    [InlineData(0, "0:00")]
+    public void TheClock_ReadsMinutesAndTwoDigitSeconds(int seconds, string text) => Assert.Equal(text, PartyCorners.ClockText(seconds));
+
+    public static TheoryData<float[], int, int[]> Seats => new()
+    {
+        // Distances from the middle 3, 10, 11, 12, 20: the three alike, not the nearest three.
+        { [3, 10, 11, 12, 20], 3, [1, 2, 3] },
+        // Two equal gaps: the nearer pair.
+        { [5, 6, 9, 10], 2, [0, 1] },
+        // Order of the list does not matter; the indices come back nearest first.
+        { [12, 3, 20, 10, 11], 3, [3, 4, 0] },
+        // Fewer places than players: none.
+        { [4, 8], 3, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Seats))]
+    public void FairSeats_TakeThePlacementsWhoseDistancesFromTheMiddleAreMostAlike(float[] distances, int count, int[] expected)
+    {
+        // Spread round the middle at those distances, each at its own angle.
+        var points = distances.Select((d, i) => new System.Numerics.Vector2(MathF.Cos(i * 1.3f), MathF.Sin(i * 1.3f)) * d + new System.Numerics.Vector2(5, -2)).ToList();
+        Assert.Equal(expected, PartyMatch.FairSeats(points, count, new System.Numerics.Vector2(5, -2)));
+    }
+
+    // On every layout, the players start as far from the middle of the play as each other (within the layouts' placements' own
+    // spread), none of them on the single player's safe placement.
+    [Theory]
+    [InlineData(GameMode.Classic)]
+    [InlineData(GameMode.Showdown)]
+    public void EveryLayout_SeatsThePlayersAlikeFromTheMiddle(GameMode mode)
+    {
+        var seen = new HashSet<string>();
+        for (ulong seed = 1; seed < 40 && seen.Count < 4; seed++)
+        {
+            using var session = new PartySession(seed, 4, new PlayRules(mode));
+            var active = session.Scene.FindFirst<GameManager>()!.levels.First(l => l.ActiveSelf);
+            var layout = active.Name;
+            if (!seen.Add(layout)) continue;
+            var middle = mode == GameMode.Showdown
+                ? Whirlex.Game.Showdown.ShowdownMatch.Current!.Ring!.Focus
+                : active.GetComponent<Whirlex.Game.Content.ArenaLayout>()!.Definition!.Player + Flat(active.Position);
+            var distances = session.Match.Players.Select(p => System.Numerics.Vector2.Distance(Flat(p.Spinner.Position), middle)).ToList();
+            Assert.True(distances.Max() - distances.Min() < 6f, $"{layout}: {string.Join(", ", distances.Select(d => d.ToString("F1")))}");
+            Assert.All(distances, d => Assert.True(d > 5f, $"{layout}: a player starts {d:F1} u from the middle"));
+        }
+        Assert.Equal(4, seen.Count);
+    }
+
+    private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 p) => new(p.X, p.Z);
 }
