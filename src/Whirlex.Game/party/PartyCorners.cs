@@ -38,8 +38,10 @@ public sealed class PartyCorners : Component
     /// <summary>The single player's readouts (hidden during a party match).</summary>
     public SceneObject? ownReadouts;
 
-    /// <summary>The classic party's clock, top middle: the time of play left.</summary>
+    /// <summary>The classic party's clock, top middle: the time of play left, on its plate.</summary>
     public Label? clock;
+    /// <summary>The clock's plate, shown while the clock runs.</summary>
+    public Panel? clockPlate;
 
     private PartyMatch? match;
     private readonly HashSet<int> tinted = [];
@@ -51,7 +53,7 @@ public sealed class PartyCorners : Component
         match = party;
         tinted.Clear();
         shownSeconds = -1;
-        clock?.SceneObject.SetActive(false);
+        clockPlate?.SceneObject.SetActive(false);
         for (var i = 0; i < corners.Count; i++)
         {
             var corner = corners[i];
@@ -71,7 +73,7 @@ public sealed class PartyCorners : Component
     {
         match = null;
         foreach (var c in corners) c.Plate.SceneObject.SetActive(false);
-        clock?.SceneObject.SetActive(false);
+        clockPlate?.SceneObject.SetActive(false);
         ownReadouts?.SetActive(false);
     }
 
@@ -93,7 +95,7 @@ public sealed class PartyCorners : Component
         var seconds = left is { } l ? (int)Math.Ceiling(l) : -1;
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        clock.SceneObject.SetActive(seconds >= 0);
+        clockPlate?.SceneObject.SetActive(seconds >= 0);
         if (seconds < 0) return;
         clock.Text = ClockText(seconds);
         clock.Color = seconds <= WarnSeconds ? UiTheme.Danger : UiTheme.TextLight;
@@ -163,6 +165,7 @@ public static class PartyCornerScreens
         clockPlate.Color = UiTheme.Chip.WithAlpha(0.92f);
         var clockLines = clockPlate.Stacked(spacing: 0, padding: new UiPadding(8, 4, 8, 4), fit: LayoutFit.Height).SceneObject;
         component.clock = UiKit.Text(clockLines, "Clock Time", "", new TextStyle(34, UiTheme.TextLight), 104);
+        component.clockPlate = clockPlate;
         clockPlate.SceneObject.SetActive(false);
         return component;
     }
