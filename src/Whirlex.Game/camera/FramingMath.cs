@@ -57,113 +57,55 @@ public static class FramingMath
     }
 
     /// <summary>
-    /// A pivot that lets the camera stand no farther than it must: the box's middle (<see cref="Centre"/>) while that needs no
-    /// more than <paramref name="enough"/>; otherwise moved over the ground toward the pivot needing the least distance, only as
-    /// far as it takes to need no more than <paramref name="enough"/> (or all the way when even that needs more). Perspective
-    /// makes the near side of a spread take more of the picture than the far side, so the best pivot lies nearer the camera than
-    /// the box's middle. An empty span gives null.
+    /// A pivot that puts the spheres in the middle of the picture, as much room above them as below and to the left as to the
+    /// right, with the camera at the distance that pivot needs (never nearer than <paramref name="enough"/>). Perspective makes
+    /// the near side of a spread take more of the picture than the far side, so this pivot lies nearer the camera than the box's
+    /// middle (<see cref="Centre"/>); a single sphere is its own pivot. An empty span gives null.
     /// </summary>
     public static Vector3? BalancedPivot(ReadOnlySpan<Vector4> spheres, ViewAxes axes, float tanHalfHeight, float tanHalfWidth, float enough)
     {
-        if (Centre(spheres, axes) is not { } box) return null;
-        if (RequiredDistance(spheres, box, axes, tanHalfHeight, tanHalfWidth) <= enough) return box;
-        var best = spheres.Length <= ExactUpTo
-            ? Lowest(spheres, axes, tanHalfHeight, tanHalfWidth, box)
-            : Downhill(spheres, axes, tanHalfHeight, tanHalfWidth, box);
-        if (RequiredDistance(spheres, best, axes, tanHalfHeight, tanHalfWidth) >= enough) return best;
-        // Only as far from the box's middle as needed: the view then joins the plain framing without a jump.
-        float lo = 0, hi = 1;
-        for (var i = 0; i < 24; i++)
+        if (Centre(spheres, axes) is not { } pivot) return null;
+        var reach = 1f;
+        foreach (var s in spheres) reach = Math.Max(reach, Vector3.Distance(new Vector3(s.X, s.Y, s.Z), pivot) + s.W);
+        for (var round = 0; round < 3; round++)
+        {
+            pivot = Balance(spheres, axes, tanHalfHeight, tanHalfWidth, enough, pivot, axes.Ground, axes.Up, reach);
+            pivot = Balance(spheres, axes, tanHalfHeight, tanHalfWidth, enough, pivot, axes.Right, axes.Right, reach);
+        }
+        return pivot;
+    }
+
+    // Moves the pivot along the ground axis `way` until the room left on either side of the picture along `across` is the same.
+    // Moving it on moves the spheres back across the picture, so the lopsidedness only falls along the way: halving finds it.
+    private static Vector3 Balance(ReadOnlySpan<Vector4> spheres, ViewAxes axes, float tanV, float tanH, float enough, Vector3 from, Vector3 way, Vector3 across, float reach)
+    {
+        float lo = -reach, hi = reach;
+        if (Lopsided(spheres, axes, tanV, tanH, enough, from + way * lo, across) <= 0) return from + way * lo;
+        if (Lopsided(spheres, axes, tanV, tanH, enough, from + way * hi, across) >= 0) return from + way * hi;
+        for (var i = 0; i < 32; i++)
         {
             var mid = (lo + hi) / 2;
-            if (RequiredDistance(spheres, Vector3.Lerp(box, best, mid), axes, tanHalfHeight, tanHalfWidth) <= enough) hi = mid;
-            else lo = mid;
+            if (Lopsided(spheres, axes, tanV, tanH, enough, from + way * mid, across) > 0) lo = mid;
+            else hi = mid;
         }
-        return Vector3.Lerp(box, best, hi);
+        return from + way * ((lo + hi) / 2);
     }
 
-    // Up to this many spheres the lowest pivot is found exactly; a crowd beyond it is searched for.
-    private const int ExactUpTo = 6;
-
-    // The distance needed is the largest of four terms per sphere (its offset across and up the view, each either way, less its
-    // depth), each linear in the pivot's place on the ground. The lowest point of such a largest-of lies where three terms meet
-    // (or along a ridge of two, whose ends are such points): every meeting of three is tried.
-    private static Vector3 Lowest(ReadOnlySpan<Vector4> spheres, ViewAxes axes, float tanV, float tanH, Vector3 box)
+    // How far the spheres' outermost edges along `across`, as seen from the camera at the distance this pivot needs, lean to
+    // the positive side: the highest plus the lowest (0 when balanced).
+    private static float Lopsided(ReadOnlySpan<Vector4> spheres, ViewAxes axes, float tanV, float tanH, float enough, Vector3 pivot, Vector3 across)
     {
-        Span<Vector3> terms = stackalloc Vector3[spheres.Length * 4];
-        var tx = Math.Max(1e-4f, tanH);
-        var ty = Math.Max(1e-4f, tanV);
-        float sx = MathF.Sqrt(1 + tx * tx), sy = MathF.Sqrt(1 + ty * ty);
-        var g = axes.Ground;
-        var r = axes.Right;
-        // Each term as (value at the box's middle, slope along the ground axis, slope along the right axis).
-        var n = 0;
+        var distance = Math.Max(enough, RequiredDistance(spheres, pivot, axes, tanV, tanH));
+        float most = float.MinValue, least = float.MaxValue;
         foreach (var s in spheres)
         {
-            var d = new Vector3(s.X, s.Y, s.Z) - box;
-            float x = Vector3.Dot(d, r), y = Vector3.Dot(d, axes.Up), z = Vector3.Dot(d, axes.Forward);
-            // Moving the pivot by a moves every offset by -a.
-            float xg = -Vector3.Dot(g, r), xr = -1f, yg = -Vector3.Dot(g, axes.Up), yr = -Vector3.Dot(r, axes.Up);
-            float zg = -Vector3.Dot(g, axes.Forward), zr = -Vector3.Dot(r, axes.Forward);
-            for (var sign = -1; sign <= 1; sign += 2)
-            {
-                terms[n++] = new Vector3((sign * x + s.W * sx) / tx - z, sign * xg / tx - zg, sign * xr / tx - zr);
-                terms[n++] = new Vector3((sign * y + s.W * sy) / ty - z, sign * yg / ty - zg, sign * yr / ty - zr);
-            }
+            var d = new Vector3(s.X, s.Y, s.Z) - pivot;
+            var depth = Math.Max(1e-3f, Vector3.Dot(d, axes.Forward) + distance);
+            var along = Vector3.Dot(d, across);
+            most = Math.Max(most, (along + s.W) / depth);
+            least = Math.Min(least, (along - s.W) / depth);
         }
-        var bestAt = Vector2.Zero;
-        var bestNeed = Highest(terms, Vector2.Zero);
-        for (var i = 0; i < n; i++)
-            for (var j = i + 1; j < n; j++)
-                for (var k = j + 1; k < n; k++)
-                {
-                    // terms i = j and i = k: two lines in the ground's two axes.
-                    float a1 = terms[j].Y - terms[i].Y, b1 = terms[j].Z - terms[i].Z, c1 = terms[i].X - terms[j].X;
-                    float a2 = terms[k].Y - terms[i].Y, b2 = terms[k].Z - terms[i].Z, c2 = terms[i].X - terms[k].X;
-                    var det = a1 * b2 - a2 * b1;
-                    if (MathF.Abs(det) < 1e-6f) continue;
-                    var at = new Vector2((c1 * b2 - c2 * b1) / det, (a1 * c2 - a2 * c1) / det);
-                    var need = Highest(terms, at);
-                    if (need < bestNeed - 1e-5f)
-                    {
-                        bestNeed = need;
-                        bestAt = at;
-                    }
-                }
-        return box + g * bestAt.X + r * bestAt.Y;
-    }
-
-    private static float Highest(ReadOnlySpan<Vector3> terms, Vector2 at)
-    {
-        var most = float.MinValue;
-        foreach (var t in terms) most = Math.Max(most, t.X + t.Y * at.X + t.Z * at.Y);
-        return most;
-    }
-
-    // For a crowd: steps over the ground in sixteen directions, each taken when it helps, halved when none does; a search along
-    // the axes alone would stick on the ridges where two terms meet.
-    private static Vector3 Downhill(ReadOnlySpan<Vector4> spheres, ViewAxes axes, float tanV, float tanH, Vector3 box)
-    {
-        var reach = 1f;
-        foreach (var s in spheres) reach = Math.Max(reach, Vector3.Distance(new Vector3(s.X, s.Y, s.Z), box) + s.W);
-        var best = box;
-        var bestNeed = RequiredDistance(spheres, best, axes, tanV, tanH);
-        for (var step = reach / 2; step > 0.005f;)
-        {
-            var moved = false;
-            for (var k = 0; k < 16; k++)
-            {
-                var (sin, cos) = MathF.SinCos(k * MathF.PI / 8);
-                var at = best + (axes.Ground * cos + axes.Right * sin) * step;
-                var need = RequiredDistance(spheres, at, axes, tanV, tanH);
-                if (need >= bestNeed - 1e-6f) continue;
-                best = at;
-                bestNeed = need;
-                moved = true;
-            }
-            if (!moved) step /= 2;
-        }
-        return best;
+        return most + least;
     }
 
     /// <summary>
