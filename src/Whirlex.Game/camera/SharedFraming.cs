@@ -167,7 +167,7 @@ public sealed class SharedFraming : Component
         // Past the limit the middle of the box could leave everyone out of the picture; the view leans toward the largest group
         // that still fits, more the further past it is, so the crowd stays in sight and whoever ran off gets an arrow.
         if (goalDistance > limit && framed > 1)
-            goal = Vector3.Lerp(goal, GroupCentre(axes, tanV, tanH, limit), Math.Clamp((goalDistance / limit - 1) * 2, 0f, 1f));
+            goal = Vector3.Lerp(goal, GroupCentre(axes, tanV, tanH, limit), Math.Clamp((goalDistance / limit - 1) * 4, 0f, 1f));
         return true;
     }
 
