@@ -67,7 +67,8 @@ public static class FramingMath
         if (Centre(spheres, axes) is not { } pivot) return null;
         var reach = 1f;
         foreach (var s in spheres) reach = Math.Max(reach, Vector3.Distance(new Vector3(s.X, s.Y, s.Z), pivot) + s.W);
-        for (var round = 0; round < 3; round++)
+        // Each way moves the balance of the other a little: a few rounds, each over a shorter reach, settle both.
+        for (var round = 0; round < 3; round++, reach *= 0.25f)
         {
             pivot = Balance(spheres, axes, tanHalfHeight, tanHalfWidth, enough, pivot, axes.Ground, axes.Up, reach);
             pivot = Balance(spheres, axes, tanHalfHeight, tanHalfWidth, enough, pivot, axes.Right, axes.Right, reach);
@@ -82,7 +83,7 @@ public static class FramingMath
         float lo = -reach, hi = reach;
         if (Lopsided(spheres, axes, tanV, tanH, enough, from + way * lo, across) <= 0) return from + way * lo;
         if (Lopsided(spheres, axes, tanV, tanH, enough, from + way * hi, across) >= 0) return from + way * hi;
-        for (var i = 0; i < 32; i++)
+        for (var i = 0; i < 22; i++)
         {
             var mid = (lo + hi) / 2;
             if (Lopsided(spheres, axes, tanV, tanH, enough, from + way * mid, across) > 0) lo = mid;
