@@ -57,6 +57,59 @@ public static class FramingMath
     }
 
     /// <summary>
+    /// A pivot that puts the spheres in the middle of the picture, as much room above them as below and to the left as to the
+    /// right, with the camera at the distance that pivot needs (never nearer than <paramref name="enough"/>). Perspective makes
+    /// the near side of a spread take more of the picture than the far side, so this pivot lies nearer the camera than the box's
+    /// middle (<see cref="Centre"/>); a single sphere is its own pivot. An empty span gives null.
+    /// </summary>
+    public static Vector3? BalancedPivot(ReadOnlySpan<Vector4> spheres, ViewAxes axes, float tanHalfHeight, float tanHalfWidth, float enough)
+    {
+        if (Centre(spheres, axes) is not { } pivot) return null;
+        var reach = 1f;
+        foreach (var s in spheres) reach = Math.Max(reach, Vector3.Distance(new Vector3(s.X, s.Y, s.Z), pivot) + s.W);
+        // Each way moves the balance of the other a little: a few rounds, each over a shorter reach, settle both.
+        for (var round = 0; round < 3; round++, reach *= 0.25f)
+        {
+            pivot = Balance(spheres, axes, tanHalfHeight, tanHalfWidth, enough, pivot, axes.Ground, axes.Up, reach);
+            pivot = Balance(spheres, axes, tanHalfHeight, tanHalfWidth, enough, pivot, axes.Right, axes.Right, reach);
+        }
+        return pivot;
+    }
+
+    // Moves the pivot along the ground axis `way` until the room left on either side of the picture along `across` is the same.
+    // Moving it on moves the spheres back across the picture, so the lopsidedness only falls along the way: halving finds it.
+    private static Vector3 Balance(ReadOnlySpan<Vector4> spheres, ViewAxes axes, float tanV, float tanH, float enough, Vector3 from, Vector3 way, Vector3 across, float reach)
+    {
+        float lo = -reach, hi = reach;
+        if (Lopsided(spheres, axes, tanV, tanH, enough, from + way * lo, across) <= 0) return from + way * lo;
+        if (Lopsided(spheres, axes, tanV, tanH, enough, from + way * hi, across) >= 0) return from + way * hi;
+        for (var i = 0; i < 22; i++)
+        {
+            var mid = (lo + hi) / 2;
+            if (Lopsided(spheres, axes, tanV, tanH, enough, from + way * mid, across) > 0) lo = mid;
+            else hi = mid;
+        }
+        return from + way * ((lo + hi) / 2);
+    }
+
+    // How far the spheres' outermost edges along `across`, as seen from the camera at the distance this pivot needs, lean to
+    // the positive side: the highest plus the lowest (0 when balanced).
+    private static float Lopsided(ReadOnlySpan<Vector4> spheres, ViewAxes axes, float tanV, float tanH, float enough, Vector3 pivot, Vector3 across)
+    {
+        var distance = Math.Max(enough, RequiredDistance(spheres, pivot, axes, tanV, tanH));
+        float most = float.MinValue, least = float.MaxValue;
+        foreach (var s in spheres)
+        {
+            var d = new Vector3(s.X, s.Y, s.Z) - pivot;
+            var depth = Math.Max(1e-3f, Vector3.Dot(d, axes.Forward) + distance);
+            var along = Vector3.Dot(d, across);
+            most = Math.Max(most, (along + s.W) / depth);
+            least = Math.Min(least, (along - s.W) / depth);
+        }
+        return most + least;
+    }
+
+    /// <summary>
     /// The least distance from <paramref name="pivot"/>, back along the view's forward axis, at which every sphere lies inside the
     /// view. <paramref name="tanHalfHeight"/> and <paramref name="tanHalfWidth"/> are the tangents of the half angles of the part
     /// of the view that may be used (the margins already taken off). Zero or less means any distance will do.

@@ -159,15 +159,15 @@ public sealed class SharedFraming : Component
         }
         var axes = Axes();
         var span = spheres.AsSpan(0, framed);
-        goal = FramingMath.Centre(span, axes)!.Value;
         var (tanV, tanH) = UsableTangents();
+        goal = FramingMath.BalancedPivot(span, axes, tanV, tanH, BaseDistance)!.Value;
         goalDistance = Math.Max(BaseDistance, FramingMath.RequiredDistance(span, goal, axes, tanV, tanH));
         var limit = Math.Max(BaseDistance, maxDistance);
         need = Math.Clamp(goalDistance, BaseDistance, limit);
         // Past the limit the middle of the box could leave everyone out of the picture; the view leans toward the largest group
         // that still fits, more the further past it is, so the crowd stays in sight and whoever ran off gets an arrow.
         if (goalDistance > limit && framed > 1)
-            goal = Vector3.Lerp(goal, GroupCentre(axes, tanV, tanH, limit), Math.Clamp((goalDistance / limit - 1) * 2, 0f, 1f));
+            goal = Vector3.Lerp(goal, GroupCentre(axes, tanV, tanH, limit), Math.Clamp((goalDistance / limit - 1) * 4, 0f, 1f));
         return true;
     }
 
@@ -196,9 +196,10 @@ public sealed class SharedFraming : Component
             for (var i = best; i < count - 1; i++) group[i] = group[i + 1];
             count--;
         }
-        return FramingMath.Centre(group.AsSpan(0, count), axes)!.Value;
+        return FramingMath.BalancedPivot(group.AsSpan(0, count), axes, tanV, tanH, BaseDistance)!.Value;
     }
 
+    // The plain box's middle is near enough to choose whom to leave out, and far cheaper than balancing every choice.
     private static float Need(ReadOnlySpan<Vector4> some, ViewAxes axes, float tanV, float tanH)
     {
         var c = FramingMath.Centre(some, axes)!.Value;

@@ -119,7 +119,7 @@ public sealed class OffscreenArrows : Component
                 e.Pointer = Covered(projected) ? EdgePointing.Toward(projected, w, h, inset) : EdgePointing.Place(projected, w, h, inset);
             }
             var holder = e.Marker.Holder;
-            holder.SceneObject.SetActive(e.Pointer is not null);
+            if (holder.SceneObject.ActiveSelf != e.Pointer is not null) holder.SceneObject.SetActive(e.Pointer is not null);
             if (e.Pointer is not { } p) continue;
             holder.Place(Anchor.TopLeft, new Vector2(size, size), p.At / units);
             // The pointer stands just outside the badge on the side of the spinner, its tip away from the badge.

@@ -48,7 +48,7 @@ public sealed class SharedFramingTests
     }
 
     [Theory]
-    [InlineData("two across")]
+    [InlineData("four in a line")]
     [InlineData("four in the corners")]
     public void Spread_IsTakenInByBackingAway_NotByWideningTheLens(string layout)
     {
@@ -148,13 +148,15 @@ public sealed class SharedFramingTests
         // A spinner that drowns clears the follow camera's target, as the single-player game wants.
         using var rig = new FramingRig(Layouts["two across"]);
         Assert.True(rig.Settle());
+        var before = rig.RigObject.Position;
         rig.Camera.target = null;
         rig.Camera.Controller!.target = null;
         rig.Spinners[0].Position += new Vector3(0, 0, 4);
+        rig.Spinners[1].Position += new Vector3(0, 0, 4);
         Assert.True(rig.Settle());
         Assert.Same(rig.Framing.Focus, rig.Camera.target);
         Assert.Equal(2, rig.Framing.Framed);
-        Assert.Equal(2, rig.RigObject.Position.Z, 1);
+        Assert.Equal(before.Z + 4, rig.RigObject.Position.Z, 2);
     }
 
     [Fact]
