@@ -28,7 +28,9 @@ public sealed class ShowdownPlayTests(ITestOutputHelper output)
     {
         var screens = Path.Combine(AppContext.BaseDirectory, "e2e-screens");
         using var w = new WindowSession(screens);
-        w.StartGame(Path.Combine(AppContext.BaseDirectory, "Whirlex.dll"), "--showdown-ahead", "80");
+        // The autopilot keeps the spinner out of the water meanwhile: a spinner left standing is soon knocked in, and on a crowded
+        // machine the screenshots come far enough apart for that to end the match before the floor closes.
+        w.StartGame(Path.Combine(AppContext.BaseDirectory, "Whirlex.dll"), "--showdown-ahead", "80", "--demo");
         try
         {
             Run(w);
