@@ -14,6 +14,10 @@ namespace Whirlex.Desktop;
 /// <list type="bullet">
 /// <item>no delay before counting calls: left to itself, the runtime waits while new methods keep being compiled, which with
 /// matches starting on every core goes on for seconds, and much of a run stays in its first, unoptimised code;</item>
+/// <item>a method is optimised after 200 calls instead of 30: the background compiler is one thread for every core's matches, and
+/// at 30 it first works through the many methods a match's build calls a few dozen times while the step's hot code waits its
+/// turn in slower ahead-of-time code; at 200 the queue holds mostly what every frame runs (measured side by side: 8 to 12 % less
+/// CPU for 100 matches on all cores, the same on one core and at start-up);</item>
 /// <item>a non-concurrent collector with a larger young generation, and large arrays up to 2 MiB kept out of the large object heap:
 /// each match builds its scene anew (a new physics world alone brings a few arrays of hundreds of KiB, whose total used to force
 /// full collections), and every collection stops every match thread; with matches on every core the pauses had added up to a
@@ -27,6 +31,7 @@ internal static partial class SimulateRuntime
     internal static readonly (string Name, string Value)[] Settings =
     [
         ("DOTNET_TC_CallCountingDelayMs", "0"),
+        ("DOTNET_TC_CallCountThreshold", "200"),
         ("DOTNET_gcConcurrent", "0"),
         ("DOTNET_GCgen0size", "0x4000000"),
         ("DOTNET_GCLOHThreshold", "0x200000"),

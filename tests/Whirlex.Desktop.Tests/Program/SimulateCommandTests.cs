@@ -94,6 +94,7 @@ public class SimulateCommandTests
                 // The process that plays is the one started (same id, no child), and it runs with the settings in force.
                 var environment = File.ReadAllText($"/proc/{p.Id}/environ").Split('\0');
                 Assert.Contains("DOTNET_TC_CallCountingDelayMs=0", environment);
+                Assert.Contains("DOTNET_TC_CallCountThreshold=200", environment);
                 Assert.Contains("DOTNET_gcConcurrent=0", environment);
                 Assert.Empty(Children(p.Id));
             }
