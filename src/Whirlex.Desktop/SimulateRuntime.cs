@@ -21,7 +21,11 @@ namespace Whirlex.Desktop;
 /// <item>a non-concurrent collector with a larger young generation, and large arrays up to 2 MiB kept out of the large object heap:
 /// each match builds its scene anew (a new physics world alone brings a few arrays of hundreds of KiB, whose total used to force
 /// full collections), and every collection stops every match thread; with matches on every core the pauses had added up to a
-/// fifth of the run.</item>
+/// fifth of the run;</item>
+/// <item>the server collector on four heaps, its threads free to run on any core: every young collection copies the scenes of
+/// every match built since the last one (some 40 MiB with matches on 14 cores), which one collector thread took 60 to 130 ms
+/// over, four times in 100 matches; four threads share that work and the larger young generation needs it once (pauses
+/// 340 to 390 ms in all before, 60 to 130 ms after, for about 130 MiB more memory at the peak).</item>
 /// </list>
 /// <para>A process that already has the first setting (the restarted one, or one set up by hand) runs as it is, and so does one
 /// whose restart fails.</para>
@@ -33,6 +37,9 @@ internal static partial class SimulateRuntime
         ("DOTNET_TC_CallCountingDelayMs", "0"),
         ("DOTNET_TC_CallCountThreshold", "200"),
         ("DOTNET_gcConcurrent", "0"),
+        ("DOTNET_gcServer", "1"),
+        ("DOTNET_GCHeapCount", "4"),
+        ("DOTNET_GCNoAffinitize", "1"),
         ("DOTNET_GCgen0size", "0x4000000"),
         ("DOTNET_GCLOHThreshold", "0x200000"),
     ];

@@ -96,6 +96,7 @@ public class SimulateCommandTests
                 Assert.Contains("DOTNET_TC_CallCountingDelayMs=0", environment);
                 Assert.Contains("DOTNET_TC_CallCountThreshold=200", environment);
                 Assert.Contains("DOTNET_gcConcurrent=0", environment);
+                Assert.Contains("DOTNET_gcServer=1", environment);
                 Assert.Empty(Children(p.Id));
             }
             finally
