@@ -43,7 +43,10 @@ internal static class Program
 
         if (cmd.Simulate)
         {
-            SimulateRuntime.Restart(args);
+            // As many matches play at once as there are threads, or as there are matches when those are fewer.
+            var seeds = cmd.LastSeed >= cmd.FirstSeed ? cmd.LastSeed - cmd.FirstSeed + 1 : 1;
+            var atOnce = seeds >= (ulong)cmd.Threads ? cmd.Threads : (int)Math.Min((ulong)cmd.Threads, (ulong)Math.Max(1, cmd.Matches) * seeds);
+            SimulateRuntime.Restart(args, atOnce);
             if (cmd.Players > 0)
                 return Game.Simulation.PartySimulator.Run(cmd.Matches, cmd.FirstSeed, cmd.LastSeed, Console.Out, cmd.Threads, cmd.Players, cmd.Rules ?? default);
             return cmd.Rules is { } rules

@@ -7,14 +7,16 @@ namespace Whirlex.TestHelpers;
 /// <summary>Tiny scene builders for tests and benchmarks.</summary>
 public static class TestScenes
 {
-    /// <summary>A host running one scene built by <paramref name="build"/>, frame time 0.02 s.</summary>
-    public static HeadlessHost Host(Action<Scene> build, ulong seed = 1, IPreferenceStore? prefs = null, float frameTime = GameTime.DefaultFixedStep)
+    /// <summary>A host running one scene built by <paramref name="build"/>, frame time 0.02 s; with <paramref name="viewed"/> false
+    /// nobody watches it (as in the headless simulation).</summary>
+    public static HeadlessHost Host(Action<Scene> build, ulong seed = 1, IPreferenceStore? prefs = null, float frameTime = GameTime.DefaultFixedStep, bool viewed = true)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
             Scenes = [new SceneDefinition("Test", build)],
             Seed = seed,
             Preferences = prefs ?? new MemoryPreferenceStore(),
+            Viewed = viewed,
         });
         return new HeadlessHost(runtime, frameTime);
     }

@@ -140,7 +140,13 @@ public sealed partial class Scene
         foreach (var c in startSnapshot)
         {
             if (c.IsDestroyed || c.Started) { pendingStart.Remove(c); continue; }
-            if (!c.IsActiveAndEnabled) continue; // stays pending until switched on
+            if (!c.IsActiveAndEnabled)
+            {
+                // Switched off before its first frame (the layouts not played stay so all match): switching it on again lists it
+                // anew (see UpdateEnabledState), so it need not be looked at every frame until then.
+                if (!c.IsEnabledCallbackDone) pendingStart.Remove(c);
+                continue;
+            }
             pendingStart.Remove(c);
             c.Started = true;
             var kinds = TickKindCache.For(c.GetType());

@@ -16,7 +16,7 @@ public sealed partial class SceneObject
     {
         get
         {
-            _ = LocalToWorld;
+            if (worldDirty) _ = LocalToWorld;
             return transformVersion;
         }
     }

@@ -9,6 +9,39 @@ internal interface IBoundShape
     ColliderBinding Binding { get; }
 }
 
+internal static class BoundShapes
+{
+    /// <summary>The collider a shape stands for, or null for a shape the engine did not make.</summary>
+    /// <remarks>Asks for each sealed shape class in turn, which costs a compare apiece, instead of casting to the interface: the
+    /// pair and contact filters ask for every pair of every step.</remarks>
+    public static ColliderBinding? BindingOf(object? shape) => BindingOf(shape, out _);
+
+    /// <inheritdoc cref="BindingOf(object?)"/>
+    /// <param name="shape">The shape, or anything else.</param>
+    /// <param name="bound">The shape as an engine shape, or null.</param>
+    public static ColliderBinding? BindingOf(object? shape, out RigidBodyShape? bound)
+    {
+        switch (shape)
+        {
+            case BoundBox box:
+                bound = box;
+                return box.Binding;
+            case BoundCylinder cylinder:
+                bound = cylinder;
+                return cylinder.Binding;
+            case BoundTransformed moved:
+                bound = moved;
+                return moved.Binding;
+            case BoundSphere sphere:
+                bound = sphere;
+                return sphere.Binding;
+            default:
+                bound = null;
+                return null;
+        }
+    }
+}
+
 internal sealed class BoundSphere(ColliderBinding binding, float radius) : SphereShape(radius), IBoundShape
 {
     public ColliderBinding Binding { get; } = binding;

@@ -240,10 +240,15 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal static bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        if (a.RigidBody == b.RigidBody) return false;
-        var ba = (a as IBoundShape)?.Binding;
-        var bb = (b as IBoundShape)?.Binding;
+        // Every shape in the tree is one of the engine's, which answer without a cast to the base class.
+        var ba = BoundShapes.BindingOf(proxyA, out var boundA);
+        var bb = BoundShapes.BindingOf(proxyB, out var boundB);
+        if (boundA is null || boundB is null)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (a.RigidBody == b.RigidBody) return false;
+        }
+        else if (boundA.RigidBody == boundB.RigidBody) return false;
         if (ba is { IsTrigger: true } || bb is { IsTrigger: true }) return false;
         return ba is null || bb is null || ba.SurfaceGroup == 0 || ba.SurfaceGroup != bb.SurfaceGroup;
     }

@@ -55,8 +55,8 @@ public sealed partial class PhysicsWorld
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            var a = (shapeA as IBoundShape)?.Binding;
-            var b = (shapeB as IBoundShape)?.Binding;
+            var a = BoundShapes.BindingOf(shapeA);
+            var b = BoundShapes.BindingOf(shapeB);
             var groupA = a?.SurfaceGroup ?? 0;
             var groupB = b?.SurfaceGroup ?? 0;
             // A body let through the seamless surfaces (a floor giving way under it) meets none of their pieces.

@@ -2,7 +2,7 @@ using Whirlex.Engine;
 
 namespace Whirlex.Game.Camera;
 
-/// <summary>A billboard: keeps its object's forward axis on the main camera, upright.</summary>
+/// <summary>A billboard: keeps its object's forward axis on the main camera, upright. Nothing turns in a scene nobody watches.</summary>
 public sealed class HideGameGOB : Component
 {
     private SceneObject? cam;
@@ -16,6 +16,6 @@ public sealed class HideGameGOB : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
-        if (cam.Exists()) SceneObject.LookAt(cam.Position);
+        if (Scene.Viewed && cam.Exists()) SceneObject.LookAt(cam.Position);
     }
 }

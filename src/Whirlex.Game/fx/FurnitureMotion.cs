@@ -84,7 +84,7 @@ public sealed class BumperFlash : Component
     }
 }
 
-/// <summary>Floats its object up and down around where it was placed.</summary>
+/// <summary>Floats its object up and down around where it was placed; in a scene nobody watches it stays there.</summary>
 public sealed class Bob : Component
 {
     /// <summary>Half the travel, in units.</summary>
@@ -104,6 +104,7 @@ public sealed class Bob : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
+        if (!Scene.Viewed) return;
         var a = MathF.Tau * (Frequency * (float)Time.Now + Phase);
         SceneObject.LocalPosition = rest + new Vector3(0, Amplitude * MathF.Sin(a), 0);
     }
@@ -190,7 +191,8 @@ public sealed class Burst : Component
     }
 }
 
-/// <summary>Makes a flame lick: its height wavers on two unrelated beats, so it never looks like a loop.</summary>
+/// <summary>Makes a flame lick: its height wavers on two unrelated beats, so it never looks like a loop (in a scene somebody
+/// watches).</summary>
 public sealed class Flicker : Component
 {
     /// <summary>Offset in time, so neighbouring flames do not lick together.</summary>
@@ -204,6 +206,7 @@ public sealed class Flicker : Component
     /// <inheritdoc/>
     protected override void Tick()
     {
+        if (!Scene.Viewed) return;
         var t = (float)Time.Now + Phase;
         var k = 1 + 0.14f * MathF.Sin(t * 11.3f) + 0.07f * MathF.Sin(t * 27.1f + 1.3f);
         SceneObject.LocalScale = new Vector3(rest.X * (2 - k) * 0.5f + rest.X * 0.5f, rest.Y * k, rest.Z * (2 - k) * 0.5f + rest.Z * 0.5f);

@@ -80,13 +80,15 @@ public class SimulateCommandTests
         }
     }
 
-    [Fact]
-    public void Simulate_RunsUnderTheBatchRuntimeSettings_InTheProcessThatWasStarted()
+    [Theory]
+    [InlineData("1", false)]
+    [InlineData("4", true)]
+    public void Simulate_RunsUnderTheBatchRuntimeSettings_InTheProcessThatWasStarted(string threads, bool serverCollector)
     {
         var dir = Directory.CreateTempSubdirectory("whirlex-sim-");
         try
         {
-            using var p = Process.Start(Command(dir, ["simulate", "--matches", "100000", "--seed", "1", "--threads", "2"]))!;
+            using var p = Process.Start(Command(dir, ["simulate", "--matches", "100000", "--seed", "1", "--threads", threads]))!;
             _ = p.StandardError.ReadToEndAsync();
             try
             {
@@ -94,7 +96,9 @@ public class SimulateCommandTests
                 // The process that plays is the one started (same id, no child), and it runs with the settings in force.
                 var environment = File.ReadAllText($"/proc/{p.Id}/environ").Split('\0');
                 Assert.Contains("DOTNET_TC_CallCountingDelayMs=0", environment);
+                Assert.Contains("DOTNET_TC_CallCountThreshold=200", environment);
                 Assert.Contains("DOTNET_gcConcurrent=0", environment);
+                Assert.Equal(serverCollector, environment.Contains("DOTNET_gcServer=1"));
                 Assert.Empty(Children(p.Id));
             }
             finally

@@ -173,4 +173,38 @@ public class ActivationTests
 
         Assert.Equal(["0:Awake", "0:OnEnable", "0:OnDisable"], journal.Of("o"));
     }
+
+    public static TheoryData<string, Action<SceneObject, bool>> SwitchesBeforeTheFirstFrame => new()
+    {
+        { "the object", (o, on) => o.SetActive(on) },
+        { "its parent", (o, on) => o.Parent!.SetActive(on) },
+        { "the component", (o, on) => o.GetComponent<Recorder>()!.Enabled = on },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchesBeforeTheFirstFrame))]
+    public void SwitchedOffBeforeItsFirstFrame_StartsTheFrameAfterItIsSwitchedOnAgain(string what, Action<SceneObject, bool> switchTo)
+    {
+        var journal = new List<string>();
+        using var host = TestScenes.Host(scene => scene.Create("o", scene.Create("parent")).AddComponent(new Recorder(journal)));
+        var o = host.Scene.FindByName("o")!;
+        switchTo(o, false);
+        host.Step(3);
+        Assert.Equal(["0:Awake", "0:OnEnable", "0:OnDisable"], journal.Of("o"));
+
+        switchTo(o, true);
+        host.Step();
+        switchTo(o, false);
+        switchTo(o, true);
+        host.Step();
+
+        Assert.True(journal.Of("o").SequenceEqual(
+        [
+            "0:Awake", "0:OnEnable", "0:OnDisable",
+            "3:OnEnable",
+            "4:Start", "4:FixedTick", "4:Tick", "4:LateTick", "4:EndOfFrame",
+            "4:OnDisable", "4:OnEnable",
+            "5:FixedTick", "5:Tick", "5:LateTick", "5:EndOfFrame",
+        ]), what + ": " + string.Join(", ", journal.Of("o")));
+    }
 }

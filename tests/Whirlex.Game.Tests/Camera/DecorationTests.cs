@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlex.Engine;
 using Whirlex.Engine.Hosting;
 using Whirlex.Game.Camera;
+using Whirlex.Game.Fx;
 using Whirlex.TestHelpers;
 using EngineCamera = Whirlex.Engine.Rendering.Camera;
 
@@ -104,6 +105,46 @@ public sealed class DecorationTests
         billboard.Enabled = true;
         host.Step();
         Assert.Equal(180f, thing.Yaw, 2);
+    }
+
+    public static TheoryData<string, Action<SceneObject>> LooksOnly => new()
+    {
+        { "Rotation", o => o.AddComponent(new Rotation { dir = Vector3.UnitY, speed = 90 }) },
+        { "Scripts", o => o.AddComponent<Scripts>() },
+        { "Bob", o => o.AddComponent(new Bob { Amplitude = 0.5f, Frequency = 1f }) },
+        { "Flicker", o => o.AddComponent<Flicker>() },
+        {
+            "HideGameGOB", o =>
+            {
+                var cam = o.Scene.Create("Main Camera");
+                cam.Tag = "MainCamera";
+                cam.Position = new Vector3(3, 6, -12);
+                cam.AddComponent<EngineCamera>();
+                o.AddComponent<HideGameGOB>();
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(LooksOnly))]
+    public void Decoration_MovesItsObjectOnlyWhereSomebodyWatches(string decoration, Action<SceneObject> add)
+    {
+        Matrix4x4 After(bool viewed)
+        {
+            SceneObject thing = null!;
+            using var host = TestScenes.Host(scene =>
+            {
+                thing = scene.Create("Thing");
+                thing.Position = new Vector3(3, 1, -2);
+                add(thing);
+            }, viewed: viewed);
+            var placed = thing.LocalToWorld;
+            host.Step(20);
+            Assert.True(viewed || thing.LocalToWorld == placed, decoration + " moved its object in a scene nobody watches");
+            return thing.LocalToWorld;
+        }
+
+        Assert.NotEqual(After(viewed: false), After(viewed: true));
     }
 
     [Fact]

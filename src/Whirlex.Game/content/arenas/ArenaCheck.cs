@@ -63,7 +63,8 @@ public static class ArenaCheck
 
         var rim = new RimDistance(arena.Floor);
         if (!rim.OnFloor(arena.Player)) Fail($"the player's placement {P(arena.Player)} is not on the floor.");
-        else if (rim.From(arena.Player) < StartFromRim - Tolerance) Fail($"the player's placement {P(arena.Player)} is {rim.From(arena.Player):0.0} u from the water (at least {StartFromRim}).");
+        else if (rim.From(arena.Player, StartFromRim - Tolerance) is var playerFromRim && playerFromRim < StartFromRim - Tolerance)
+            Fail($"the player's placement {P(arena.Player)} is {playerFromRim:0.0} u from the water (at least {StartFromRim}).");
         if (arena.Spawns.Count < MinSpawns) Fail($"has {arena.Spawns.Count} spawn points; a match needs {MinSpawns}.");
         for (var i = 0; i < arena.Spawns.Count; i++)
         {
@@ -74,7 +75,8 @@ public static class ArenaCheck
                 Fail($"{name} is not on the floor.");
                 continue;
             }
-            if (rim.From(s) < StartFromRim - Tolerance) Fail($"{name} is {rim.From(s):0.0} u from the water (at least {StartFromRim}).");
+            var spawnFromRim = rim.From(s, StartFromRim - Tolerance);
+            if (spawnFromRim < StartFromRim - Tolerance) Fail($"{name} is {spawnFromRim:0.0} u from the water (at least {StartFromRim}).");
             if (NearFurniture(arena, s) is { } piece) Fail($"{name} stands on the {Describe(piece.Kind)} at {P(piece.At)}; it could not be reached.");
             var toPlayer = Vector2.Distance(s, arena.Player);
             if (toPlayer < SpawnFromPlayer) Fail($"{name} is {toPlayer:0.0} u from the player (at least {SpawnFromPlayer}).");
@@ -89,26 +91,28 @@ public static class ArenaCheck
         foreach (var piece in arena.Furniture)
         {
             var name = $"the {Describe(piece.Kind)} at {P(piece.At)}";
-            if (!rim.OnFloor(piece.At) || rim.From(piece.At) < piece.Reach) Fail($"{name} does not stand wholly on the floor.");
-            else if (piece.Kind == FurnishingKind.Bumper && rim.From(piece.At) < BumperFromRim - Tolerance)
-                Fail($"{name} is {rim.From(piece.At):0.0} u from the water (at least {BumperFromRim}, so that its throw lands on the floor).");
+            var bumper = piece.Kind == FurnishingKind.Bumper;
+            var fromRim = rim.OnFloor(piece.At) ? rim.From(piece.At, bumper ? MathF.Max(piece.Reach, BumperFromRim - Tolerance) : piece.Reach) : 0f;
+            if (!rim.OnFloor(piece.At) || fromRim < piece.Reach) Fail($"{name} does not stand wholly on the floor.");
+            else if (bumper && fromRim < BumperFromRim - Tolerance)
+                Fail($"{name} is {fromRim:0.0} u from the water (at least {BumperFromRim}, so that its throw lands on the floor).");
             foreach (var (at, who) in starts)
                 if (Vector2.Distance(at, piece.At) < piece.Reach + StartClearance) Fail($"{name} stands in the way of {who}.");
         }
         foreach (var at in arena.PowerUps)
         {
-            if (!rim.OnFloor(at) || rim.From(at) < 1f) Fail($"the power-up at {P(at)} is not on the floor.");
+            if (!rim.OnFloor(at) || rim.From(at, 1f) < 1f) Fail($"the power-up at {P(at)} is not on the floor.");
             foreach (var (start, who) in starts)
                 if (Vector2.Distance(at, start) < 2f) Fail($"the power-up at {P(at)} stands where {who} starts.");
         }
         foreach (var at in arena.Food.Crates)
         {
-            if (!rim.OnFloor(at) || rim.From(at) < ArenaFood.CrateReach) Fail($"the crate at {P(at)} does not stand wholly on the floor.");
+            if (!rim.OnFloor(at) || rim.From(at, ArenaFood.CrateReach) < ArenaFood.CrateReach) Fail($"the crate at {P(at)} does not stand wholly on the floor.");
             foreach (var (start, who) in starts)
                 if (Vector2.Distance(at, start) < ArenaFood.CrateReach + StartClearance) Fail($"the crate at {P(at)} stands in the way of {who}.");
         }
         foreach (var at in arena.Food.Pellets)
-            if (!rim.OnFloor(at) || rim.From(at) < PelletMargin) Fail($"the pellet at {P(at)} is not over the floor.");
+            if (!rim.OnFloor(at) || rim.From(at, PelletMargin) < PelletMargin) Fail($"the pellet at {P(at)} is not over the floor.");
         return problems;
     }
 
@@ -169,18 +173,29 @@ public static class ArenaCheck
         private const float Step = 0.1f;
         private const int Directions = 96;
 
-        public bool OnFloor(Vector2 p) => floor.Any(f => f.Contains(p));
+        public bool OnFloor(Vector2 p)
+        {
+            for (var i = 0; i < floor.Count; i++)
+                if (floor[i].Contains(p)) return true;
+            return false;
+        }
 
-        public float From(Vector2 p)
+        /// <summary>The distance from <paramref name="p"/> to the water when it is under <paramref name="below"/>; otherwise
+        /// <paramref name="below"/> or more (the search stops at the first ring that lies that far out).</summary>
+        public float From(Vector2 p, float below)
         {
             var reach = floor.Max(f => Vector2.Distance(f.Center, p) + f.Reach);
             for (var r = Step; r <= reach + Step; r += Step)
+            {
+                // What a ring further out finds is never nearer than the ring before it.
+                if (r - Step >= below) return below;
                 for (var k = 0; k < Directions; k++)
                 {
                     var a = k * MathF.Tau / Directions;
                     var q = p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
                     if (!OnFloor(q)) return Refine(p, r - Step, r);
                 }
+            }
             return reach;
         }
 
