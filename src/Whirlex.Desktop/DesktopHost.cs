@@ -85,6 +85,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Samples a pixel the last frame was drawn with (0: straight onto the window, without anti-aliasing).</summary>
     public int SamplesInUse { get; private set; }
 
+    private int samplesAsked = -1;
+
     /// <summary>Frame times and allocations of the window (F9 shows them).</summary>
     public FrameStats Stats => stats;
 
@@ -213,7 +215,13 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         var samples = Game.Prefs.PlayerPrefsManager.AntiAliasingOf(options.Preferences);
         var multisampled = multisample?.Begin(samples, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
-        SamplesInUse = multisampled ? multisample!.Samples : 0;
+        var inUse = multisampled ? multisample!.Samples : 0;
+        if (samples != samplesAsked || inUse != SamplesInUse)
+            options.Log.Debug(inUse > 0
+                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"anti-aliasing: {samples} samples a pixel asked, {inUse} drawn")
+                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"anti-aliasing: {samples} samples a pixel asked, drawn straight onto the window"));
+        samplesAsked = samples;
+        SamplesInUse = inUse;
         DrawScene(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // Widgets are batched; flush them so that reading the screen back sees them.
         Rlgl.DrawRenderBatchActive();
