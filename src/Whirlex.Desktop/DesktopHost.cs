@@ -117,6 +117,7 @@ internal sealed class DesktopHost : IDisposable
         renderer.Load();
         multisample = MultisampleTarget.Open();
         if (multisample is null) options.Log.Line("The OpenGL driver offers no multisampled pictures; anti-aliasing is off.");
+        else ChooseFirstAntiAliasing(multisample.Renderer);
         var fontClock = Stopwatch.StartNew();
         var fontDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         uiRenderer.Load(Path.Combine(fontDir, "Comfortaa-Bold.ttf"), Path.Combine(fontDir, "DejaVuSans-Bold.ttf"));
@@ -162,6 +163,17 @@ internal sealed class DesktopHost : IDisposable
             Services = services,
         });
         return true;
+    }
+
+    // A player who never chose gets anti-aliasing where the graphics card does it for little, and none where the processor draws
+    // every sample (the choice is stored, so the settings show it and it stays the same from then on).
+    private void ChooseFirstAntiAliasing(string renderer)
+    {
+        var prefs = options.Preferences;
+        if (prefs.HasKey(Game.Prefs.PlayerPrefsManager.AntiAliasingKey)) return;
+        var software = MultisampleTarget.DrawsInSoftware(renderer);
+        prefs.SetInt(Game.Prefs.PlayerPrefsManager.AntiAliasingKey, software ? 0 : Game.Prefs.PlayerPrefsManager.DefaultAntiAliasing);
+        options.Log.Debug($"renderer {renderer}: anti-aliasing {(software ? "off" : "on")} to start with");
     }
 
     // A sentence for the player on standard error, kept in the log too (which with --verbose already copies it to standard error).

@@ -32,6 +32,25 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     /// <summary>Samples a pixel of the picture in use (the driver may give more than asked; 0 while none is made).</summary>
     public int Samples { get; private set; }
 
+    /// <summary>The driver's name for the renderer ("llvmpipe (LLVM 19.1.7, 256 bits)"), or "" where it gives none.</summary>
+    public string Renderer
+    {
+        get
+        {
+            if (gl.GetString == null) return "";
+            var name = gl.GetString(0x1F01);
+            return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
+        }
+    }
+
+    /// <summary>
+    /// Whether the renderer draws on the processor. There every sample of every pixel costs processor time: four samples a pixel
+    /// took the demo's match frame from about 27 to about 50 ms at 1280x720 on this kind of renderer, so it starts without.
+    /// </summary>
+    public static bool DrawsInSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swiftshader", StringComparison.OrdinalIgnoreCase) || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The most samples a pixel the driver offers.</summary>
     public int MostSamples
     {
@@ -136,6 +155,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         public delegate* unmanaged<int, int, int*, void> GetRenderbufferParameteriv;
         public delegate* unmanaged<int, int> CheckFramebufferStatus;
         public delegate* unmanaged<int, int*, void> GetIntegerv;
+        public delegate* unmanaged<int, byte*> GetString;
         public delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> BlitFramebuffer;
 
         public static Gl? Load()
@@ -154,6 +174,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
                 GetRenderbufferParameteriv = (delegate* unmanaged<int, int, int*, void>)Entry(lib, "glGetRenderbufferParameteriv"),
                 CheckFramebufferStatus = (delegate* unmanaged<int, int>)Entry(lib, "glCheckFramebufferStatus"),
                 GetIntegerv = (delegate* unmanaged<int, int*, void>)Entry(lib, "glGetIntegerv"),
+                GetString = (delegate* unmanaged<int, byte*>)Entry(lib, "glGetString"),
                 BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry(lib, "glBlitFramebuffer"),
             };
             return gl.GenFramebuffers == null || gl.DeleteFramebuffers == null || gl.BindFramebuffer == null || gl.GenRenderbuffers == null || gl.DeleteRenderbuffers == null
