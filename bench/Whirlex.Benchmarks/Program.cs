@@ -11,6 +11,21 @@ internal static class Program
             FrameCensus.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 8, viewed: args.Contains("--viewed"));
             return;
         }
+        if (args.Length > 0 && args[0] == "window-census")
+        {
+            WindowCensus.Run(args.Length > 1 && int.TryParse(args[1], out var w) ? w : 3);
+            return;
+        }
+        if (args.Length > 2 && args[0] == "window-frames")
+        {
+            WindowFrames.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Contains("--bare"));
+            return;
+        }
+        if (args.Length > 0 && args[0] == "soak")
+        {
+            DemoSoak.Run(args.Length > 1 && int.TryParse(args[1], out var m) ? m : 30, 1280, 720);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

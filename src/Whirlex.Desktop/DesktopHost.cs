@@ -71,6 +71,7 @@ internal sealed class DesktopHost : IDisposable
     private bool windowOpen;
     private bool altLastFrame;
     private FrameStats stats = new();
+    private MultisampleTarget? multisample;
 
     public DesktopHost(HostOptions options) => this.options = options;
 
@@ -81,6 +82,11 @@ internal sealed class DesktopHost : IDisposable
 
     public long Frames { get; private set; }
 
+    /// <summary>Samples a pixel the last frame was drawn with (0: straight onto the window, without anti-aliasing).</summary>
+    public int SamplesInUse { get; private set; }
+
+    private int samplesAsked = -1;
+
     /// <summary>Frame times and allocations of the window (F9 shows them).</summary>
     public FrameStats Stats => stats;
 
@@ -89,7 +95,8 @@ internal sealed class DesktopHost : IDisposable
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.None);
         // Opened hidden: where and how large it is shown depends on the monitor it opened on, which only an open window can say.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        // No multisampling of the window itself: the anti-aliasing setting draws into a multisampled picture of its own.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width ?? WindowPlacement.MinWidth, options.Height ?? WindowPlacement.MinHeight, "Whirlex");
@@ -108,6 +115,9 @@ internal sealed class DesktopHost : IDisposable
         ShowWindow();
         ApplyDrawingChoices();
         renderer.Load();
+        multisample = MultisampleTarget.Open();
+        if (multisample is null) options.Log.Line("The OpenGL driver offers no multisampled pictures; anti-aliasing is off.");
+        else ChooseFirstAntiAliasing(multisample.Renderer);
         var fontClock = Stopwatch.StartNew();
         var fontDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         uiRenderer.Load(Path.Combine(fontDir, "Comfortaa-Bold.ttf"), Path.Combine(fontDir, "DejaVuSans-Bold.ttf"));
@@ -153,6 +163,17 @@ internal sealed class DesktopHost : IDisposable
             Services = services,
         });
         return true;
+    }
+
+    // A player who never chose gets anti-aliasing where the graphics card does it for little, and none where the processor draws
+    // every sample (the choice is stored, so the settings show it and it stays the same from then on).
+    private void ChooseFirstAntiAliasing(string renderer)
+    {
+        var prefs = options.Preferences;
+        if (prefs.HasKey(Game.Prefs.PlayerPrefsManager.AntiAliasingKey)) return;
+        var software = MultisampleTarget.DrawsInSoftware(renderer);
+        prefs.SetInt(Game.Prefs.PlayerPrefsManager.AntiAliasingKey, software ? 0 : Game.Prefs.PlayerPrefsManager.DefaultAntiAliasing);
+        options.Log.Debug($"renderer {renderer}: anti-aliasing {(software ? "off" : "on")} to start with");
     }
 
     // A sentence for the player on standard error, kept in the log too (which with --verbose already copies it to standard error).
@@ -204,9 +225,19 @@ internal sealed class DesktopHost : IDisposable
         Runtime.BeginFrame(dt);
         var scene = Runtime.ActiveScene;
         Raylib.BeginDrawing();
+        var samples = Game.Prefs.PlayerPrefsManager.AntiAliasingOf(options.Preferences);
+        var multisampled = multisample?.Begin(samples, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
+        var inUse = multisampled ? multisample!.Samples : 0;
+        if (samples != samplesAsked || inUse != SamplesInUse)
+            options.Log.Debug(inUse > 0
+                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"anti-aliasing: {samples} samples a pixel asked, {inUse} drawn")
+                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"anti-aliasing: {samples} samples a pixel asked, drawn straight onto the window"));
+        samplesAsked = samples;
+        SamplesInUse = inUse;
         DrawScene(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // Widgets are batched; flush them so that reading the screen back sees them.
         Rlgl.DrawRenderBatchActive();
+        if (multisampled) multisample!.End();
         if (capture.Pending.Count > 0) WritePendingCaptures(scene);
         // The end of the frame runs before the picture is shown, so a capture taken there sees this frame, widgets included.
         Runtime.EndFrame();
@@ -364,6 +395,8 @@ internal sealed class DesktopHost : IDisposable
         audio.Dispose();
         uiRenderer.Dispose();
         renderer.Dispose();
+        multisample?.Dispose();
+        multisample = null;
         rawButtons?.Dispose();
         rawButtons = null;
         keyEvents?.Dispose();

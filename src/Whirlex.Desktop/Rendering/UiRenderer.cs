@@ -158,6 +158,14 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, Fitted> fits = [];
 
+    // Made once: a lambda written at the call would be a new delegate at every fit.
+    private readonly Func<string, float, float> measureWidth;
+
+    public UiRenderer() => measureWidth = (text, size) => Measure(text, size).X;
+
+    private static bool SameProportion(float widthA, float sizeA, float widthB, float sizeB) =>
+        MathF.Abs(widthA * sizeB - widthB * sizeA) <= 1e-5f * MathF.Abs(widthA * sizeB);
+
     // A text wider than its label is shrunk (down to half its size) and then cut with an ellipsis, worked out again only when the
     // text, the width or the size changes.
     private void DrawLabel(Label l)
@@ -169,13 +177,22 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         }
         var f = fits.GetOrCreateValue(l);
-        if (!ReferenceEquals(f.Source, l.Text) || f.Width != l.Rect.Width || f.Size != size || f.Fit != l.Fit)
+        var width = l.Rect.Width;
+        if (ReferenceEquals(f.Source, l.Text) && f.Fit == l.Fit && f.Size > 0 && size > 0
+            && (f.Width != width || f.Size != size) && SameProportion(f.Width, f.Size, width, size))
+        {
+            // A label scaled as a whole (a name tag nearing the camera) keeps the fit it had: a text's width grows with its size.
+            f.DrawSize *= size / f.Size;
+            f.Width = width;
+            f.Size = size;
+        }
+        else if (!ReferenceEquals(f.Source, l.Text) || f.Width != width || f.Size != size || f.Fit != l.Fit)
         {
             f.Source = l.Text;
-            f.Width = l.Rect.Width;
+            f.Width = width;
             f.Size = size;
             f.Fit = l.Fit;
-            (f.Text, f.DrawSize) = TextFitting.Fit(l.Text, l.Rect.Width, size, l.Fit, (t, sz) => Measure(t, sz).X);
+            (f.Text, f.DrawSize) = TextFitting.Fit(l.Text, width, size, l.Fit, measureWidth);
         }
         DrawText(f.Text, l.Rect, f.DrawSize, l.Color, l.Align, l.Outline);
     }

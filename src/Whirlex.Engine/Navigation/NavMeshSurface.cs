@@ -19,7 +19,7 @@ public sealed class NavMeshSurface : Component
 
     /// <summary>
     /// Makes the mesh the first time it is needed (a query, or a read of <see cref="Mesh"/>) and none is set: a scene that holds
-    /// several floors and switches one on at a time builds only those it uses, each once.
+    /// several floors and switches one on at a time builds only the one in use, again each time it is switched on.
     /// </summary>
     public Func<NavMesh>? Source { get; set; }
 
@@ -27,7 +27,13 @@ public sealed class NavMeshSurface : Component
     protected internal override void OnEnable() => NavMeshRegistry.Of(Scene).Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => NavMeshRegistry.Of(Scene).Remove(this);
+    /// <remarks>A mesh made by <see cref="Source"/> goes with it: a floor switched off is made again when it is next used, so a
+    /// scene that switches among many floors holds only the meshes of those that are on.</remarks>
+    protected internal override void OnDisable()
+    {
+        NavMeshRegistry.Of(Scene).Remove(this);
+        if (Source is not null) mesh = null;
+    }
 }
 
 /// <summary>The active surfaces of one scene, in creation order.</summary>

@@ -46,9 +46,26 @@ public sealed class FoodLedger : ISceneSystem
 
     internal void Ate(SceneObject spinner)
     {
+        if (!eaten.ContainsKey(spinner)) ForgetDestroyed();
         eaten[spinner] = EatenBy(spinner) + 1;
         Changes++;
     }
+
+    // A spinner gone from the scene eats no more: its count goes, and with it the ledger's hold on the spinner's objects, so match
+    // after match does not keep every spinner that ever ate. Looked at only when a new spinner first eats.
+    private void ForgetDestroyed()
+    {
+        gone.Clear();
+        foreach (var spinner in eaten.Keys)
+            if (spinner.IsDestroyed) gone.Add(spinner);
+        foreach (var spinner in gone) eaten.Remove(spinner);
+        gone.Clear();
+    }
+
+    private readonly List<SceneObject> gone = [];
+
+    /// <summary>Spinners the ledger keeps a count for.</summary>
+    public int Counted => eaten.Count;
 
     void ISceneSystem.BeforeTicks(Scene scene) { }
 

@@ -7,8 +7,8 @@ using Whirlex.Game.Prefs;
 namespace Whirlex.Game.Menu;
 
 /// <summary>
-/// The settings a desktop player expects beside the switches: the music and effects volumes, vsync, a frame-rate cap, the size of
-/// the interface and the pause on leaving the window. Shows what is stored each time the panel opens and stores a change at once.
+/// The settings a desktop player expects beside the switches: the music and effects volumes, vsync, a frame-rate cap, the
+/// anti-aliasing, the size of the interface and the pause on leaving the window. Shows what is stored each time the panel opens and stores a change at once.
 /// </summary>
 public sealed class DesktopSettings : Component
 {
@@ -19,6 +19,7 @@ public sealed class DesktopSettings : Component
     public Toggle? vsync;
     public Label? frameRateText;
     public Label? uiScaleText;
+    public Label? antiAliasingText;
     public Toggle? pauseWhenAway;
 
     /// <summary>The click sound played on a change.</summary>
@@ -42,6 +43,17 @@ public sealed class DesktopSettings : Component
         clicks?.Play();
         Show();
     }
+
+    /// <summary>The next (<paramref name="step"/> 1) or previous (-1) anti-aliasing choice.</summary>
+    public void StepAntiAliasing(int step)
+    {
+        PlayerPrefsManager.SetAntiAliasing(Step(PlayerPrefsManager.AntiAliasingChoices, PlayerPrefsManager.GetAntiAliasing(), step));
+        clicks?.Play();
+        Show();
+    }
+
+    /// <summary>How an anti-aliasing choice reads on the panel.</summary>
+    public static string AntiAliasingCaption(int samples) => samples <= 0 ? "Off" : samples.ToString(CultureInfo.InvariantCulture) + "x";
 
     /// <summary>The next (<paramref name="step"/> 1) or previous (-1) size of the interface.</summary>
     public void StepUiScale(int step)
@@ -76,6 +88,7 @@ public sealed class DesktopSettings : Component
         if (effectsVolumeText is not null) effectsVolumeText.Text = PercentCaption(PlayerPrefsManager.GetEffectsVolume());
         if (frameRateText is not null) frameRateText.Text = FrameRateCaption(PlayerPrefsManager.GetFrameRateCap());
         if (uiScaleText is not null) uiScaleText.Text = PercentCaption(PlayerPrefsManager.GetUiScale());
+        if (antiAliasingText is not null) antiAliasingText.Text = AntiAliasingCaption(PlayerPrefsManager.GetAntiAliasing());
     }
 
     /// <inheritdoc/>

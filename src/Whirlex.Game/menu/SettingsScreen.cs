@@ -6,8 +6,8 @@ using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Menu;
 
-/// <summary>The settings panel: sound and music with their volumes and the steering control on the left; the desktop's window,
-/// drawing, interface size, motion and pause rows on the right.</summary>
+/// <summary>The settings panel: sound and music with their volumes, the steering control and the anti-aliasing on the left; the
+/// desktop's window, drawing, interface size, motion and pause rows on the right.</summary>
 public static class SettingsScreen
 {
     // One row of either column, in canvas units.
@@ -24,14 +24,16 @@ public static class SettingsScreen
     }
 
     // A choice among a few values: its caption, then the value between a step back and a step on.
-    private static Label ChoiceRow(SceneObject parent, string name, string caption, Action<int> step)
+    // A button of a lower size (a row under the steering) keeps the left column no taller than the right.
+    private static Label ChoiceRow(SceneObject parent, string name, string caption, Action<int> step, float? button = null)
     {
+        var size = button is { } b ? new Vector2(b, b) : UiTheme.IconButtonSize;
         var row = UiKit.Columns(parent, name + " Row", RowWidth, 8,
-            LayoutColumn.Fill(), LayoutColumn.Fixed(UiTheme.IconButtonSize.X), LayoutColumn.Fixed(100), LayoutColumn.Fixed(UiTheme.IconButtonSize.X)).SceneObject;
+            LayoutColumn.Fill(), LayoutColumn.Fixed(size.X), LayoutColumn.Fixed(100), LayoutColumn.Fixed(size.X)).SceneObject;
         UiKit.Text(row, name + " Caption", caption, UiTheme.Body, RowWidth - 200, TextAlign.Left);
-        UiKit.IconButton(row, name + " Down", "<", () => step(-1));
+        UiKit.Button(row, name + " Down", "<", () => step(-1), ButtonRole.Neutral, size).FontSize = 34;
         var value = UiKit.Text(row, name + " Value", "", UiTheme.Body, 100);
-        UiKit.IconButton(row, name + " Up", ">", () => step(1));
+        UiKit.Button(row, name + " Up", ">", () => step(1), ButtonRole.Neutral, size).FontSize = 34;
         return value;
     }
 
@@ -68,6 +70,8 @@ public static class SettingsScreen
         var fullscreen = UiKit.Toggle(d, "Fullscreen Toggle", "Fullscreen", false, null, RowWidth);
         var vsync = UiKit.Toggle(d, "VSync Toggle", "Vsync", false, null, RowWidth);
         var desktop = panel.AddComponent(new DesktopSettings { clicks = clicks });
+        // Under the steering, where the left column has room: the card keeps its height.
+        var antiAliasing = ChoiceRow(r, "Anti Aliasing", "MSAA", desktop.StepAntiAliasing, button: 52);
         var frameRate = ChoiceRow(d, "Frame Rate", "FPS limit", desktop.StepFrameRate);
         var uiScale = ChoiceRow(d, "Interface Size", "UI size", desktop.StepUiScale);
         var motion = UiKit.Toggle(d, "Motion Toggle", "Reduce motion", false, null, RowWidth);
@@ -81,6 +85,7 @@ public static class SettingsScreen
         desktop.vsync = vsync;
         desktop.frameRateText = frameRate;
         desktop.uiScaleText = uiScale;
+        desktop.antiAliasingText = antiAliasing;
         desktop.pauseWhenAway = away;
         desktop.Bind();
 

@@ -50,6 +50,22 @@ public static partial class PlayerPrefsManager
     public static void SetFrameRateCap(int fps) => Store.SetInt(FrameRateCapKey, FrameRateCaps.Contains(fps) ? fps : 0);
     public static int GetFrameRateCap() => FrameRateCaps.Contains(Store.GetInt(FrameRateCapKey)) ? Store.GetInt(FrameRateCapKey) : 0;
 
+    /// <summary>Samples a pixel the window draws with (anti-aliasing): 0 (off), 2 or 4; absent reads <see cref="DefaultAntiAliasing"/>.</summary>
+    public const string AntiAliasingKey = "AntiAliasing";
+
+    /// <summary>The anti-aliasing choices offered, in samples a pixel, 0 (off) first.</summary>
+    public static readonly IReadOnlyList<int> AntiAliasingChoices = [0, 2, 4];
+
+    /// <summary>The anti-aliasing a player who never chose gets.</summary>
+    public const int DefaultAntiAliasing = 4;
+
+    public static void SetAntiAliasing(int samples) => Store.SetInt(AntiAliasingKey, AntiAliasingChoices.Contains(samples) ? samples : DefaultAntiAliasing);
+    public static int GetAntiAliasing() => AntiAliasingOf(Store);
+
+    /// <summary>The anti-aliasing <paramref name="store"/> holds, read as the settings read it (the desktop host reads it each frame).</summary>
+    public static int AntiAliasingOf(Engine.Preferences.IPreferenceStore store) =>
+        store.HasKey(AntiAliasingKey) && AntiAliasingChoices.Contains(store.GetInt(AntiAliasingKey)) ? store.GetInt(AntiAliasingKey) : DefaultAntiAliasing;
+
     public static void SetUiScale(int percent) => Store.SetInt(UiScaleKey, UiScales.Contains(percent) ? percent : 100);
     public static int GetUiScale() => Store.HasKey(UiScaleKey) && UiScales.Contains(Store.GetInt(UiScaleKey)) ? Store.GetInt(UiScaleKey) : 100;
 }

@@ -39,4 +39,27 @@ public class SurfaceTests
         Assert.NotNull(hidden.Mesh);
         Assert.Equal(1, builds["hidden"]);
     }
+
+    // A scene that switches among its floors keeps only the mesh of the one that is on; a floor set by hand is kept as it is.
+    [Fact]
+    public void Source_AFloorSwitchedOff_LetsItsMeshGo_AndMakesItAgainWhenBackOn()
+    {
+        using var host = TestScenes.Empty();
+        var builds = 0;
+        var made = host.Scene.Create("made").AddComponent(new NavMeshSurface { Source = () => { builds++; return Floors.Solid(); } });
+        var set = host.Scene.Create("set").AddComponent(new NavMeshSurface { Mesh = Floors.Solid() });
+        host.Step();
+        var first = made.Mesh;
+        var own = set.Mesh;
+        made.SceneObject.SetActive(false);
+        set.SceneObject.SetActive(false);
+        host.Step();
+        made.SceneObject.SetActive(true);
+        set.SceneObject.SetActive(true);
+        host.Step();
+        Assert.True(NavMeshQueries.SamplePosition(host.Scene, new Vector3(1, 0, 1), 1f, out _));
+        Assert.Equal(2, builds);
+        Assert.NotSame(first, made.Mesh);
+        Assert.Same(own, set.Mesh);
+    }
 }

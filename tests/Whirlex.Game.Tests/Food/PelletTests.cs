@@ -35,6 +35,27 @@ public class PelletTests
         Assert.Equal(points, FoodScene.Spin(spinner));
     }
 
+    // Match after match new spinners eat; the ones destroyed with their match must not stay counted (and kept alive) for good.
+    [Fact]
+    public void Ledger_ASpinnerDestroyed_IsForgotten_WhenAnotherFirstEats()
+    {
+        using var world = FoodScene.Create();
+        world.Pellet(new Vector3(2, 0, 0));
+        world.Pellet(new Vector3(-2, 0, 0));
+        world.Host.Step();
+        var first = world.Spinner("Enemy", new Vector3(2, 0.05f, 0));
+        world.Host.Step(3);
+        var ledger = FoodLedger.Of(world.Scene);
+        Assert.Equal(1, ledger.EatenBy(first));
+        world.Scene.Destroy(first);
+        world.Host.Step();
+        var second = world.Spinner("Enemy", new Vector3(-2, 0.05f, 0));
+        world.Host.Step(3);
+        Assert.Equal(1, ledger.EatenBy(second));
+        Assert.Equal(0, ledger.EatenBy(first));
+        Assert.Equal(1, ledger.Counted);
+    }
+
     [Fact]
     public void Pellet_Placed_IsBackAfter20Seconds_AtTheSameSpot_WithItsSetUpDrawnAnew()
     {

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Whirlex.Desktop;
+using Whirlex.Desktop.Rendering;
+using Whirlex.Engine.Preferences;
+using Whirlex.Engine.Rendering;
+using Whirlex.Game.Match;
+using Whirlex.Game.Prefs;
+using Whirlex.Game.Scenes;
+
+namespace Whirlex.Benchmarks;
+
+/// <summary>
+/// Whole frames of a running demo match in a 1280x720 window without vsync, at the anti-aliasing asked for: the game's own frames,
+/// or (with --bare) bare raylib drawing the same GPU meshes from the same camera with its default material into a picture of the
+/// same samples, then the swap. Prints the median frame interval and, for the game, the median work. Run under a display:
+/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/Whirlex.Benchmarks/bin/Release/net10.0/Whirlex.Benchmarks.dll window-frames 300 4 [--bare]`.
+/// </summary>
+internal static class WindowFrames
+{
+    public static void Run(int frames, int samples, bool bare)
+    {
+        Environment.SetEnvironmentVariable("WHIRLEX_CACHE_DIR", Directory.CreateTempSubdirectory("whirlex-frames-").FullName);
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PlayerPrefsManager.AntiAliasingKey, samples);
+        using var host = new DesktopHost(new HostOptions
+        {
+            Scenes = WhirlexScenes.All,
+            Preferences = prefs,
+            VSync = false,
+            Width = 1280,
+            Height = 720,
+            ConfigureServices = services => services.Set(new DemoMode()),
+        });
+        if (!host.Open()) throw new InvalidOperationException("No window (run under xvfb-run).");
+        GameManager? manager = null;
+        for (var i = 0; i < 3000 && manager?.mainMenu is null; i++)
+        {
+            host.Frame();
+            manager = GameManager.instace;
+        }
+        for (var i = 0; i < 30; i++) host.Frame();
+        manager!.mainMenu!.Play();
+        for (var i = 0; i < 3000 && manager.Phase != MatchPhase.Playing; i++) host.Frame();
+        for (var i = 0; i < 30; i++) host.Frame();
+
+        var intervals = new List<double>();
+        var work = new List<double>();
+        if (!bare)
+        {
+            for (var i = 0; i < frames && manager.Phase == MatchPhase.Playing; i++)
+            {
+                host.Frame();
+                intervals.Add(host.Stats.LastIntervalMs);
+                work.Add(host.Stats.LastWorkMs);
+            }
+        }
+        else
+        {
+            var scene = host.Runtime.ActiveScene;
+            var cam = scene.MainCamera!;
+            var projection = Raymath.MatrixPerspective(cam.FieldOfView * Math.PI / 180.0, 1280 / 720.0, cam.Near, cam.Far);
+            var view = Matrix4x4.Transpose(cam.ViewMatrix * Matrix4x4.CreateScale(1, 1, -1));
+            var material = Raylib.LoadMaterialDefault();
+            var list = new List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Color)>();
+            foreach (var r in scene.FindAll<MeshRenderer>())
+            {
+                if (r.Mesh is null || !r.Visible || !r.IsActiveAndEnabled || r.DrawnMaterial.Color.A <= 0.001f) continue;
+                var (mesh, fix) = host.Renderer.Meshes.Get(r.Mesh);
+                list.Add((mesh, Matrix4x4.Transpose(fix * r.SceneObject.LocalToWorld), SceneRenderer.ToColor(r.DrawnMaterial.Color)));
+            }
+            using var target = MultisampleTarget.Open();
+            var clock = Stopwatch.StartNew();
+            var last = clock.Elapsed.TotalMilliseconds;
+            for (var i = 0; i < frames; i++)
+            {
+                Raylib.BeginDrawing();
+                var multisampled = target?.Begin(samples, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
+                Raylib.ClearBackground(Color.SkyBlue);
+                Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+                Rlgl.SetMatrixProjection(projection);
+                Rlgl.SetMatrixModelView(view);
+                Rlgl.SetCullFace(0);
+                foreach (var (mesh, model, colour) in list)
+                {
+                    unsafe { material.Maps[0].Color = colour; }
+                    Raylib.DrawMesh(mesh, material, model);
+                }
+                Rlgl.SetCullFace(1);
+                Raylib.EndMode3D();
+                Rlgl.DrawRenderBatchActive();
+                if (multisampled) target!.End();
+                Raylib.EndDrawing();
+                var now = clock.Elapsed.TotalMilliseconds;
+                intervals.Add(now - last);
+                last = now;
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare draws {list.Count} meshes"));
+        }
+        intervals.RemoveAt(0);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{(bare ? "bare" : "game")} msaa {samples} (given {host.SamplesInUse}): frames {intervals.Count}, median interval {Median(intervals):F2} ms{(bare ? "" : string.Create(CultureInfo.InvariantCulture, $", median work {Median(work):F2} ms, drawn {host.Renderer.DrawnLastFrame}"))}"));
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+}
