@@ -100,67 +100,8 @@ public static class Simulator
 
     // Results in match order, each as soon as it and every one before it are done, so lines appear while later matches still play.
     // Job j is match j % perSeed of seed firstSeed + j / perSeed.
-    private static IEnumerable<(int Index, MatchResult Result)> Play(ulong firstSeed, int perSeed, int matches, int threads, PlayRules rules)
-    {
-        threads = Math.Clamp(threads, 1, matches);
-        if (threads == 1)
-        {
-            for (var m = 0; m < matches; m++) yield return (m, Job(firstSeed, perSeed, m, rules));
-            yield break;
-        }
-        var results = new MatchResult?[matches];
-        var gate = new object();
-        var next = -1;
-        Exception? failure = null;
-        var workers = new Thread[threads];
-        for (var t = 0; t < threads; t++)
-        {
-            workers[t] = new Thread(() =>
-            {
-                try
-                {
-                    for (int m; (m = Interlocked.Increment(ref next)) < matches && Volatile.Read(ref failure) is null;)
-                    {
-                        var r = Job(firstSeed, perSeed, m, rules);
-                        lock (gate)
-                        {
-                            results[m] = r;
-                            Monitor.PulseAll(gate);
-                        }
-                    }
-                }
-                catch (Exception e)
-                {
-                    lock (gate)
-                    {
-                        failure ??= e;
-                        Monitor.PulseAll(gate);
-                    }
-                }
-            })
-            { IsBackground = true, Name = $"simulate {t + 1}" };
-            workers[t].Start();
-        }
-        try
-        {
-            for (var m = 0; m < matches; m++)
-            {
-                MatchResult r;
-                lock (gate)
-                {
-                    while (results[m] is null && failure is null) Monitor.Wait(gate);
-                    r = results[m] ?? throw new InvalidOperationException("A simulated match failed.", failure);
-                }
-                yield return (m, r);
-            }
-        }
-        finally
-        {
-            // Stops the others taking new matches when the caller gives up early or a match failed.
-            Interlocked.Exchange(ref next, matches);
-            foreach (var w in workers) w.Join();
-        }
-    }
+    private static IEnumerable<(int Index, MatchResult Result)> Play(ulong firstSeed, int perSeed, int matches, int threads, PlayRules rules) =>
+        OrderedRuns.Run(matches, threads, j => Job(firstSeed, perSeed, j, rules));
 
     private static MatchResult Job(ulong firstSeed, int perSeed, int j, PlayRules rules) => PlayMatch(firstSeed + (ulong)(j / perSeed), j % perSeed, rules);
 
