@@ -60,6 +60,24 @@ internal sealed class WindowSession : IDisposable
         return null;
     }
 
+    // A server that had just answered xdotool once turned the game's first connection away ("could not open the display"), on a
+    // display number another session's server had just given up. The game is then started once more, after the server answers
+    // again; any other exit is the test's to judge.
+    private bool RelaunchAfterRefusedDisplay()
+    {
+        if (relaunched || launch is null) return false;
+        lock (gameOutput)
+            if (!gameOutput.Any(l => l.Contains("could not open the display", StringComparison.Ordinal))) return false;
+        relaunched = true;
+        if (!WaitUntil(Answers, TimeSpan.FromSeconds(20))) return false;
+        lock (gameOutput) gameOutput.Clear();
+        Launch(launch);
+        return true;
+    }
+
+    private bool relaunched;
+    private ProcessStartInfo? launch;
+
     public void StartGame(string program, params string[] options)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -79,6 +97,12 @@ internal sealed class WindowSession : IDisposable
         psi.Environment["XDG_PICTURES_DIR"] = PicturesDir;
         // No sound card here; the game must run silently.
         psi.Environment["ALSA_CONFIG_PATH"] = "/nonexistent";
+        launch = psi;
+        Launch(psi);
+    }
+
+    private void Launch(ProcessStartInfo psi)
+    {
         game = Process.Start(psi)!;
         game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (gameOutput) gameOutput.Add(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (gameOutput) gameOutput.Add(e.Data); };
@@ -157,7 +181,7 @@ internal sealed class WindowSession : IDisposable
         var end = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < end)
         {
-            if (GameExited) return null;
+            if (GameExited && !RelaunchAfterRefusedDisplay()) return null;
             var shot = Screenshot();
             if (condition(shot)) return shot;
             Pause(200);
