@@ -12,6 +12,11 @@ public sealed class Canvas : Component
     /// <summary>Reference size in canvas units.</summary>
     public Vector2 ReferenceSize { get; set; } = new(1280, 720);
 
+    /// <summary>Window pixels per canvas unit for a canvas of <paramref name="reference"/> size in a window of
+    /// <paramref name="width"/> by <paramref name="height"/> pixels, at the player's interface size <paramref name="userScale"/>.</summary>
+    public static float ScaleFor(Vector2 reference, float width, float height, float userScale) =>
+        Math.Min(width / Math.Max(1, reference.X), height / Math.Max(1, reference.Y)) * userScale;
+
     /// <summary>Draw order among canvases (higher on top).</summary>
     public int SortOrder { get; set; }
 }

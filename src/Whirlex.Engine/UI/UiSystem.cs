@@ -183,7 +183,7 @@ public sealed partial class UiSystem : ISceneSystem
         Camera? camera = null;
         var cameraLooked = false;
         var view = Matrix4x4.Identity;
-        var defaultScale = Math.Min(w / DefaultReference.X, h / DefaultReference.Y) * userScale;
+        var defaultScale = Canvas.ScaleFor(DefaultReference, w, h, userScale);
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -233,7 +233,7 @@ public sealed partial class UiSystem : ISceneSystem
         foreach (var (_, _, obj, canvas) in canvases)
         {
             var reference = canvas.ReferenceSize;
-            var scale = Math.Min(w / Math.Max(1, reference.X), h / Math.Max(1, reference.Y)) * userScale;
+            var scale = Canvas.ScaleFor(reference, w, h, userScale);
             var full = new UiRect(0, 0, w, h);
             var rect = AddOwn(obj, full, scale, fixedRect: false, clip: null);
             LayoutChildren(obj, rect, scale, clip: null);

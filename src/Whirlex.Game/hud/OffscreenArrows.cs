@@ -148,7 +148,6 @@ public sealed class OffscreenArrows : Component
                 reference = canvas.ReferenceSize;
                 break;
             }
-        var user = Scene.GetSystem<UiSystem>()?.UserScale ?? 1f;
-        return Math.Min(w / Math.Max(1, reference.X), h / Math.Max(1, reference.Y)) * user;
+        return Canvas.ScaleFor(reference, w, h, Scene.GetSystem<UiSystem>()?.UserScale ?? 1f);
     }
 }

@@ -51,9 +51,6 @@ public sealed class PartyMatch : Component, IPlayedRules, ISpinnerReferee
     /// <summary>The rules the match is played by underneath the party's.</summary>
     public GameMode Mode => rules?.Mode ?? GameMode.Classic;
 
-    /// <summary>The players still in the arena.</summary>
-    public IEnumerable<PartyPlayer> Living => players.Where(p => !p.Fallen);
-
     /// <summary>Raised once, when the party's end has come and the match is complete.</summary>
     public event Action<PartyMatch>? Finished;
 
