@@ -27,6 +27,8 @@ public sealed class PartyPlayTests(ITestOutputHelper output)
 
     private static bool Green(int r, int g, int b) => r < 110 && g > 170 && b > 80 && b < 150;
 
+    private static bool White(int r, int g, int b) => r > 215 && g > 215 && b > 215;
+
     // The height of the middle of the green button in the band.
     private static int GreenMiddle(Shot shot)
     {
@@ -110,6 +112,7 @@ public sealed class PartyPlayTests(ITestOutputHelper output)
         Assert.True(end is not null, "the party's end panel did not appear");
         w.Save(end, "party-3-end");
         var middle = GreenMiddle(end);
-        Assert.Contains("lobby", Letters(w.Read(end, LobbyBand.X + 30, middle - 20, LobbyBand.W - 60, 40, "lobby-button")));
+        // The white letters only: the button lit by the keys' highlight is bright enough to pass for ink itself.
+        Assert.Contains("lobby", Letters(w.Read(end, LobbyBand.X + 30, middle - 20, LobbyBand.W - 60, 40, "lobby-button", White)));
     }
 }
