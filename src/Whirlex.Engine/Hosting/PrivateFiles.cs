@@ -190,10 +190,9 @@ public static class PrivateFiles
         public const int O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
         public const int F_GETFL = 3, F_SETFL = 4;
         public const int ENOENT = 2, ENXIO = 6, EISDIR = 21, ELOOP = 40;
-        public const int S_IFMT = 0xF000, S_IFSOCK = 0xC000, S_IFLNK = 0xA000, S_IFREG = 0x8000, S_IFBLK = 0x6000, S_IFDIR = 0x4000,
-            S_IFCHR = 0x2000, S_IFIFO = 0x1000;
-        private const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100, AT_EMPTY_PATH = 0x1000;
-        private const uint STATX_TYPE = 0x1, STATX_MODE = 0x2, STATX_UID = 0x8;
+        public const int S_IFMT = FileStatus.S_IFMT, S_IFSOCK = FileStatus.S_IFSOCK, S_IFLNK = FileStatus.S_IFLNK,
+            S_IFREG = FileStatus.S_IFREG, S_IFBLK = FileStatus.S_IFBLK, S_IFDIR = FileStatus.S_IFDIR, S_IFCHR = FileStatus.S_IFCHR,
+            S_IFIFO = FileStatus.S_IFIFO;
 
         // O_NOFOLLOW is the one flag here whose value differs between the two 64-bit architectures the game runs on.
         public static int O_NOFOLLOW => RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x8000 : 0x20000;
@@ -203,23 +202,17 @@ public static class PrivateFiles
         public static bool TryStat(string path, bool follow, out Stat st)
         {
             if (!OperatingSystem.IsLinux()) return PortableStat(path, follow, out st);
-            var buffer = new byte[256];
-            var ok = statx(AT_FDCWD, path, follow ? 0 : AT_SYMLINK_NOFOLLOW, STATX_TYPE | STATX_MODE | STATX_UID, buffer) == 0;
-            st = Read(ok, buffer);
+            var ok = FileStatus.TryGet(path, follow, out var status);
+            st = new Stat(status.Mode, status.Uid, status.Errno);
             return ok;
         }
 
         public static bool TryStat(SafeFileHandle handle, out Stat st)
         {
-            var buffer = new byte[256];
-            var ok = statx((int)handle.DangerousGetHandle(), "", AT_EMPTY_PATH, STATX_TYPE | STATX_MODE | STATX_UID, buffer) == 0;
-            st = Read(ok, buffer);
+            var ok = FileStatus.TryGet(handle, out var status);
+            st = new Stat(status.Mode, status.Uid, status.Errno);
             return ok;
         }
-
-        // struct statx has one layout on every Linux architecture, unlike struct stat.
-        private static Stat Read(bool ok, byte[] b) =>
-            ok ? new Stat(BitConverter.ToUInt16(b, 28), BitConverter.ToUInt32(b, 20), 0) : new Stat(0, 0, Marshal.GetLastPInvokeError());
 
         public static uint EffectiveUser() => OperatingSystem.IsLinux() ? geteuid() : 0;
 
@@ -251,9 +244,5 @@ public static class PrivateFiles
         [DllImport("libc")]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
         private static extern uint geteuid();
-
-        [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
     }
 }

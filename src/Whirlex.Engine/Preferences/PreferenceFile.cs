@@ -251,24 +251,14 @@ internal static class PreferenceFile
         public const int EWOULDBLOCK = 11;
         public const int LOCK_EX = 2;
         public const int LOCK_NB = 4;
-        public const int S_IFMT = 0xF000;
-        public const int S_IFSOCK = 0xC000;
-        public const int S_IFREG = 0x8000;
-        public const int S_IFBLK = 0x6000;
-        public const int S_IFDIR = 0x4000;
-        public const int S_IFCHR = 0x2000;
-        public const int S_IFIFO = 0x1000;
-        private const int AT_EMPTY_PATH = 0x1000;
-        private const uint STATX_TYPE = 0x1;
-        private const uint STATX_SIZE = 0x200;
+        public const int S_IFMT = Hosting.FileStatus.S_IFMT;
+        public const int S_IFREG = Hosting.FileStatus.S_IFREG;
 
-        // struct statx has the same layout on every Linux architecture, unlike struct stat.
         public static bool Stat(SafeFileHandle handle, out int mode, out long size)
         {
-            var buffer = new byte[256];
-            var ok = statx((int)handle.DangerousGetHandle(), "", AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, buffer) == 0;
-            mode = ok ? BitConverter.ToUInt16(buffer, 28) : 0;
-            size = ok ? BitConverter.ToInt64(buffer, 40) : 0;
+            var ok = Hosting.FileStatus.TryGet(handle, out var status);
+            mode = status.Mode;
+            size = status.Size;
             return ok;
         }
 
@@ -279,9 +269,5 @@ internal static class PreferenceFile
         [DllImport("libc", SetLastError = true)]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
         public static extern int flock(int fd, int operation);
-
-        [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
     }
 }
