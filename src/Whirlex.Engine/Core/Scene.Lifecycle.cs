@@ -222,10 +222,11 @@ public sealed partial class Scene
     }
 
     // The object list is in creation order, which is id order, so a few destroyed objects are found by halving instead of
-    // reading every object in the scene (a frame that eats a pellet destroys one object among a thousand).
+    // reading every object in the scene (a match frame that eats a pellet destroys one object among two thousand, a spinner
+    // that drowns about twenty); only a large share of the list is swept in one pass.
     private void RemoveDestroyedObjects()
     {
-        if (destroyedObjects.Count > 16) objects.RemoveAll(static o => o.IsDestroyed);
+        if (destroyedObjects.Count * 32 > objects.Count) objects.RemoveAll(static o => o.IsDestroyed);
         else
             foreach (var d in destroyedObjects)
             {
