@@ -35,6 +35,7 @@ while IFS= read -r line; do
     tw=$(cut -d' ' -f1 "$work/this.times" | median); ow=$(cut -d' ' -f1 "$work/other.times" | median)
     tu=$(cut -d' ' -f2 "$work/this.times" | median); ou=$(cut -d' ' -f2 "$work/other.times" | median)
     awk -v l="$line" -v tw="$tw" -v ow="$ow" -v tu="$tu" -v ou="$ou" -v s="$same" \
-        'BEGIN { printf "%-36s this %6.2f s wall %6.2f s user | other %6.2f s wall %6.2f s user | wall ratio %.2f | %s\n", l, tw, tu, ow, ou, tw / ow, s }'
+        'BEGIN { printf "%-36s this %6.2f s wall %6.2f s user | other %6.2f s wall %6.2f s user | wall ratio %.2f | %s\n",
+                 l, tw, tu, ow, ou, tw / ow, s }'
 done <<< "$args"
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
