@@ -202,7 +202,7 @@ public sealed partial class Scene
         if (anyDestroyed)
         {
             anyDestroyed = false;
-            objects.RemoveAll(static o => o.IsDestroyed);
+            RemoveDestroyedObjects();
             fixedTickers.RemoveAll(static c => c.IsDestroyed);
             frameTickers.RemoveAll(static c => c.IsDestroyed);
             lateTickers.RemoveAll(static c => c.IsDestroyed);
@@ -218,6 +218,33 @@ public sealed partial class Scene
         foreach (var ch in o.Children.ToArray()) DestroyTree(ch);
         o.IsDestroyed = true;
         anyDestroyed = true;
+        destroyedObjects.Add(o);
+    }
+
+    // The object list is in creation order, which is id order, so a few destroyed objects are found by halving instead of
+    // reading every object in the scene (a match frame that eats a pellet destroys one object among two thousand, a spinner
+    // that drowns about twenty); only a large share of the list is swept in one pass.
+    private void RemoveDestroyedObjects()
+    {
+        if (destroyedObjects.Count * 32 > objects.Count) objects.RemoveAll(static o => o.IsDestroyed);
+        else
+            foreach (var d in destroyedObjects)
+            {
+                int lo = 0, hi = objects.Count - 1;
+                while (lo <= hi)
+                {
+                    var mid = (lo + hi) >>> 1;
+                    var id = objects[mid].Id;
+                    if (id == d.Id)
+                    {
+                        objects.RemoveAt(mid);
+                        break;
+                    }
+                    if (id < d.Id) lo = mid + 1;
+                    else hi = mid - 1;
+                }
+            }
+        destroyedObjects.Clear();
     }
 
     private void DestroyComponentNow(Component c)
@@ -241,6 +268,7 @@ public sealed partial class Scene
         foreach (var o in objects.ToArray())
             if (!o.IsDestroyed && o.Parent is null) DestroyTree(o);
         objects.Clear();
+        destroyedObjects.Clear();
         fixedTickers.Clear();
         frameTickers.Clear();
         lateTickers.Clear();

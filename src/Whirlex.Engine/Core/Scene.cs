@@ -48,6 +48,7 @@ public sealed partial class Scene
     private readonly List<Component> lateTickers = [];
     private readonly List<Component> endTickers = [];
     private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<SceneObject> destroyedObjects = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<(SceneObject Obj, double Due)> delayedDestroys = [];
     private readonly List<ISceneSystem> systems = [];

@@ -137,5 +137,40 @@ public class DestroyTests
         Assert.DoesNotContain("4:OnDestroy", journal.Of("o"));
     }
 
+    // Numbers of the objects destroyed, of "o0" to "o39"; "o10" has two children, "c0" and "c1", that go with it.
+    public static TheoryData<int[]> DestroyedAmongForty => new()
+    {
+        { [0] },
+        { [39] },
+        { [0, 39, 20] },
+        { [10] },
+        { [3, 4, 5, 6, 7, 8, 9, 11, 12, 13, 14, 15, 16, 17, 18, 19, 21, 22, 23, 24] },
+        { [.. Enumerable.Range(0, 40)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DestroyedAmongForty))]
+    public void Destroy_SomeObjectsInOneFrame_LeavesTheOthersInCreationOrder(int[] destroyed)
+    {
+        var created = new List<SceneObject>();
+        using var host = TestScenes.Host(scene =>
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                created.Add(scene.Create("o" + i));
+                if (i == 10)
+                    for (var c = 0; c < 2; c++) created.Add(scene.Create("c" + c, created[10]));
+            }
+        });
+        host.Step();
+
+        foreach (var i in destroyed) host.Scene.Destroy(host.Scene.FindByName("o" + i));
+        host.Step();
+
+        var gone = destroyed.Select(i => "o" + i).Concat(destroyed.Contains(10) ? ["c0", "c1"] : []).ToHashSet();
+        Assert.Equal(created.Where(o => !gone.Contains(o.Name)), host.Scene.Objects);
+        Assert.All(created.Where(o => gone.Contains(o.Name)), o => Assert.False(o.Exists()));
+    }
+
     private sealed class Marker : Component;
 }
