@@ -21,11 +21,12 @@ internal static class DemoSoak
     /// <paramref name="samples"/> sets the anti-aliasing for the run (null keeps the stored choice); <paramref name="detail"/> adds a
     /// line of <see cref="MemoryBreakdown"/> and the mappings that grew most to each sample; <paramref name="trimEachMinute"/> hands
     /// the C heap's free memory back before each sample (to tell what the C allocator keeps from what is in use); <paramref name="aggressive"/>
-    /// makes the sample's collection hand back all the memory the collector can.
+    /// makes the sample's collection hand back all the memory the collector can; <paramref name="verbose"/> writes the program's
+    /// developer lines to its log (the memory handed back after each match among them).
     /// </summary>
-    public static void Run(int minutes, int width, int height, int? samples = null, bool detail = false, bool trimEachMinute = false, bool aggressive = false)
+    public static void Run(int minutes, int width, int height, int? samples = null, bool detail = false, bool trimEachMinute = false, bool aggressive = false, bool verbose = false)
     {
-        using var log = new DiagnosticLog();
+        using var log = new DiagnosticLog { Verbose = verbose };
         log.AddFileSink(DiagnosticLog.DefaultFilePath, out _);
         using var prefs = Whirlex.Desktop.Program.OpenPreferences(log);
         if (samples is { } n) prefs.Store.SetInt(Whirlex.Game.Prefs.PlayerPrefsManager.AntiAliasingKey, n);
