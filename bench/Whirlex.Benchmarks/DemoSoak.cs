@@ -17,11 +17,20 @@ namespace Whirlex.Benchmarks;
 /// </summary>
 internal static class DemoSoak
 {
-    public static void Run(int minutes, int width, int height)
+    /// <summary>
+    /// <paramref name="samples"/> sets the anti-aliasing for the run (null keeps the stored choice); <paramref name="detail"/> adds a
+    /// line of <see cref="MemoryBreakdown"/> and the mappings that grew most to each sample; <paramref name="trimEachMinute"/> hands
+    /// the C heap's free memory back before each sample (to tell what the C allocator keeps from what is in use); <paramref name="aggressive"/>
+    /// makes the sample's collection hand back all the memory the collector can; <paramref name="verbose"/> writes the program's
+    /// developer lines to its log (the memory handed back after each match among them).
+    /// </summary>
+    public static void Run(int minutes, int width, int height, int? samples = null, bool detail = false, bool trimEachMinute = false, bool aggressive = false, bool verbose = false)
     {
-        using var log = new DiagnosticLog();
+        using var log = new DiagnosticLog { Verbose = verbose };
         log.AddFileSink(DiagnosticLog.DefaultFilePath, out _);
         using var prefs = Whirlex.Desktop.Program.OpenPreferences(log);
+        if (samples is { } n) prefs.Store.SetInt(Whirlex.Game.Prefs.PlayerPrefsManager.AntiAliasingKey, n);
+        var breakdown = new MemoryBreakdown();
         using var host = new DesktopHost(new HostOptions
         {
             Scenes = WhirlexScenes.All,
@@ -39,6 +48,11 @@ internal static class DemoSoak
         var matches = 0;
         var nextSample = TimeSpan.FromMinutes(1);
         Console.WriteLine("minute rss_kib managed_live_kib gc_heap_kib matches objects meshes frames");
+        if (detail)
+        {
+            Console.WriteLine("# gc " + string.Join(' ', GC.GetConfigurationVariables().Select(kv => $"{kv.Key}={kv.Value}")));
+            Console.WriteLine("# " + MemoryBreakdown.Header);
+        }
         while (clock.Elapsed < TimeSpan.FromMinutes(minutes) + TimeSpan.FromSeconds(5))
         {
             host.Frame();
@@ -67,10 +81,17 @@ internal static class DemoSoak
             var heap = GC.GetGCMemoryInfo().HeapSizeBytes;
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            GC.Collect();
+            if (aggressive) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            else GC.Collect();
             var live = GC.GetTotalMemory(false);
+            if (trimEachMinute) _ = MemoryBreakdown.TrimCHeap();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{(int)Math.Round(nextSample.TotalMinutes)} {ResidentKib()} {live / 1024} {heap / 1024} {matches} {host.Runtime.ActiveScene.Objects.Count} {host.Renderer.Meshes.Count} {host.Frames}"));
+            if (detail)
+            {
+                Console.WriteLine("# " + breakdown.Sample());
+                foreach (var line in breakdown.Growers(6)) Console.WriteLine("#" + line);
+            }
             Console.Out.Flush();
             nextSample += TimeSpan.FromMinutes(1);
         }

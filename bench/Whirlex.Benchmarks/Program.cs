@@ -23,7 +23,10 @@ internal static class Program
         }
         if (args.Length > 0 && args[0] == "soak")
         {
-            DemoSoak.Run(args.Length > 1 && int.TryParse(args[1], out var m) ? m : 30, 1280, 720);
+            var msaa = Array.IndexOf(args, "--msaa");
+            DemoSoak.Run(args.Length > 1 && int.TryParse(args[1], out var m) ? m : 30, 1280, 720,
+                samples: msaa > 0 && msaa + 1 < args.Length ? int.Parse(args[msaa + 1], System.Globalization.CultureInfo.InvariantCulture) : null,
+                detail: args.Contains("--detail"), trimEachMinute: args.Contains("--trim"), aggressive: args.Contains("--aggressive"), verbose: args.Contains("--verbose"));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

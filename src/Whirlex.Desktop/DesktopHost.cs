@@ -72,6 +72,7 @@ internal sealed class DesktopHost : IDisposable
     private bool altLastFrame;
     private FrameStats stats = new();
     private MultisampleTarget? multisample;
+    private MemoryUpkeep? upkeep;
 
     public DesktopHost(HostOptions options) => this.options = options;
 
@@ -153,6 +154,8 @@ internal sealed class DesktopHost : IDisposable
         services.Set<IDisplayMode>(new DesktopDisplayMode());
         services.Set<IWindowState>(new DesktopWindowState());
         services.Set<IKeyNames>(X11KeyNames.Read());
+        upkeep = new MemoryUpkeep(options.Log);
+        services.Set<IMemoryUpkeep>(upkeep);
         options.ConfigureServices?.Invoke(services);
         Runtime = new GameRuntime(new RuntimeOptions
         {
@@ -239,8 +242,10 @@ internal sealed class DesktopHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (multisampled) multisample!.End();
         if (capture.Pending.Count > 0) WritePendingCaptures(scene);
+        renderer.Meshes.EndFrame();
         // The end of the frame runs before the picture is shown, so a capture taken there sees this frame, widgets included.
         Runtime.EndFrame();
+        upkeep?.EndFrame();
         audio.Update();
         stats.EndWork();
         // Drawn after any capture, so shared pictures never show it.

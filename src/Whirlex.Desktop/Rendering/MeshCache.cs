@@ -7,22 +7,76 @@ namespace Whirlex.Desktop.Rendering;
 
 /// <summary>
 /// One GPU mesh per distinct mesh description, made on first use (only after the window exists), plus the local correction that
-/// centres raylib's shapes the way the engine describes them.
+/// centres raylib's shapes the way the engine describes them. A mesh that has not been drawn for a while is freed: descriptions
+/// come from the arenas and their furniture, which differ from match to match, so a cache that kept them all would grow with
+/// every match played. One that is wanted again is simply made again.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, (Mesh Mesh, Matrix4x4 Fix)> meshes = [];
+    /// <summary>Frames between two looks for meshes gone unused (at 60 frames a second, ten seconds).</summary>
+    public const int SweepFrames = 600;
 
-    /// <summary>Number of GPU meshes made so far.</summary>
+    private sealed class Entry
+    {
+        public Mesh Mesh;
+        public Matrix4x4 Fix;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<EngineMesh, Entry> meshes = [];
+    private readonly List<EngineMesh> unused = [];
+    private readonly Func<EngineMesh, (Mesh, Matrix4x4)> make;
+    private readonly Action<Mesh> unload;
+    private long frame;
+
+    public MeshCache() : this(Make, Raylib.UnloadMesh) { }
+
+    /// <summary>A cache that makes and frees its meshes with the two given (the tests' stand-ins for the GPU).</summary>
+    internal MeshCache(Func<EngineMesh, (Mesh, Matrix4x4)> make, Action<Mesh> unload)
+    {
+        this.make = make;
+        this.unload = unload;
+    }
+
+    /// <summary>Number of GPU meshes held.</summary>
     public int Count => meshes.Count;
+
+    /// <summary>Number of GPU meshes made since the cache was opened (those freed and made again count each time).</summary>
+    public int Made { get; private set; }
 
     /// <summary>The GPU mesh of <paramref name="d"/> and the local matrix (row vectors) applied before the object's transform.</summary>
     public (Mesh Mesh, Matrix4x4 Fix) Get(EngineMesh d)
     {
-        if (meshes.TryGetValue(d, out var m)) return m;
-        m = Make(d);
-        meshes[d] = m;
-        return m;
+        if (!meshes.TryGetValue(d, out var e))
+        {
+            var (mesh, fix) = make(d);
+            e = new Entry { Mesh = mesh, Fix = fix };
+            meshes[d] = e;
+            Made++;
+        }
+        e.LastUsed = frame;
+        return (e.Mesh, e.Fix);
+    }
+
+    /// <summary>
+    /// Called once a frame after everything is drawn: every <see cref="SweepFrames"/> frames, the meshes not asked for since the
+    /// last such look are freed. Returns how many.
+    /// </summary>
+    public int EndFrame()
+    {
+        frame++;
+        if (frame % SweepFrames != 0) return 0;
+        var since = frame - SweepFrames;
+        foreach (var (d, e) in meshes)
+            if (e.LastUsed < since) unused.Add(d);
+        foreach (var d in unused)
+        {
+            unload(meshes[d].Mesh);
+            meshes.Remove(d);
+        }
+        var freed = unused.Count;
+        unused.Clear();
+        return freed;
     }
 
     private static (Mesh, Matrix4x4) Make(EngineMesh d)
@@ -167,7 +221,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (m, _) in meshes.Values) Raylib.UnloadMesh(m);
+        foreach (var e in meshes.Values) unload(e.Mesh);
         meshes.Clear();
     }
 }

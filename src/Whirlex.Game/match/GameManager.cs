@@ -267,6 +267,7 @@ public sealed partial class GameManager : Component, ISpinnerReferee
         enemiesToStart = 10;
         mainMenu?.FirstFrameSetup();
         SetPhase(MatchPhase.Menu);
+        Scene.Services.Get<IMemoryUpkeep>()?.MatchTornDown();
     }
 
     private void DeleteMapEnemy()

@@ -1,3 +1,4 @@
+using Whirlex.Game.Platform;
 using Whirlex.Game.Prefs;
 
 namespace Whirlex.Game.Tests.Match;
@@ -68,5 +69,40 @@ public class ResetTests
         f.Host.RunFor(6f);
         Assert.False(f.Manager.loading.ActiveSelf);
         Assert.Empty(f.Manager.instantiatedEnemies);
+    }
+
+    private sealed class CountingUpkeep : IMemoryUpkeep
+    {
+        public int Told;
+
+        public void MatchTornDown() => Told++;
+    }
+
+    public static TheoryData<string> EndsOfAMatch => ["lost", "won", "while spawning"];
+
+    // The program hands a finished match's memory back when told; a match that never tells keeps every match's memory for good.
+    [Theory]
+    [MemberData(nameof(EndsOfAMatch))]
+    public void ResetContinue_TellsTheUpkeepOnce_AndPlayingDoesNot(string end)
+    {
+        using var f = MatchFixture.Create();
+        var upkeep = new CountingUpkeep();
+        f.Scene.Services.Set<IMemoryUpkeep>(upkeep);
+        if (end == "while spawning")
+        {
+            f.Manager.MyStart(f.Player!, null);
+            f.Host.Step();
+        }
+        else
+        {
+            f.StartAndWaitForControl();
+            if (end == "lost") f.PlayerController.HandleTrigger(f.Water());
+            else while (f.Manager.instantiatedEnemies.Count > 0) f.Drown(f.Bot(0));
+            f.Host.RunFor(1f);
+        }
+        Assert.Equal(0, upkeep.Told);
+        f.Manager.ResetContinue();
+        f.Host.Step();
+        Assert.Equal(1, upkeep.Told);
     }
 }
