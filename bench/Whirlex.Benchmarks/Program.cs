@@ -18,7 +18,7 @@ internal static class Program
         }
         if (args.Length > 2 && args[0] == "window-frames")
         {
-            WindowFrames.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Contains("--bare"));
+            WindowFrames.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Contains("--bare"), WindowFrames.SkipOf(args));
             return;
         }
         if (args.Length > 0 && args[0] == "soak")

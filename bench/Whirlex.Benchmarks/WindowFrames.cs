@@ -20,7 +20,18 @@ namespace Whirlex.Benchmarks;
 /// </summary>
 internal static class WindowFrames
 {
-    public static void Run(int frames, int samples, bool bare)
+    /// <summary>The pieces named after --skip (comma-separated: simulation, sky, opaque, outlines, transparent, particles, ui).</summary>
+    public static FrameParts SkipOf(string[] args)
+    {
+        var at = Array.IndexOf(args, "--skip");
+        if (at < 0 || at + 1 >= args.Length) return FrameParts.None;
+        var skip = FrameParts.None;
+        foreach (var name in args[at + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            skip |= Enum.Parse<FrameParts>(name, ignoreCase: true);
+        return skip;
+    }
+
+    public static void Run(int frames, int samples, bool bare, FrameParts skip = FrameParts.None)
     {
         Environment.SetEnvironmentVariable("WHIRLEX_CACHE_DIR", Directory.CreateTempSubdirectory("whirlex-frames-").FullName);
         var prefs = new MemoryPreferenceStore();
@@ -45,16 +56,21 @@ internal static class WindowFrames
         manager!.mainMenu!.Play();
         for (var i = 0; i < 3000 && manager.Phase != MatchPhase.Playing; i++) host.Frame();
         for (var i = 0; i < 30; i++) host.Frame();
+        host.Skip = skip;
 
         var intervals = new List<double>();
         var work = new List<double>();
+        var sections = new List<double>[host.Marks.Length];
+        for (var s = 0; s < sections.Length; s++) sections[s] = [];
         if (!bare)
         {
-            for (var i = 0; i < frames && manager.Phase == MatchPhase.Playing; i++)
+            for (var i = 0; i < frames && (manager.Phase == MatchPhase.Playing || (skip & FrameParts.Simulation) != 0); i++)
             {
                 host.Frame();
                 intervals.Add(host.Stats.LastIntervalMs);
                 work.Add(host.Stats.LastWorkMs);
+                for (var s = 0; s < sections.Length; s++)
+                    sections[s].Add((host.Marks[s] - (s == 0 ? 0 : host.Marks[s - 1])) * 1000.0 / Stopwatch.Frequency);
             }
         }
         else
@@ -100,9 +116,13 @@ internal static class WindowFrames
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare draws {list.Count} meshes"));
         }
         intervals.RemoveAt(0);
+        if (!bare)
+            Console.WriteLine(string.Join(", ", sections.Select((list, s) => string.Create(CultureInfo.InvariantCulture, $"{SectionNames[s]} {Median(list):F2}"))) + " ms (medians)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{(bare ? "bare" : "game")} msaa {samples} (given {host.SamplesInUse}): frames {intervals.Count}, median interval {Median(intervals):F2} ms{(bare ? "" : string.Create(CultureInfo.InvariantCulture, $", median work {Median(work):F2} ms, drawn {host.Renderer.DrawnLastFrame}"))}"));
+            $"{(bare ? "bare" : "game")}{(skip == FrameParts.None ? "" : " without " + skip)} msaa {samples} (given {host.SamplesInUse}): frames {intervals.Count}, median interval {Median(intervals):F2} ms{(bare ? "" : string.Create(CultureInfo.InvariantCulture, $", median work {Median(work):F2} ms, drawn {host.Renderer.DrawnLastFrame}"))}"));
     }
+
+    private static readonly string[] SectionNames = ["first half", "scene", "widgets", "resolve", "second half", "show"];
 
     private static double Median(List<double> values)
     {

@@ -87,6 +87,25 @@ internal sealed class DesktopHost : IDisposable
 
     private int samplesAsked = -1;
 
+    /// <summary>Pieces left out of every frame (the benchmarks' breakdown; none in the game).</summary>
+    internal FrameParts Skip
+    {
+        get => skip;
+        set
+        {
+            skip = value;
+            renderer.Skip = value;
+        }
+    }
+
+    private FrameParts skip;
+
+    /// <summary>
+    /// Where the last frame's time went, in stopwatch ticks from its start: the game's first half done, the scene submitted, the
+    /// widgets submitted, the picture resolved, the game's second half done, the picture shown (the benchmarks' breakdown).
+    /// </summary>
+    internal long[] Marks { get; } = new long[6];
+
     /// <summary>Frame times and allocations of the window (F9 shows them).</summary>
     public FrameStats Stats => stats;
 
@@ -205,6 +224,7 @@ internal sealed class DesktopHost : IDisposable
     public void Frame()
     {
         stats.BeginFrame();
+        var start = Stopwatch.GetTimestamp();
         var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         var input = Runtime.Input;
         input.BeginFrame();
@@ -222,7 +242,8 @@ internal sealed class DesktopHost : IDisposable
 
         // Pictures written on worker threads since the last frame tell the game now, on the main thread.
         capture.DeliverWritten();
-        Runtime.BeginFrame(dt);
+        if ((skip & FrameParts.Simulation) == 0) Runtime.BeginFrame(dt);
+        Marks[0] = Stopwatch.GetTimestamp() - start;
         var scene = Runtime.ActiveScene;
         Raylib.BeginDrawing();
         var samples = Game.Prefs.PlayerPrefsManager.AntiAliasingOf(options.Preferences);
@@ -234,18 +255,22 @@ internal sealed class DesktopHost : IDisposable
                 : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"anti-aliasing: {samples} samples a pixel asked, drawn straight onto the window"));
         samplesAsked = samples;
         SamplesInUse = inUse;
-        DrawScene(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        DrawScene(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), start);
         // Widgets are batched; flush them so that reading the screen back sees them.
         Rlgl.DrawRenderBatchActive();
+        Marks[2] = Stopwatch.GetTimestamp() - start;
         if (multisampled) multisample!.End();
+        Marks[3] = Stopwatch.GetTimestamp() - start;
         if (capture.Pending.Count > 0) WritePendingCaptures(scene);
         // The end of the frame runs before the picture is shown, so a capture taken there sees this frame, widgets included.
-        Runtime.EndFrame();
+        if ((skip & FrameParts.Simulation) == 0) Runtime.EndFrame();
+        Marks[4] = Stopwatch.GetTimestamp() - start;
         audio.Update();
         stats.EndWork();
         // Drawn after any capture, so shared pictures never show it.
         stats.Draw(uiRenderer.Font, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), clock.Elapsed.TotalSeconds);
         Raylib.EndDrawing();
+        Marks[5] = Stopwatch.GetTimestamp() - start;
         Frames++;
         if (Frames == 1) options.FirstFrameShown?.Invoke();
     }
@@ -261,11 +286,12 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Switches between a window and borderless fullscreen (the exclusive mode leaves sizes inconsistent on some X servers).</summary>
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private void DrawScene(Scene scene, int width, int height)
+    private void DrawScene(Scene scene, int width, int height, long start = 0)
     {
         renderer.Draw(scene, width, height);
+        Marks[1] = Stopwatch.GetTimestamp() - start;
         var ui = scene.GetSystem<UiSystem>();
-        if (ui is not null) uiRenderer.Draw(ui, clock.Elapsed.TotalSeconds);
+        if (ui is not null && (skip & FrameParts.Ui) == 0) uiRenderer.Draw(ui, clock.Elapsed.TotalSeconds);
     }
 
     private void WritePendingCaptures(Scene scene)

@@ -183,6 +183,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool PlainLook { get; set; }
 
+    /// <summary>Pieces left out of the frame (the benchmarks' breakdown; none in the game).</summary>
+    public FrameParts Skip { get; set; }
+
     /// <summary>Mesh renderers drawn by the last <see cref="Draw"/>.</summary>
     public int DrawnLastFrame { get; private set; }
 
@@ -234,16 +237,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The marked objects' own meshes wait until their outlines are drawn over the rest, so only others hide them.
         outlines.Prepare(scene);
-        foreach (var it in opaque) if (!outlines.Holds(it.Order)) DrawItem(it);
-        outlines.Draw(meshes);
-        foreach (var it in opaque) if (outlines.Holds(it.Order)) DrawItem(it);
-        if (transparent.Count > 0)
+        var solid = (Skip & FrameParts.Opaque) == 0;
+        if (solid) foreach (var it in opaque) if (!outlines.Holds(it.Order)) DrawItem(it);
+        if ((Skip & FrameParts.Outlines) == 0) outlines.Draw(meshes);
+        if (solid) foreach (var it in opaque) if (outlines.Holds(it.Order)) DrawItem(it);
+        if (transparent.Count > 0 && (Skip & FrameParts.Transparent) == 0)
         {
             Rlgl.DisableDepthMask();
             foreach (var it in transparent) DrawItem(it);
             Rlgl.EnableDepthMask();
         }
-        if (!PlainLook) particles.Draw(scene, cam);
+        if (!PlainLook && (Skip & FrameParts.Particles) == 0) particles.Draw(scene, cam);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         DrawnLastFrame = opaque.Count + transparent.Count;
@@ -309,7 +313,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var horizon = atmosphere?.Horizon ?? cam.Background;
         Raylib.ClearBackground(ToColor(horizon));
-        if (atmosphere is null) return;
+        if (atmosphere is null || (Skip & FrameParts.Sky) != 0) return;
         var forward = cam.SceneObject.Forward;
         var flat = new Vector3(forward.X, 0, forward.Z);
         float line;
