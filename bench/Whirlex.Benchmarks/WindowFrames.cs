@@ -31,8 +31,22 @@ internal static class WindowFrames
         return skip;
     }
 
-    public static void Run(int frames, int samples, bool bare, FrameParts skip = FrameParts.None)
+    public static void Run(string[] args)
     {
+        var at = Array.IndexOf(args, "--picture");
+        Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args.Contains("--bare"), SkipOf(args),
+            new Choices(!args.Contains("--no-cull"), args.Contains("--blend"), !args.Contains("--no-sort"), !args.Contains("--widgets-in-msaa"),
+                !args.Contains("--bare-unblended"), at > 0 && at + 1 < args.Length ? args[at + 1] : null));
+    }
+
+    /// <summary>The renderer's choices to measure against (each as the game has it unless asked otherwise) and where to keep the last picture.</summary>
+    public sealed record Choices(bool Cull = true, bool Blend = false, bool FrontToBack = true, bool WidgetsAfterResolve = true,
+        bool BareBlend = true, string? Picture = null);
+
+    public static void Run(int frames, int samples, bool bare, FrameParts skip = FrameParts.None, Choices? choices = null)
+    {
+        choices ??= new Choices();
+        var cull = choices.Cull;
         Environment.SetEnvironmentVariable("WHIRLEX_CACHE_DIR", Directory.CreateTempSubdirectory("whirlex-frames-").FullName);
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PlayerPrefsManager.AntiAliasingKey, samples);
@@ -57,6 +71,10 @@ internal static class WindowFrames
         for (var i = 0; i < 3000 && manager.Phase != MatchPhase.Playing; i++) host.Frame();
         for (var i = 0; i < 30; i++) host.Frame();
         host.Skip = skip;
+        host.Renderer.Cull = choices.Cull;
+        host.Renderer.Blend = choices.Blend;
+        host.Renderer.FrontToBack = choices.FrontToBack;
+        host.WidgetsAfterResolve = choices.WidgetsAfterResolve;
 
         var intervals = new List<double>();
         var work = new List<double>();
@@ -81,11 +99,17 @@ internal static class WindowFrames
             var view = Matrix4x4.Transpose(cam.ViewMatrix * Matrix4x4.CreateScale(1, 1, -1));
             var material = Raylib.LoadMaterialDefault();
             var list = new List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Color)>();
+            var volume = ViewVolume.Of(cam, 1280 / 720f);
+            var all = 0;
             foreach (var r in scene.FindAll<MeshRenderer>())
             {
                 if (r.Mesh is null || !r.Visible || !r.IsActiveAndEnabled || r.DrawnMaterial.Color.A <= 0.001f) continue;
+                all++;
+                // The game leaves out what lies wholly outside the view; so does its yardstick (--no-cull keeps everything).
+                var place = r.SceneObject.LocalToWorld;
+                if (cull && !volume.Sees(place.Translation, ViewVolume.Scaled(host.Renderer.Meshes.Radius(r.Mesh), place))) continue;
                 var (mesh, fix) = host.Renderer.Meshes.Get(r.Mesh);
-                list.Add((mesh, Matrix4x4.Transpose(fix * r.SceneObject.LocalToWorld), SceneRenderer.ToColor(r.DrawnMaterial.Color)));
+                list.Add((mesh, Matrix4x4.Transpose(fix * place), SceneRenderer.ToColor(r.DrawnMaterial.Color)));
             }
             using var target = MultisampleTarget.Open();
             var clock = Stopwatch.StartNew();
@@ -99,11 +123,13 @@ internal static class WindowFrames
                 Rlgl.SetMatrixProjection(projection);
                 Rlgl.SetMatrixModelView(view);
                 Rlgl.SetCullFace(0);
+                if (!choices.BareBlend) Rlgl.DisableColorBlend();
                 foreach (var (mesh, model, colour) in list)
                 {
                     unsafe { material.Maps[0].Color = colour; }
                     Raylib.DrawMesh(mesh, material, model);
                 }
+                if (!choices.BareBlend) Rlgl.EnableColorBlend();
                 Rlgl.SetCullFace(1);
                 Raylib.EndMode3D();
                 Rlgl.DrawRenderBatchActive();
@@ -113,7 +139,18 @@ internal static class WindowFrames
                 intervals.Add(now - last);
                 last = now;
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare draws {list.Count} meshes"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare draws {list.Count} of {all} meshes"));
+        }
+        if (!bare && choices.Picture is { } picture)
+        {
+            host.BeforeShow = () =>
+            {
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, picture);
+                Raylib.UnloadImage(image);
+            };
+            host.Frame();
+            host.BeforeShow = null;
         }
         intervals.RemoveAt(0);
         if (!bare)

@@ -136,7 +136,13 @@ internal sealed class DesktopHost : IDisposable
         renderer.Load();
         multisample = MultisampleTarget.Open();
         if (multisample is null) options.Log.Line("The OpenGL driver offers no multisampled pictures; anti-aliasing is off.");
-        else ChooseFirstAntiAliasing(multisample.Renderer);
+        else
+        {
+            ChooseFirstAntiAliasing(multisample.Renderer);
+            // A graphics card smooths the widgets' curved edges with the scene's samples for next to nothing; a renderer on the
+            // processor pays for every sample, and the widgets' text looks the same either way.
+            WidgetsAfterResolve = MultisampleTarget.DrawsInSoftware(multisample.Renderer);
+        }
         var fontClock = Stopwatch.StartNew();
         var fontDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         uiRenderer.Load(Path.Combine(fontDir, "Comfortaa-Bold.ttf"), Path.Combine(fontDir, "DejaVuSans-Bold.ttf"));
@@ -255,11 +261,19 @@ internal sealed class DesktopHost : IDisposable
                 : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"anti-aliasing: {samples} samples a pixel asked, drawn straight onto the window"));
         samplesAsked = samples;
         SamplesInUse = inUse;
-        DrawScene(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), start);
+        // The widgets go straight onto the window after the scene is resolved: in the multisampled picture a renderer on the
+        // processor would blend each of their pixels once for every sample.
+        var widgetsLater = multisampled && WidgetsAfterResolve;
+        DrawScene(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), start, widgets: !widgetsLater);
         // Widgets are batched; flush them so that reading the screen back sees them.
         Rlgl.DrawRenderBatchActive();
         Marks[2] = Stopwatch.GetTimestamp() - start;
         if (multisampled) multisample!.End();
+        if (widgetsLater)
+        {
+            DrawWidgets(scene);
+            Rlgl.DrawRenderBatchActive();
+        }
         Marks[3] = Stopwatch.GetTimestamp() - start;
         if (capture.Pending.Count > 0) WritePendingCaptures(scene);
         // The end of the frame runs before the picture is shown, so a capture taken there sees this frame, widgets included.
@@ -269,6 +283,7 @@ internal sealed class DesktopHost : IDisposable
         stats.EndWork();
         // Drawn after any capture, so shared pictures never show it.
         stats.Draw(uiRenderer.Font, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), clock.Elapsed.TotalSeconds);
+        BeforeShow?.Invoke();
         Raylib.EndDrawing();
         Marks[5] = Stopwatch.GetTimestamp() - start;
         Frames++;
@@ -286,10 +301,21 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Switches between a window and borderless fullscreen (the exclusive mode leaves sizes inconsistent on some X servers).</summary>
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private void DrawScene(Scene scene, int width, int height, long start = 0)
+    /// <summary>Draw the widgets onto the window after the multisampled scene is resolved, not into it (chosen at opening).</summary>
+    internal bool WidgetsAfterResolve { get; set; }
+
+    /// <summary>Called in each frame just before the picture is shown (the benchmarks read the window's picture here).</summary>
+    internal Action? BeforeShow { get; set; }
+
+    private void DrawScene(Scene scene, int width, int height, long start = 0, bool widgets = true)
     {
         renderer.Draw(scene, width, height);
         Marks[1] = Stopwatch.GetTimestamp() - start;
+        if (widgets) DrawWidgets(scene);
+    }
+
+    private void DrawWidgets(Scene scene)
+    {
         var ui = scene.GetSystem<UiSystem>();
         if (ui is not null && (skip & FrameParts.Ui) == 0) uiRenderer.Draw(ui, clock.Elapsed.TotalSeconds);
     }

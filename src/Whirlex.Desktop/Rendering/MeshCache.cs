@@ -12,6 +12,7 @@ namespace Whirlex.Desktop.Rendering;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, (Mesh Mesh, Matrix4x4 Fix)> meshes = [];
+    private readonly Dictionary<EngineMesh, float> radii = [];
 
     /// <summary>Number of GPU meshes made so far.</summary>
     public int Count => meshes.Count;
@@ -23,6 +24,26 @@ internal sealed unsafe class MeshCache : IDisposable
         m = Make(d);
         meshes[d] = m;
         return m;
+    }
+
+    /// <summary>
+    /// The radius about the mesh's own origin (its local correction applied) of a ball that holds every vertex, worked out once.
+    /// </summary>
+    public float Radius(EngineMesh d)
+    {
+        if (radii.TryGetValue(d, out var r)) return r;
+        var (mesh, fix) = Get(d);
+        var most = 0f;
+        if (mesh.Vertices != null)
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                var v = Vector3.Transform(new Vector3(mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2]), fix);
+                most = Math.Max(most, v.LengthSquared());
+            }
+        else most = float.PositiveInfinity;
+        r = MathF.Sqrt(most);
+        radii[d] = r;
+        return r;
     }
 
     private static (Mesh, Matrix4x4) Make(EngineMesh d)

@@ -186,6 +186,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pieces left out of the frame (the benchmarks' breakdown; none in the game).</summary>
     public FrameParts Skip { get; set; }
 
+    /// <summary>Leave out objects wholly outside the view (off only to measure what it saves).</summary>
+    internal bool Cull { get; set; } = true;
+
+    /// <summary>Blend solid surfaces and the sky as raylib does by default (on only to measure what leaving it saves).</summary>
+    internal bool Blend { get; set; }
+
+    /// <summary>Draw solids nearest first (off only to measure what it saves).</summary>
+    internal bool FrontToBack { get; set; } = true;
+
     /// <summary>Mesh renderers drawn by the last <see cref="Draw"/>.</summary>
     public int DrawnLastFrame { get; private set; }
 
@@ -213,9 +222,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawnLastFrame = 0;
             return;
         }
-        Collect(scene, cam);
-        if (PlainLook) atmosphere = null;
         var aspect = Math.Max(1, width) / (double)Math.Max(1, height);
+        Collect(scene, cam, (float)aspect);
+        if (PlainLook) atmosphere = null;
         Matrix4x4 projection;
         if (cam.Orthographic)
         {
@@ -238,9 +247,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The marked objects' own meshes wait until their outlines are drawn over the rest, so only others hide them.
         outlines.Prepare(scene);
         var solid = (Skip & FrameParts.Opaque) == 0;
+        // Solid surfaces cover what lies behind them whatever is there, so they are written without blending: a renderer on the
+        // processor otherwise reads back and mixes every sample it writes.
+        if (!Blend) Rlgl.DisableColorBlend();
         if (solid) foreach (var it in opaque) if (!outlines.Holds(it.Order)) DrawItem(it);
+        if (!Blend) Rlgl.EnableColorBlend();
         if ((Skip & FrameParts.Outlines) == 0) outlines.Draw(meshes);
+        if (!Blend) Rlgl.DisableColorBlend();
         if (solid) foreach (var it in opaque) if (outlines.Holds(it.Order)) DrawItem(it);
+        if (!Blend) Rlgl.EnableColorBlend();
         if (transparent.Count > 0 && (Skip & FrameParts.Transparent) == 0)
         {
             Rlgl.DisableDepthMask();
@@ -253,8 +268,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame = opaque.Count + transparent.Count;
     }
 
-    private void Collect(Scene scene, Camera cam)
+    private void Collect(Scene scene, Camera cam, float aspect)
     {
+        var volume = ViewVolume.Of(cam, aspect);
         opaque.Clear();
         transparent.Clear();
         atmosphere = null;
@@ -273,16 +289,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var mat = r.DrawnMaterial;
                 if (mat.Color.A <= 0.001f) continue;
                 var (mesh, fix) = meshes.Get(r.Mesh);
-                var world = fix * o.LocalToWorld;
+                var place = o.LocalToWorld;
+                if (Cull && !volume.Sees(place.Translation, ViewVolume.Scaled(meshes.Radius(r.Mesh), place))) continue;
+                var world = fix * place;
                 var item = new Item { Mesh = mesh, Model = Matrix4x4.Transpose(world), Material = mat, Order = r.Id };
+                item.Depth = Vector3.Dot(world.Translation - camPos, forward);
                 if (mat.Color.A >= 0.999f) opaque.Add(item);
-                else
-                {
-                    item.Depth = Vector3.Dot(world.Translation - camPos, forward);
-                    transparent.Add(item);
-                }
+                else transparent.Add(item);
             }
         }
+        // Near solids first, so the depth test turns away most of what they hide before it is shaded.
+        if (FrontToBack && opaque.Count > 1)
+            opaque.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
         if (transparent.Count > 1)
             transparent.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
     }
@@ -328,8 +346,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var bottom = (int)MathF.Ceiling(Math.Min(line, height));
         // The gradient is spread over the whole sky above the line, so it keeps its look as the camera tilts.
         var topColour = ColorRgba.Lerp(horizon, atmosphere.Zenith, Math.Clamp(line / (height * 1.2f), 0, 1));
+        // The sky hides the clear colour wholly, so it is written without blending.
+        if (!Blend) Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, width, bottom, ToColor(topColour), ToColor(horizon));
         Rlgl.DrawRenderBatchActive();
+        if (!Blend) Rlgl.EnableColorBlend();
     }
 
     private void SetFrame(Engine.Rendering.Camera cam)
