@@ -36,7 +36,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         """;
 
     // Surfaces: 0 plain, 1 tiles laid over the horizontal plane, 2 water, each compiled as a program of its own (SURFACE is
-    // defined by SurfaceProgram). Everything is hazed toward the horizon colour with
+    // defined by SurfaceProgram), with and without a floor giving way (CUT): a renderer on the processor runs both sides of a
+    // branch, so a surface with no cut would otherwise pay for the hazard stripes on every pixel. Everything is hazed toward the horizon colour with
     // distance, and whatever lies below the floor's level darkens with depth, so islands read as floating with a shaded underside.
     private const string FragmentShader = """
         #version 330
@@ -98,8 +99,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             vec3 view = normalize(cameraPos - fragWorld);
             float dist = length(cameraPos - fragWorld);
             // A floor giving way: nothing beyond the circle, a glowing band where it will go next and a hot fresh edge.
+        #if CUT
             float cutAt = cutCircle.z >= 0.0 ? distance(fragWorld.xz, cutCircle.xy) : 0.0;
             if (cutCircle.z >= 0.0 && cutAt > cutCircle.z) discard;
+        #endif
             vec4 c;
         #if SURFACE == 2
             c = water(view, dist);
@@ -128,6 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 rgb = mix(rgb, base, clamp(emission, 0.0, 1.0));
                 float below = smoothstep(-0.2, -5.0, fragWorld.y);
                 rgb *= 1.0 - 0.55 * below * lit;
+        #if CUT
                 if (cutCircle.z >= 0.0)
                 {
                     // The band about to go: hazard stripes crawling outward, a bright line where it will break.
@@ -143,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     rgb *= 1.0 - 0.4 * scorch;
                     rgb = mix(rgb, vec3(1.0, 0.55, 0.18), lip);
                 }
+        #endif
                 c = vec4(rgb, colDiffuse.a);
             }
         #endif
@@ -159,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly List<Item> opaque = [];
     private readonly List<Item> transparent = [];
-    // One program per surface kind, indexed by the kind.
+    // Two programs per surface kind, without a cut and with one, at kind * 2 and kind * 2 + 1.
     private SurfaceProgram[] programs = [];
     private readonly ParticleRenderer particles = new();
     private readonly OutlinePass outlines = new();
@@ -201,7 +206,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Compiles the shader. Needs the window to exist.</summary>
     public void Load()
     {
-        programs = [.. Enum.GetValues<MaterialSurface>().Select(kind => new SurfaceProgram(VertexShader, FragmentShader, (int)kind))];
+        programs = [.. Enum.GetValues<MaterialSurface>().OrderBy(kind => (int)kind)
+            .SelectMany(kind => new[] { new SurfaceProgram(VertexShader, FragmentShader, (int)kind, cut: false), new SurfaceProgram(VertexShader, FragmentShader, (int)kind, cut: true) })];
         particles.Load();
         outlines.Load();
     }
@@ -309,19 +315,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var m = it.Material;
         var kind = PlainLook ? 0 : (int)m.Surface;
-        var program = programs[(uint)kind < (uint)programs.Length ? kind : 0];
+        var cut = m.Cut;
+        // An infinite cut is as good as none, and drawn by the program without one.
+        var on = cut is not null && (float.IsFinite(cut.Radius) || float.IsFinite(cut.WarnRadius));
+        var at = kind * 2 + (on ? 1 : 0);
+        var program = programs[(uint)at < (uint)programs.Length ? at : 0];
         program.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(m.Color);
         program.SetMaterial(m.Lit ? 1f : 0f, m.Emission);
-        SetCut(program, m.Cut);
+        if (on) SetCut(program, cut!);
         Raylib.DrawMesh(it.Mesh, program.Material, it.Model);
     }
 
-    // A radius below zero tells the shader there is no cut; an infinite one is as good as none, and far cheaper to send as that.
-    private static void SetCut(SurfaceProgram program, SurfaceCut? cut)
+    // An endless radius goes to the shader as a very large one.
+    private static void SetCut(SurfaceProgram program, SurfaceCut cut)
     {
-        var on = cut is not null && (float.IsFinite(cut.Radius) || float.IsFinite(cut.WarnRadius));
-        var circle = on ? new Vector4(cut!.Centre.X, cut.Centre.Y, float.IsFinite(cut.Radius) ? Math.Max(0, cut.Radius) : 1e6f, float.IsFinite(cut.WarnRadius) ? cut.WarnRadius : 1e6f) : new Vector4(0, 0, -1, 0);
-        var glow = on ? new Vector4(cut!.Glow.R, cut.Glow.G, cut.Glow.B, Math.Clamp(cut.GlowStrength, 0, 1)) : Vector4.Zero;
+        var circle = new Vector4(cut.Centre.X, cut.Centre.Y, float.IsFinite(cut.Radius) ? Math.Max(0, cut.Radius) : 1e6f, float.IsFinite(cut.WarnRadius) ? cut.WarnRadius : 1e6f);
+        var glow = new Vector4(cut.Glow.R, cut.Glow.G, cut.Glow.B, Math.Clamp(cut.GlowStrength, 0, 1));
         program.SetCut(circle, glow);
     }
 
