@@ -17,6 +17,10 @@ namespace Whirlex.Benchmarks;
 /// or (with --bare) bare raylib drawing the same GPU meshes from the same camera with its default material into a picture of the
 /// same samples, then the swap. Prints the median frame interval and, for the game, the median work. Run under a display:
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/Whirlex.Benchmarks/bin/Release/net10.0/Whirlex.Benchmarks.dll window-frames 300 4 [--bare]`.
+/// Both leave out what lies wholly outside the view; --no-cull draws everything. For the breakdown: --skip PIECES leaves pieces
+/// of the game's frame out (see <see cref="SkipOf"/>; the game's frame also prints the medians of its main thread's sections);
+/// --blend, --no-sort and --widgets-in-msaa undo one of the renderer's savings; --bare-unblended draws the yardstick without
+/// blending; --picture PATH keeps the window's last picture.
 /// </summary>
 internal static class WindowFrames
 {
