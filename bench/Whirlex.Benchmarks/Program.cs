@@ -16,9 +16,14 @@ internal static class Program
             WindowCensus.Run(args.Length > 1 && int.TryParse(args[1], out var w) ? w : 3);
             return;
         }
+        if (args.Length > 2 && args[0] == "window-look")
+        {
+            WindowLook.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         if (args.Length > 2 && args[0] == "window-frames")
         {
-            WindowFrames.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Contains("--bare"));
+            WindowFrames.Run(args);
             return;
         }
         if (args.Length > 0 && args[0] == "soak")

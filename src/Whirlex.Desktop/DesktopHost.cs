@@ -88,6 +88,25 @@ internal sealed class DesktopHost : IDisposable
 
     private int samplesAsked = -1;
 
+    /// <summary>Pieces left out of every frame (the benchmarks' breakdown; none in the game).</summary>
+    internal FrameParts Skip
+    {
+        get => skip;
+        set
+        {
+            skip = value;
+            renderer.Skip = value;
+        }
+    }
+
+    private FrameParts skip;
+
+    /// <summary>
+    /// Where the last frame's time went, in stopwatch ticks from its start: the game's first half done, the scene submitted, the
+    /// widgets submitted, the picture resolved, the game's second half done, the picture shown (the benchmarks' breakdown).
+    /// </summary>
+    internal long[] Marks { get; } = new long[6];
+
     /// <summary>Frame times and allocations of the window (F9 shows them).</summary>
     public FrameStats Stats => stats;
 
@@ -118,7 +137,13 @@ internal sealed class DesktopHost : IDisposable
         renderer.Load();
         multisample = MultisampleTarget.Open();
         if (multisample is null) options.Log.Line("The OpenGL driver offers no multisampled pictures; anti-aliasing is off.");
-        else ChooseFirstAntiAliasing(multisample.Renderer);
+        else
+        {
+            ChooseFirstAntiAliasing(multisample.Renderer);
+            // A graphics card smooths the widgets' curved edges with the scene's samples for next to nothing; a renderer on the
+            // processor pays for every sample, and the widgets' text looks the same either way.
+            WidgetsAfterResolve = MultisampleTarget.DrawsInSoftware(multisample.Renderer);
+        }
         var fontClock = Stopwatch.StartNew();
         var fontDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         uiRenderer.Load(Path.Combine(fontDir, "Comfortaa-Bold.ttf"), Path.Combine(fontDir, "DejaVuSans-Bold.ttf"));
@@ -208,6 +233,7 @@ internal sealed class DesktopHost : IDisposable
     public void Frame()
     {
         stats.BeginFrame();
+        var start = Stopwatch.GetTimestamp();
         var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         var input = Runtime.Input;
         input.BeginFrame();
@@ -225,7 +251,8 @@ internal sealed class DesktopHost : IDisposable
 
         // Pictures written on worker threads since the last frame tell the game now, on the main thread.
         capture.DeliverWritten();
-        Runtime.BeginFrame(dt);
+        if ((skip & FrameParts.Simulation) == 0) Runtime.BeginFrame(dt);
+        Marks[0] = Stopwatch.GetTimestamp() - start;
         var scene = Runtime.ActiveScene;
         Raylib.BeginDrawing();
         var samples = Game.Prefs.PlayerPrefsManager.AntiAliasingOf(options.Preferences);
@@ -237,20 +264,33 @@ internal sealed class DesktopHost : IDisposable
                 : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"anti-aliasing: {samples} samples a pixel asked, drawn straight onto the window"));
         samplesAsked = samples;
         SamplesInUse = inUse;
-        DrawScene(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // The widgets go straight onto the window after the scene is resolved: in the multisampled picture a renderer on the
+        // processor would blend each of their pixels once for every sample.
+        var widgetsLater = multisampled && WidgetsAfterResolve;
+        DrawScene(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), start, widgets: !widgetsLater);
         // Widgets are batched; flush them so that reading the screen back sees them.
         Rlgl.DrawRenderBatchActive();
+        Marks[2] = Stopwatch.GetTimestamp() - start;
         if (multisampled) multisample!.End();
+        if (widgetsLater)
+        {
+            DrawWidgets(scene);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Marks[3] = Stopwatch.GetTimestamp() - start;
         if (capture.Pending.Count > 0) WritePendingCaptures(scene);
         renderer.Meshes.EndFrame();
         // The end of the frame runs before the picture is shown, so a capture taken there sees this frame, widgets included.
-        Runtime.EndFrame();
+        if ((skip & FrameParts.Simulation) == 0) Runtime.EndFrame();
         upkeep?.EndFrame();
+        Marks[4] = Stopwatch.GetTimestamp() - start;
         audio.Update();
         stats.EndWork();
         // Drawn after any capture, so shared pictures never show it.
         stats.Draw(uiRenderer.Font, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), clock.Elapsed.TotalSeconds);
+        BeforeShow?.Invoke();
         Raylib.EndDrawing();
+        Marks[5] = Stopwatch.GetTimestamp() - start;
         Frames++;
         if (Frames == 1) options.FirstFrameShown?.Invoke();
     }
@@ -266,11 +306,23 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Switches between a window and borderless fullscreen (the exclusive mode leaves sizes inconsistent on some X servers).</summary>
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private void DrawScene(Scene scene, int width, int height)
+    /// <summary>Draw the widgets onto the window after the multisampled scene is resolved, not into it (chosen at opening).</summary>
+    internal bool WidgetsAfterResolve { get; set; }
+
+    /// <summary>Called in each frame just before the picture is shown (the benchmarks read the window's picture here).</summary>
+    internal Action? BeforeShow { get; set; }
+
+    private void DrawScene(Scene scene, int width, int height, long start = 0, bool widgets = true)
     {
         renderer.Draw(scene, width, height);
+        Marks[1] = Stopwatch.GetTimestamp() - start;
+        if (widgets) DrawWidgets(scene);
+    }
+
+    private void DrawWidgets(Scene scene)
+    {
         var ui = scene.GetSystem<UiSystem>();
-        if (ui is not null) uiRenderer.Draw(ui, clock.Elapsed.TotalSeconds);
+        if (ui is not null && (skip & FrameParts.Ui) == 0) uiRenderer.Draw(ui, clock.Elapsed.TotalSeconds);
     }
 
     private void WritePendingCaptures(Scene scene)

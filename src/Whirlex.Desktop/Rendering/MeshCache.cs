@@ -21,6 +21,8 @@ internal sealed unsafe class MeshCache : IDisposable
         public Mesh Mesh;
         public Matrix4x4 Fix;
         public long LastUsed;
+        // The bounding ball's radius, worked out on first asking (NaN until then).
+        public float Radius = float.NaN;
     }
 
     private readonly Dictionary<EngineMesh, Entry> meshes = [];
@@ -77,6 +79,26 @@ internal sealed unsafe class MeshCache : IDisposable
         var freed = unused.Count;
         unused.Clear();
         return freed;
+    }
+
+    /// <summary>
+    /// The radius about the mesh's own origin (its local correction applied) of a ball that holds every vertex, worked out once.
+    /// </summary>
+    public float Radius(EngineMesh d)
+    {
+        var (mesh, fix) = Get(d);
+        var e = meshes[d];
+        if (!float.IsNaN(e.Radius)) return e.Radius;
+        var most = 0f;
+        if (mesh.Vertices != null)
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                var v = Vector3.Transform(new Vector3(mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2]), fix);
+                most = Math.Max(most, v.LengthSquared());
+            }
+        else most = float.PositiveInfinity;
+        e.Radius = MathF.Sqrt(most);
+        return e.Radius;
     }
 
     private static (Mesh, Matrix4x4) Make(EngineMesh d)

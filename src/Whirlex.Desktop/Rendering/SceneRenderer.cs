@@ -36,7 +36,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         """;
 
     // Surfaces: 0 plain, 1 tiles laid over the horizontal plane, 2 water, each compiled as a program of its own (SURFACE is
-    // defined by SurfaceProgram). Everything is hazed toward the horizon colour with
+    // defined by SurfaceProgram), with and without a floor giving way (CUT): a renderer on the processor runs both sides of a
+    // branch, so a surface with no cut would otherwise pay for the hazard stripes on every pixel. Everything is hazed toward the horizon colour with
     // distance, and whatever lies below the floor's level darkens with depth, so islands read as floating with a shaded underside.
     private const string FragmentShader = """
         #version 330
@@ -98,8 +99,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             vec3 view = normalize(cameraPos - fragWorld);
             float dist = length(cameraPos - fragWorld);
             // A floor giving way: nothing beyond the circle, a glowing band where it will go next and a hot fresh edge.
+        #if CUT
             float cutAt = cutCircle.z >= 0.0 ? distance(fragWorld.xz, cutCircle.xy) : 0.0;
             if (cutCircle.z >= 0.0 && cutAt > cutCircle.z) discard;
+        #endif
             vec4 c;
         #if SURFACE == 2
             c = water(view, dist);
@@ -128,6 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 rgb = mix(rgb, base, clamp(emission, 0.0, 1.0));
                 float below = smoothstep(-0.2, -5.0, fragWorld.y);
                 rgb *= 1.0 - 0.55 * below * lit;
+        #if CUT
                 if (cutCircle.z >= 0.0)
                 {
                     // The band about to go: hazard stripes crawling outward, a bright line where it will break.
@@ -143,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     rgb *= 1.0 - 0.4 * scorch;
                     rgb = mix(rgb, vec3(1.0, 0.55, 0.18), lip);
                 }
+        #endif
                 c = vec4(rgb, colDiffuse.a);
             }
         #endif
@@ -159,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly List<Item> opaque = [];
     private readonly List<Item> transparent = [];
-    // One program per surface kind, indexed by the kind.
+    // Two programs per surface kind, without a cut and with one, at kind * 2 and kind * 2 + 1.
     private SurfaceProgram[] programs = [];
     private readonly ParticleRenderer particles = new();
     private readonly OutlinePass outlines = new();
@@ -183,13 +188,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool PlainLook { get; set; }
 
+    /// <summary>Pieces left out of the frame (the benchmarks' breakdown; none in the game).</summary>
+    public FrameParts Skip { get; set; }
+
+    /// <summary>Leave out objects wholly outside the view (off only to measure what it saves).</summary>
+    internal bool Cull { get; set; } = true;
+
+    /// <summary>Blend solid surfaces and the sky as raylib does by default (on only to measure what leaving it saves).</summary>
+    internal bool Blend { get; set; }
+
+    /// <summary>Draw solids nearest first (off only to measure what it saves).</summary>
+    internal bool FrontToBack { get; set; } = true;
+
     /// <summary>Mesh renderers drawn by the last <see cref="Draw"/>.</summary>
     public int DrawnLastFrame { get; private set; }
 
     /// <summary>Compiles the shader. Needs the window to exist.</summary>
     public void Load()
     {
-        programs = [.. Enum.GetValues<MaterialSurface>().Select(kind => new SurfaceProgram(VertexShader, FragmentShader, (int)kind))];
+        programs = [.. Enum.GetValues<MaterialSurface>().OrderBy(kind => (int)kind)
+            .SelectMany(kind => new[] { new SurfaceProgram(VertexShader, FragmentShader, (int)kind, cut: false), new SurfaceProgram(VertexShader, FragmentShader, (int)kind, cut: true) })];
         particles.Load();
         outlines.Load();
     }
@@ -210,9 +228,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawnLastFrame = 0;
             return;
         }
-        Collect(scene, cam);
-        if (PlainLook) atmosphere = null;
         var aspect = Math.Max(1, width) / (double)Math.Max(1, height);
+        Collect(scene, cam, (float)aspect);
+        if (PlainLook) atmosphere = null;
         Matrix4x4 projection;
         if (cam.Orthographic)
         {
@@ -234,23 +252,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The marked objects' own meshes wait until their outlines are drawn over the rest, so only others hide them.
         outlines.Prepare(scene);
-        foreach (var it in opaque) if (!outlines.Holds(it.Order)) DrawItem(it);
-        outlines.Draw(meshes);
-        foreach (var it in opaque) if (outlines.Holds(it.Order)) DrawItem(it);
-        if (transparent.Count > 0)
+        var solid = (Skip & FrameParts.Opaque) == 0;
+        // Solid surfaces cover what lies behind them whatever is there, so they are written without blending: a renderer on the
+        // processor otherwise reads back and mixes every sample it writes.
+        if (!Blend) Rlgl.DisableColorBlend();
+        if (solid) foreach (var it in opaque) if (!outlines.Holds(it.Order)) DrawItem(it);
+        if (!Blend) Rlgl.EnableColorBlend();
+        if ((Skip & FrameParts.Outlines) == 0) outlines.Draw(meshes);
+        if (!Blend) Rlgl.DisableColorBlend();
+        if (solid) foreach (var it in opaque) if (outlines.Holds(it.Order)) DrawItem(it);
+        if (!Blend) Rlgl.EnableColorBlend();
+        if (transparent.Count > 0 && (Skip & FrameParts.Transparent) == 0)
         {
             Rlgl.DisableDepthMask();
             foreach (var it in transparent) DrawItem(it);
             Rlgl.EnableDepthMask();
         }
-        if (!PlainLook) particles.Draw(scene, cam);
+        if (!PlainLook && (Skip & FrameParts.Particles) == 0) particles.Draw(scene, cam);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         DrawnLastFrame = opaque.Count + transparent.Count;
     }
 
-    private void Collect(Scene scene, Camera cam)
+    private void Collect(Scene scene, Camera cam, float aspect)
     {
+        var volume = ViewVolume.Of(cam, aspect);
         opaque.Clear();
         transparent.Clear();
         atmosphere = null;
@@ -269,16 +295,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var mat = r.DrawnMaterial;
                 if (mat.Color.A <= 0.001f) continue;
                 var (mesh, fix) = meshes.Get(r.Mesh);
-                var world = fix * o.LocalToWorld;
+                var place = o.LocalToWorld;
+                if (Cull && !volume.Sees(place.Translation, ViewVolume.Scaled(meshes.Radius(r.Mesh), place))) continue;
+                var world = fix * place;
                 var item = new Item { Mesh = mesh, Model = Matrix4x4.Transpose(world), Material = mat, Order = r.Id };
+                item.Depth = Vector3.Dot(world.Translation - camPos, forward);
                 if (mat.Color.A >= 0.999f) opaque.Add(item);
-                else
-                {
-                    item.Depth = Vector3.Dot(world.Translation - camPos, forward);
-                    transparent.Add(item);
-                }
+                else transparent.Add(item);
             }
         }
+        // Near solids first, so the depth test turns away most of what they hide before it is shaded.
+        if (FrontToBack && opaque.Count > 1)
+            opaque.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
         if (transparent.Count > 1)
             transparent.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
     }
@@ -287,19 +315,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var m = it.Material;
         var kind = PlainLook ? 0 : (int)m.Surface;
-        var program = programs[(uint)kind < (uint)programs.Length ? kind : 0];
+        var cut = m.Cut;
+        // An infinite cut is as good as none, and drawn by the program without one.
+        var on = cut is not null && (float.IsFinite(cut.Radius) || float.IsFinite(cut.WarnRadius));
+        var at = kind * 2 + (on ? 1 : 0);
+        var program = programs[(uint)at < (uint)programs.Length ? at : 0];
         program.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(m.Color);
         program.SetMaterial(m.Lit ? 1f : 0f, m.Emission);
-        SetCut(program, m.Cut);
+        if (on) SetCut(program, cut!);
         Raylib.DrawMesh(it.Mesh, program.Material, it.Model);
     }
 
-    // A radius below zero tells the shader there is no cut; an infinite one is as good as none, and far cheaper to send as that.
-    private static void SetCut(SurfaceProgram program, SurfaceCut? cut)
+    // An endless radius goes to the shader as a very large one.
+    private static void SetCut(SurfaceProgram program, SurfaceCut cut)
     {
-        var on = cut is not null && (float.IsFinite(cut.Radius) || float.IsFinite(cut.WarnRadius));
-        var circle = on ? new Vector4(cut!.Centre.X, cut.Centre.Y, float.IsFinite(cut.Radius) ? Math.Max(0, cut.Radius) : 1e6f, float.IsFinite(cut.WarnRadius) ? cut.WarnRadius : 1e6f) : new Vector4(0, 0, -1, 0);
-        var glow = on ? new Vector4(cut!.Glow.R, cut.Glow.G, cut.Glow.B, Math.Clamp(cut.GlowStrength, 0, 1)) : Vector4.Zero;
+        var circle = new Vector4(cut.Centre.X, cut.Centre.Y, float.IsFinite(cut.Radius) ? Math.Max(0, cut.Radius) : 1e6f, float.IsFinite(cut.WarnRadius) ? cut.WarnRadius : 1e6f);
+        var glow = new Vector4(cut.Glow.R, cut.Glow.G, cut.Glow.B, Math.Clamp(cut.GlowStrength, 0, 1));
         program.SetCut(circle, glow);
     }
 
@@ -309,7 +340,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var horizon = atmosphere?.Horizon ?? cam.Background;
         Raylib.ClearBackground(ToColor(horizon));
-        if (atmosphere is null) return;
+        if (atmosphere is null || (Skip & FrameParts.Sky) != 0) return;
         var forward = cam.SceneObject.Forward;
         var flat = new Vector3(forward.X, 0, forward.Z);
         float line;
@@ -324,8 +355,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var bottom = (int)MathF.Ceiling(Math.Min(line, height));
         // The gradient is spread over the whole sky above the line, so it keeps its look as the camera tilts.
         var topColour = ColorRgba.Lerp(horizon, atmosphere.Zenith, Math.Clamp(line / (height * 1.2f), 0, 1));
+        // The sky hides the clear colour wholly, so it is written without blending.
+        if (!Blend) Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, width, bottom, ToColor(topColour), ToColor(horizon));
         Rlgl.DrawRenderBatchActive();
+        if (!Blend) Rlgl.EnableColorBlend();
     }
 
     private void SetFrame(Engine.Rendering.Camera cam)

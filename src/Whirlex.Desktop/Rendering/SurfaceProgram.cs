@@ -18,11 +18,12 @@ internal sealed class SurfaceProgram : IDisposable
     private Vector4 cutCircle = new(float.NaN);
     private Vector4 cutGlow = new(float.NaN);
 
-    public SurfaceProgram(string vertexSource, string fragmentSource, int surface)
+    public SurfaceProgram(string vertexSource, string fragmentSource, int surface, bool cut)
     {
-        // The kind goes in as a constant right after the version line, so the compiler drops the other kinds' code.
+        // The kind and whether a cut is drawn go in as constants right after the version line, so the compiler drops the code
+        // for the others.
         var newline = fragmentSource.IndexOf('\n', StringComparison.Ordinal);
-        var source = string.Concat(fragmentSource.AsSpan(0, newline + 1), $"#define SURFACE {surface}\n", fragmentSource.AsSpan(newline + 1));
+        var source = string.Concat(fragmentSource.AsSpan(0, newline + 1), $"#define SURFACE {surface}\n#define CUT {(cut ? 1 : 0)}\n", fragmentSource.AsSpan(newline + 1));
         Shader = Raylib.LoadShaderFromMemory(vertexSource, source);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
