@@ -51,29 +51,8 @@ internal static class WindowFrames
     {
         choices ??= new Choices();
         var cull = choices.Cull;
-        Environment.SetEnvironmentVariable("WHIRLEX_CACHE_DIR", Directory.CreateTempSubdirectory("whirlex-frames-").FullName);
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(PlayerPrefsManager.AntiAliasingKey, samples);
-        using var host = new DesktopHost(new HostOptions
-        {
-            Scenes = WhirlexScenes.All,
-            Preferences = prefs,
-            VSync = false,
-            Width = 1280,
-            Height = 720,
-            ConfigureServices = services => services.Set(new DemoMode()),
-        });
-        if (!host.Open()) throw new InvalidOperationException("No window (run under xvfb-run).");
-        GameManager? manager = null;
-        for (var i = 0; i < 3000 && manager?.mainMenu is null; i++)
-        {
-            host.Frame();
-            manager = GameManager.instace;
-        }
-        for (var i = 0; i < 30; i++) host.Frame();
-        manager!.mainMenu!.Play();
-        for (var i = 0; i < 3000 && manager.Phase != MatchPhase.Playing; i++) host.Frame();
-        for (var i = 0; i < 30; i++) host.Frame();
+        var (host, manager) = DemoWindow.OpenPlaying("frames", samples, 30);
+        using var window = host;
         host.Skip = skip;
         host.Renderer.Cull = choices.Cull;
         host.Renderer.Blend = choices.Blend;
@@ -147,14 +126,7 @@ internal static class WindowFrames
         }
         if (!bare && choices.Picture is { } picture)
         {
-            host.BeforeShow = () =>
-            {
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, picture);
-                Raylib.UnloadImage(image);
-            };
-            host.Frame();
-            host.BeforeShow = null;
+            DemoWindow.KeepNextPicture(host, picture);
         }
         intervals.RemoveAt(0);
         if (!bare)

@@ -17,30 +17,8 @@ internal static class WindowLook
 {
     public static void Run(string directory, int samples)
     {
-        Environment.SetEnvironmentVariable("WHIRLEX_CACHE_DIR", Directory.CreateTempSubdirectory("whirlex-look-").FullName);
         Directory.CreateDirectory(directory);
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(PlayerPrefsManager.AntiAliasingKey, samples);
-        using var host = new DesktopHost(new HostOptions
-        {
-            Scenes = WhirlexScenes.All,
-            Preferences = prefs,
-            VSync = false,
-            Width = 1280,
-            Height = 720,
-            ConfigureServices = services => services.Set(new DemoMode()),
-        });
-        if (!host.Open()) throw new InvalidOperationException("No window (run under xvfb-run).");
-        GameManager? manager = null;
-        for (var i = 0; i < 3000 && manager?.mainMenu is null; i++)
-        {
-            host.Frame();
-            manager = GameManager.instace;
-        }
-        for (var i = 0; i < 30; i++) host.Frame();
-        manager!.mainMenu!.Play();
-        for (var i = 0; i < 3000 && manager.Phase != MatchPhase.Playing; i++) host.Frame();
-        for (var i = 0; i < 200; i++) host.Frame();
+        using var host = DemoWindow.OpenPlaying("look", samples, 200).Host;
         host.Skip = Whirlex.Desktop.Rendering.FrameParts.Simulation;
         foreach (var (name, plain) in new[] { ("undone", true), ("game", false), ("undone-again", true) })
         {
@@ -49,14 +27,7 @@ internal static class WindowLook
             host.Renderer.FrontToBack = !plain;
             host.WidgetsAfterResolve = !plain;
             var path = Path.Combine(directory, $"look-{samples}x-{name}.png");
-            host.BeforeShow = () =>
-            {
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, path);
-                Raylib.UnloadImage(image);
-            };
-            host.Frame();
-            host.BeforeShow = null;
+            DemoWindow.KeepNextPicture(host, path);
             Console.WriteLine(path);
         }
     }
