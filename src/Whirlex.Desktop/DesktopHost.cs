@@ -259,9 +259,8 @@ internal sealed class DesktopHost : IDisposable
         var multisampled = multisample?.Begin(samples, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
         var inUse = multisampled ? multisample!.Samples : 0;
         if (samples != samplesAsked || inUse != SamplesInUse)
-            options.Log.Debug(inUse > 0
-                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"anti-aliasing: {samples} samples a pixel asked, {inUse} drawn")
-                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"anti-aliasing: {samples} samples a pixel asked, drawn straight onto the window"));
+            options.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"anti-aliasing: {samples} samples a pixel asked, {(inUse > 0 ? $"{inUse} drawn" : "drawn straight onto the window")}"));
         samplesAsked = samples;
         SamplesInUse = inUse;
         // The widgets go straight onto the window after the scene is resolved: in the multisampled picture a renderer on the

@@ -49,6 +49,13 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The GPU mesh of <paramref name="d"/> and the local matrix (row vectors) applied before the object's transform.</summary>
     public (Mesh Mesh, Matrix4x4 Fix) Get(EngineMesh d)
     {
+        var e = EntryOf(d);
+        return (e.Mesh, e.Fix);
+    }
+
+    // The entry of d, made on first asking, marked as used this frame.
+    private Entry EntryOf(EngineMesh d)
+    {
         if (!meshes.TryGetValue(d, out var e))
         {
             var (mesh, fix) = make(d);
@@ -57,7 +64,7 @@ internal sealed unsafe class MeshCache : IDisposable
             Made++;
         }
         e.LastUsed = frame;
-        return (e.Mesh, e.Fix);
+        return e;
     }
 
     /// <summary>
@@ -86,9 +93,9 @@ internal sealed unsafe class MeshCache : IDisposable
     /// </summary>
     public float Radius(EngineMesh d)
     {
-        var (mesh, fix) = Get(d);
-        var e = meshes[d];
+        var e = EntryOf(d);
         if (!float.IsNaN(e.Radius)) return e.Radius;
+        var (mesh, fix) = (e.Mesh, e.Fix);
         var most = 0f;
         if (mesh.Vertices != null)
             for (var i = 0; i < mesh.VertexCount; i++)

@@ -252,16 +252,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The marked objects' own meshes wait until their outlines are drawn over the rest, so only others hide them.
         outlines.Prepare(scene);
-        var solid = (Skip & FrameParts.Opaque) == 0;
-        // Solid surfaces cover what lies behind them whatever is there, so they are written without blending: a renderer on the
-        // processor otherwise reads back and mixes every sample it writes.
-        if (!Blend) Rlgl.DisableColorBlend();
-        if (solid) foreach (var it in opaque) if (!outlines.Holds(it.Order)) DrawItem(it);
-        if (!Blend) Rlgl.EnableColorBlend();
+        DrawSolids(outlined: false);
         if ((Skip & FrameParts.Outlines) == 0) outlines.Draw(meshes);
-        if (!Blend) Rlgl.DisableColorBlend();
-        if (solid) foreach (var it in opaque) if (outlines.Holds(it.Order)) DrawItem(it);
-        if (!Blend) Rlgl.EnableColorBlend();
+        DrawSolids(outlined: true);
         if (transparent.Count > 0 && (Skip & FrameParts.Transparent) == 0)
         {
             Rlgl.DisableDepthMask();
@@ -272,6 +265,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         DrawnLastFrame = opaque.Count + transparent.Count;
+    }
+
+    // The solid surfaces of the outlined objects, or of all the others. They cover what lies behind them whatever is there, so
+    // they are written without blending: a renderer on the processor otherwise reads back and mixes every sample it writes.
+    private void DrawSolids(bool outlined)
+    {
+        if ((Skip & FrameParts.Opaque) != 0) return;
+        if (!Blend) Rlgl.DisableColorBlend();
+        foreach (var it in opaque) if (outlines.Holds(it.Order) == outlined) DrawItem(it);
+        if (!Blend) Rlgl.EnableColorBlend();
     }
 
     private void Collect(Scene scene, Camera cam, float aspect)
