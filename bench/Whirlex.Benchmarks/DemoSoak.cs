@@ -12,7 +12,9 @@ namespace Whirlex.Benchmarks;
 /// WHIRLEX_CONFIG_DIR, WHIRLEX_STATE_DIR and WHIRLEX_CACHE_DIR at a temporary folder), the window paced as the program paces it.
 /// The autopilot steers; PLAY is pressed when the menu has shown for two seconds and CONTINUE when an end screen has shown for
 /// three. Once a minute a line goes to standard output: the minute, the resident memory, the managed heap live after a full
-/// collection, the matches begun, the scene's objects and the GPU meshes made. Run under a display:
+/// collection, the matches begun, the scene's objects and the GPU meshes made. Each time the menu has shown for a second after a
+/// match (the memory upkeep after taking a match down has run by then), a "# rest" line gives the resident memory at that point of
+/// rest, the same point of every match, so a leak shows as a climb there whatever the match on screen weighs. Run under a display:
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/Whirlex.Benchmarks/bin/Release/net10.0/Whirlex.Benchmarks.dll soak 30`.
 /// </summary>
 internal static class DemoSoak
@@ -46,6 +48,7 @@ internal static class DemoSoak
         var phaseSince = TimeSpan.Zero;
         var lastPhase = (MatchPhase)(-1);
         var matches = 0;
+        var restTaken = true;
         var nextSample = TimeSpan.FromMinutes(1);
         Console.WriteLine("minute rss_kib managed_live_kib gc_heap_kib matches objects meshes frames");
         if (detail)
@@ -65,6 +68,14 @@ internal static class DemoSoak
                     phaseSince = clock.Elapsed;
                 }
                 var shown = clock.Elapsed - phaseSince;
+                if (manager.Phase != MatchPhase.Menu) restTaken = matches == 0;
+                else if (!restTaken && shown > TimeSpan.FromSeconds(1))
+                {
+                    restTaken = true;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"# rest after match {matches} at {clock.Elapsed.TotalMinutes:0.00} min: rss_kib {ResidentKib()} gc_committed_kib {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024}"));
+                    if (detail) Console.WriteLine("# rest " + breakdown.Sample());
+                }
                 if (manager.Phase == MatchPhase.Menu && shown > TimeSpan.FromSeconds(2) && manager.mainMenu is { } menu)
                 {
                     menu.Play();
