@@ -80,6 +80,12 @@ public sealed partial class Scene
     /// <summary>Scene name.</summary>
     public string Name { get; }
 
+    /// <summary>Moves on whenever an object of the scene is switched on or off, moved under another parent or destroyed: what an
+    /// object found of its activity through its ancestors holds while this stays the same.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>Index in the game's scene order.</summary>
     public int Index { get; }
 

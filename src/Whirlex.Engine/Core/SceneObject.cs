@@ -36,7 +36,22 @@ public sealed partial class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>True once the destroy commit has removed this object.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            Scene.HierarchyChanged();
+        }
+    }
+
+    private bool isDestroyed;
+
+    // What ActiveInHierarchy last found, and the scene's hierarchy version it holds for: every component's ticks ask it each
+    // frame, and most frames switch nothing on or off.
+    private long activeVersion = -1;
+    private bool activeFound;
 
     internal bool DestroyPending;
 
@@ -48,10 +63,19 @@ public sealed partial class SceneObject
     {
         get
         {
-            for (var o = this; o is not null; o = o.parent)
-                if (!o.activeSelf) return false;
-            return !IsDestroyed;
+            var version = Scene.HierarchyVersion;
+            if (activeVersion == version) return activeFound;
+            activeFound = WalkActive();
+            activeVersion = version;
+            return activeFound;
         }
+    }
+
+    private bool WalkActive()
+    {
+        for (var o = this; o is not null; o = o.parent)
+            if (!o.activeSelf) return false;
+        return !isDestroyed;
     }
 
     /// <summary>Switches the object on or off; components below get OnEnable/OnDisable (and Awake on first activation).</summary>
@@ -59,6 +83,7 @@ public sealed partial class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        Scene.HierarchyChanged();
         Scene.RefreshActivation(this);
     }
 
@@ -96,6 +121,7 @@ public sealed partial class SceneObject
         var wasActive = ActiveInHierarchy;
         parent?.children.Remove(this);
         parent = newParent;
+        Scene.HierarchyChanged();
         newParent?.children.Add(this);
         if (keepWorldPosition)
         {

@@ -187,6 +187,14 @@ public sealed partial class NavMesh
         var bestSq = maxDistance * maxDistance;
         var bestPoint = Vector3.Zero;
         var p2 = new Vector2(point.X, point.Z);
+        // Every polygon's box lies within the mesh's, so a point farther than that from the mesh's box is as far from each of
+        // theirs (the sums below can only grow): bots try many points that miss the floor by height or over the water.
+        {
+            var dx = MathF.Max(0, MathF.Max(meshMin.X - p2.X, p2.X - meshMax.X));
+            var dz = MathF.Max(0, MathF.Max(meshMin.Z - p2.Y, p2.Y - meshMax.Z));
+            var dy = MathF.Max(0, MathF.Max(meshMin.Y - point.Y, point.Y - meshMax.Y));
+            if (dx * dx + dy * dy + dz * dz > bestSq) return false;
+        }
         var candidates = grid.Candidates(p2, maxDistance);
         for (var i = 0; i < candidates.Count; i++)
         {

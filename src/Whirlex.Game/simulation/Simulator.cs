@@ -68,6 +68,8 @@ public static class Simulator
             return 2;
         }
         var seeds = (int)(lastSeed - firstSeed + 1);
+        // With matches side by side, what they all wait for at first is made beside them (on one thread it would only queue up).
+        if (threads > 1 && seeds * matches > 1) StartupWork.Begin();
         var results = new List<MatchResult>();
         if (named) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rules: {rules}"));
         foreach (var (j, r) in Play(firstSeed, matches, seeds * matches, threads, rules))
