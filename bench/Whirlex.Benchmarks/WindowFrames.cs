@@ -63,6 +63,9 @@ internal static class WindowFrames
         var work = new List<double>();
         var sections = new List<double>[host.Marks.Length];
         for (var s = 0; s < sections.Length; s++) sections[s] = [];
+        // The process's processor time over the measured frames: the renderer's threads included, and steadier than the interval
+        // on a machine others share.
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         if (!bare)
         {
             for (var i = 0; i < frames && (manager.Phase == MatchPhase.Playing || (skip & FrameParts.Simulation) != 0); i++)
@@ -124,6 +127,7 @@ internal static class WindowFrames
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare draws {list.Count} of {all} meshes"));
         }
+        var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, intervals.Count);
         if (!bare && choices.Picture is { } picture)
         {
             DemoWindow.KeepNextPicture(host, picture);
@@ -132,7 +136,7 @@ internal static class WindowFrames
         if (!bare)
             Console.WriteLine(string.Join(", ", sections.Select((list, s) => string.Create(CultureInfo.InvariantCulture, $"{SectionNames[s]} {Median(list):F2}"))) + " ms (medians)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{(bare ? "bare" : "game")}{(skip == FrameParts.None ? "" : " without " + skip)} msaa {samples} (given {host.SamplesInUse}): frames {intervals.Count}, median interval {Median(intervals):F2} ms{(bare ? "" : string.Create(CultureInfo.InvariantCulture, $", median work {Median(work):F2} ms, drawn {host.Renderer.DrawnLastFrame}"))}"));
+            $"{(bare ? "bare" : "game")}{(skip == FrameParts.None ? "" : " without " + skip)} msaa {samples} (given {host.SamplesInUse}): frames {intervals.Count}, median interval {Median(intervals):F2} ms, processor {cpuPerFrame:F2} ms a frame{(bare ? "" : string.Create(CultureInfo.InvariantCulture, $", median work {Median(work):F2} ms, drawn {host.Renderer.DrawnLastFrame}"))}"));
     }
 
     private static readonly string[] SectionNames = ["first half", "scene", "widgets", "resolve", "second half", "show"];
