@@ -44,6 +44,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fragLight = mix(lit > 0.5 ? shade : vec3(1.0), vec3(1.0), clamp(emission, 0.0, 1.0));
             fragTop = n.y > 0.5 ? 1.0 : 0.0;
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+        #if SURFACE == 1
+            // A floor reaches barely below its level, so its darkening with depth is as good at the corners.
+            fragLight *= 1.0 - 0.55 * smoothstep(-0.2, -5.0, fragWorld.y) * lit;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -161,8 +165,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
         #endif
                 vec3 rgb = base * fragLight;
+        #if SURFACE != 1
                 float below = smoothstep(-0.2, -5.0, fragWorld.y);
                 rgb *= 1.0 - 0.55 * below * lit;
+        #endif
         #if CUT
                 if (cutCircle.z >= 0.0)
                 {
