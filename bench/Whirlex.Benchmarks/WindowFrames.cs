@@ -102,6 +102,7 @@ internal static class WindowFrames
             var last = clock.Elapsed.TotalMilliseconds;
             for (var i = 0; i < frames; i++)
             {
+                var now0 = clock.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
                 var multisampled = target?.Begin(samples, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
                 Raylib.ClearBackground(Color.SkyBlue);
@@ -120,6 +121,8 @@ internal static class WindowFrames
                 Raylib.EndMode3D();
                 Rlgl.DrawRenderBatchActive();
                 if (multisampled) target!.End();
+                // The submission alone, as the game's "scene" section counts its own.
+                work.Add(clock.Elapsed.TotalMilliseconds - now0);
                 Raylib.EndDrawing();
                 var now = clock.Elapsed.TotalMilliseconds;
                 intervals.Add(now - last);
@@ -136,7 +139,7 @@ internal static class WindowFrames
         if (!bare)
             Console.WriteLine(string.Join(", ", sections.Select((list, s) => string.Create(CultureInfo.InvariantCulture, $"{SectionNames[s]} {Median(list):F2}"))) + " ms (medians)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{(bare ? "bare" : "game")}{(skip == FrameParts.None ? "" : " without " + skip)} msaa {samples} (given {host.SamplesInUse}): frames {intervals.Count}, median interval {Median(intervals):F2} ms, processor {cpuPerFrame:F2} ms a frame{(bare ? "" : string.Create(CultureInfo.InvariantCulture, $", median work {Median(work):F2} ms, drawn {host.Renderer.DrawnLastFrame}"))}"));
+            $"{(bare ? "bare" : "game")}{(skip == FrameParts.None ? "" : " without " + skip)} msaa {samples} (given {host.SamplesInUse}): frames {intervals.Count}, median interval {Median(intervals):F2} ms, processor {cpuPerFrame:F2} ms a frame{(bare ? string.Create(CultureInfo.InvariantCulture, $", median submission {Median(work):F2} ms") : string.Create(CultureInfo.InvariantCulture, $", median work {Median(work):F2} ms, drawn {host.Renderer.DrawnLastFrame}"))}"));
     }
 
     private static readonly string[] SectionNames = ["first half", "scene", "widgets", "resolve", "second half", "show"];
