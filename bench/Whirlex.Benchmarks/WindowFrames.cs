@@ -120,9 +120,9 @@ internal static class WindowFrames
                 Rlgl.SetCullFace(1);
                 Raylib.EndMode3D();
                 Rlgl.DrawRenderBatchActive();
-                if (multisampled) target!.End();
-                // The submission alone, as the game's "scene" section counts its own.
+                // The submission alone, before the resolve waits for the picture, as the game's "scene" section counts its own.
                 work.Add(clock.Elapsed.TotalMilliseconds - now0);
+                if (multisampled) target!.End();
                 Raylib.EndDrawing();
                 var now = clock.Elapsed.TotalMilliseconds;
                 intervals.Add(now - last);
