@@ -63,6 +63,9 @@ internal static class WindowFrames
         var work = new List<double>();
         var sections = new List<double>[host.Marks.Length];
         for (var s = 0; s < sections.Length; s++) sections[s] = [];
+        // The process's processor time over the measured frames: the renderer's threads included, and steadier than the interval
+        // on a machine others share.
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         if (!bare)
         {
             for (var i = 0; i < frames && (manager.Phase == MatchPhase.Playing || (skip & FrameParts.Simulation) != 0); i++)
@@ -99,6 +102,7 @@ internal static class WindowFrames
             var last = clock.Elapsed.TotalMilliseconds;
             for (var i = 0; i < frames; i++)
             {
+                var now0 = clock.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
                 var multisampled = target?.Begin(samples, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
                 Raylib.ClearBackground(Color.SkyBlue);
@@ -116,6 +120,8 @@ internal static class WindowFrames
                 Rlgl.SetCullFace(1);
                 Raylib.EndMode3D();
                 Rlgl.DrawRenderBatchActive();
+                // The submission alone, before the resolve waits for the picture, as the game's "scene" section counts its own.
+                work.Add(clock.Elapsed.TotalMilliseconds - now0);
                 if (multisampled) target!.End();
                 Raylib.EndDrawing();
                 var now = clock.Elapsed.TotalMilliseconds;
@@ -124,6 +130,7 @@ internal static class WindowFrames
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare draws {list.Count} of {all} meshes"));
         }
+        var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, intervals.Count);
         if (!bare && choices.Picture is { } picture)
         {
             DemoWindow.KeepNextPicture(host, picture);
@@ -132,7 +139,7 @@ internal static class WindowFrames
         if (!bare)
             Console.WriteLine(string.Join(", ", sections.Select((list, s) => string.Create(CultureInfo.InvariantCulture, $"{SectionNames[s]} {Median(list):F2}"))) + " ms (medians)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{(bare ? "bare" : "game")}{(skip == FrameParts.None ? "" : " without " + skip)} msaa {samples} (given {host.SamplesInUse}): frames {intervals.Count}, median interval {Median(intervals):F2} ms{(bare ? "" : string.Create(CultureInfo.InvariantCulture, $", median work {Median(work):F2} ms, drawn {host.Renderer.DrawnLastFrame}"))}"));
+            $"{(bare ? "bare" : "game")}{(skip == FrameParts.None ? "" : " without " + skip)} msaa {samples} (given {host.SamplesInUse}): frames {intervals.Count}, median interval {Median(intervals):F2} ms, processor {cpuPerFrame:F2} ms a frame{(bare ? string.Create(CultureInfo.InvariantCulture, $", median submission {Median(work):F2} ms") : string.Create(CultureInfo.InvariantCulture, $", median work {Median(work):F2} ms, drawn {host.Renderer.DrawnLastFrame}"))}"));
     }
 
     private static readonly string[] SectionNames = ["first half", "scene", "widgets", "resolve", "second half", "show"];

@@ -123,7 +123,7 @@ internal sealed unsafe class MeshCache : IDisposable
             case MeshShape.Cone:
                 return (Raylib.GenMeshCone(Pos(d.Radius), Pos(d.Height), seg), Matrix4x4.CreateTranslation(0, -Pos(d.Height) / 2, 0));
             case MeshShape.Torus:
-                return (Torus(Pos(d.Radius), Pos(d.Tube), seg, Math.Max(6, seg / 2)), Matrix4x4.Identity);
+                return (Torus(Pos(d.Radius), Pos(d.Tube), seg, TubeSegments(Pos(d.Radius), Pos(d.Tube), seg)), Matrix4x4.Identity);
             case MeshShape.Frustum:
                 return (Frustum(d.Size, Math.Max(0, d.Radius), d.Segments), Matrix4x4.Identity);
             default:
@@ -132,6 +132,18 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     private static float Pos(float v) => Math.Max(1e-4f, v);
+
+    /// <summary>
+    /// Sides around a torus's tube: half the ring's, but no more than make a side about as long as one of the ring's, and never
+    /// fewer than twelve. A thin rim round a whole island otherwise has thousands of triangles a few pixels across, and a renderer
+    /// on the processor runs every vertex of them.
+    /// </summary>
+    internal static int TubeSegments(float ring, float tube, int ringSegments)
+    {
+        var half = Math.Max(6, ringSegments / 2);
+        var alike = (int)MathF.Ceiling(ringSegments * tube / Math.Max(ring, 1e-4f));
+        return Math.Min(half, Math.Max(12, alike));
+    }
 
     // A flat ring in the XZ plane; counter-clockwise seen from outside, as raylib's own shapes are.
     private static Mesh Torus(float ring, float tube, int ringSegments, int tubeSegments)

@@ -18,6 +18,8 @@ namespace Whirlex.Desktop.Rendering;
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    // The light a surface's colour is multiplied by is worked out at its corners: the faces are flat or finely enough divided
+    // that it looks the same as per pixel, and a renderer on the processor then shades each pixel with a multiply.
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -25,12 +27,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 sunColor;
+        uniform float lit;
+        uniform float emission;
         out vec3 fragWorld;
+        out vec3 fragLight;
+        out float fragTop;
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float direct = max(dot(n, -lightDirection), 0.0);
+            float skyLight = 0.5 + 0.5 * n.y;
+            vec3 shade = vec3(0.34 + 0.22 * skyLight) + sunColor * (0.58 * direct);
+            // Unlit surfaces keep their colour; emission takes a lit one back toward it.
+            fragLight = mix(lit > 0.5 ? shade : vec3(1.0), vec3(1.0), clamp(emission, 0.0, 1.0));
+            fragTop = n.y > 0.5 ? 1.0 : 0.0;
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+        #if SURFACE == 1
+            // A floor reaches barely below its level, so its darkening with depth is as good at the corners.
+            fragLight *= 1.0 - 0.55 * smoothstep(-0.2, -5.0, fragWorld.y) * lit;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,12 +58,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // distance, and whatever lies below the floor's level darkens with depth, so islands read as floating with a shaded underside.
     private const string FragmentShader = """
         #version 330
-        in vec3 fragNormal;
         in vec3 fragWorld;
+        in vec3 fragLight;
+        in float fragTop;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform float lit;
-        uniform float emission;
         uniform float time;
         uniform vec3 cameraPos;
         uniform vec3 fogColor;
@@ -59,11 +76,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform vec4 cutGlow;
         out vec4 finalColor;
 
+        // The sine and cosine of a number of whole turns, each from a parabola with one correcting step: within about 0.001 of
+        // the exact values, which no wave shows, at a fraction of the built-in functions' cost on a renderer on the processor.
+        vec2 turnSinCos(float turns)
+        {
+            vec2 x = vec2(turns, turns + 0.25);
+            x -= floor(x + 0.5);
+            vec2 y = 8.0 * x - 16.0 * x * abs(x);
+            return y + 0.225 * (y * abs(y) - y);
+        }
+
         vec3 wave(vec2 p, float t, vec2 d, float k, float a, float w, inout float h)
         {
-            float ph = dot(d, p) * k + t * w;
-            h += a * sin(ph);
-            return vec3(d.x, 0.0, d.y) * (a * k * cos(ph));
+            vec2 sc = turnSinCos((dot(d, p) * k + t * w) * 0.15915494);
+            h += a * sc.x;
+            return vec3(d.x, 0.0, d.y) * (a * k * sc.y);
         }
 
         vec4 water(vec3 view, float dist)
@@ -82,13 +109,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float detail = 1.0 - smoothstep(25.0, 120.0, dist);
             vec3 n = normalize(vec3(-g.x * detail, 1.0, -g.z * detail));
             float facing = clamp(dot(n, view), 0.0, 1.0);
-            float fresnel = 0.04 + 0.96 * pow(1.0 - facing, 5.0);
+            float away = 1.0 - facing;
+            float away2 = away * away;
+            float fresnel = 0.04 + 0.96 * away2 * away2 * away;
             vec3 r = reflect(-view, n);
             vec3 sky = mix(fogColor, zenith, clamp(r.y * 1.6, 0.0, 1.0));
             float crest = smoothstep(0.05, 0.30, h);
             vec3 body = mix(waterDeep, waterShallow, 0.25 + 0.45 * crest) * colDiffuse.rgb;
             vec3 c = mix(body, sky, clamp(fresnel * 0.85, 0.0, 1.0));
-            float sun = pow(max(dot(r, -lightDirection), 0.0), 140.0);
+            // The glint's power of 140 by squaring (128 + 8 + 4).
+            float s1 = max(dot(r, -lightDirection), 0.0);
+            float s4 = s1 * s1;
+            s4 *= s4;
+            float s8 = s4 * s4;
+            float s128 = s8 * s8;
+            s128 *= s128;
+            s128 *= s128;
+            s128 *= s128;
+            float sun = s128 * s8 * s4;
             c += sunColor * sun * 1.6 * detail;
             c += vec3(0.9, 0.97, 1.0) * smoothstep(0.22, 0.36, h) * 0.22 * detail;
             return vec4(c, mix(colDiffuse.a, 1.0, fresnel * 0.6));
@@ -108,10 +146,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             c = water(view, dist);
         #else
             {
-                vec3 n = normalize(fragNormal);
                 vec3 base = colDiffuse.rgb;
         #if SURFACE == 1
-                if (n.y > 0.5)
+                if (fragTop > 0.5)
                 {
                     vec2 p = fragWorld.xz / 2.0;
                     vec2 cell = floor(p);
@@ -120,17 +157,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     float aa = fwidth(p.x) + fwidth(p.y);
                     float grout = smoothstep(0.02, 0.02 + aa + 0.03, edge);
                     float checker = mod(cell.x + cell.y, 2.0);
-                    float speck = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+                    // A scrambled number a tile, from multiplies alone (a sine costs far more on a renderer on the processor).
+                    vec2 q = fract(cell * vec2(0.1031, 0.1030));
+                    q += dot(q, q.yx + 33.33);
+                    float speck = fract((q.x + q.y) * q.x);
                     base *= (0.965 + 0.05 * checker + 0.03 * speck) * mix(0.84, 1.0, grout);
                 }
         #endif
-                float direct = max(dot(n, -lightDirection), 0.0);
-                float skyLight = 0.5 + 0.5 * n.y;
-                vec3 shade = vec3(0.34 + 0.22 * skyLight) + sunColor * (0.58 * direct);
-                vec3 rgb = lit > 0.5 ? base * shade : base;
-                rgb = mix(rgb, base, clamp(emission, 0.0, 1.0));
+                vec3 rgb = base * fragLight;
+        #if SURFACE != 1
                 float below = smoothstep(-0.2, -5.0, fragWorld.y);
                 rgb *= 1.0 - 0.55 * below * lit;
+        #endif
         #if CUT
                 if (cutCircle.z >= 0.0)
                 {
@@ -151,7 +189,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 c = vec4(rgb, colDiffuse.a);
             }
         #endif
-            float haze = clamp((dist - fogRange.x) / max(1.0, fogRange.y - fogRange.x), 0.0, 1.0);
+            float haze = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             haze = haze * haze * (3.0 - 2.0 * haze);
             c.rgb = mix(c.rgb, fogColor, haze);
         #if SURFACE == 2
@@ -370,7 +408,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var a = atmosphere;
         var horizon = a?.Horizon ?? cam.Background;
         var time = (float)(Raylib.GetTime() % 3600.0);
-        var fogRange = a is null ? new Vector2(1e6f, 2e6f) : new Vector2(a.FogStart, a.FogEnd);
+        // The haze's start and one over its length, so the shader multiplies.
+        var fogRange = a is null ? new Vector2(1e6f, 1e-6f) : new Vector2(a.FogStart, 1f / Math.Max(1f, a.FogEnd - a.FogStart));
         foreach (var p in programs)
             p.SetFrame(LightDirection, time, cam.SceneObject.Position, Rgb(horizon), fogRange, Rgb(a?.Zenith ?? horizon),
                 Rgb(a?.Sun ?? ColorRgba.White), Rgb(a?.WaterDeep ?? ColorRgba.FromHex(0x0B5F8A)),

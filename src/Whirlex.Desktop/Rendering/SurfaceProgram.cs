@@ -20,11 +20,10 @@ internal sealed class SurfaceProgram : IDisposable
 
     public SurfaceProgram(string vertexSource, string fragmentSource, int surface, bool cut)
     {
-        // The kind and whether a cut is drawn go in as constants right after the version line, so the compiler drops the code
-        // for the others.
-        var newline = fragmentSource.IndexOf('\n', StringComparison.Ordinal);
-        var source = string.Concat(fragmentSource.AsSpan(0, newline + 1), $"#define SURFACE {surface}\n#define CUT {(cut ? 1 : 0)}\n", fragmentSource.AsSpan(newline + 1));
-        Shader = Raylib.LoadShaderFromMemory(vertexSource, source);
+        // The kind and whether a cut is drawn go into both stages as constants right after the version line, so the compiler
+        // drops the code for the others.
+        var defines = $"#define SURFACE {surface}\n#define CUT {(cut ? 1 : 0)}\n";
+        Shader = Raylib.LoadShaderFromMemory(WithDefines(vertexSource, defines), WithDefines(fragmentSource, defines));
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         lightLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -43,6 +42,12 @@ internal sealed class SurfaceProgram : IDisposable
     }
 
     public Shader Shader { get; }
+
+    private static string WithDefines(string source, string defines)
+    {
+        var newline = source.IndexOf('\n', StringComparison.Ordinal);
+        return string.Concat(source.AsSpan(0, newline + 1), defines, source.AsSpan(newline + 1));
+    }
 
     public RlMaterial Material;
 

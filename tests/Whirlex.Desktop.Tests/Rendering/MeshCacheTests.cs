@@ -99,4 +99,15 @@ public sealed class MeshCacheTests
         Assert.NotEqual(first, again);
         Assert.Contains(again, gpu.Live);
     }
+
+    // The island's rim and surf, a spinner's ring, a thin ring at its default count and a coarse one.
+    [Theory]
+    [InlineData(29.9f, 0.12f, 64, 12)]
+    [InlineData(30.25f, 0.35f, 64, 12)]
+    [InlineData(0.42f, 0.12f, 24, 12)]
+    [InlineData(0.62f, 0.05f, 36, 12)]
+    [InlineData(0.12f, 0.04f, 16, 8)]
+    [InlineData(1f, 0.9f, 64, 32)]
+    public void ATorusTube_HasSidesAsFewAsItsSizeAllows(float ring, float tube, int ringSegments, int expected) =>
+        Assert.Equal(expected, MeshCache.TubeSegments(ring, tube, ringSegments));
 }
