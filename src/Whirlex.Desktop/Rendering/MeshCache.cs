@@ -26,7 +26,8 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     private readonly Dictionary<EngineMesh, Entry> meshes = [];
-    private readonly List<EngineMesh> unused = [];
+    // Room for a sweep's worth of meshes gone unused, so that the sweep in the middle of a match grows nothing.
+    private readonly List<EngineMesh> unused = new(256);
     private readonly Func<EngineMesh, (Mesh, Matrix4x4)> make;
     private readonly Action<Mesh> unload;
     private long frame;

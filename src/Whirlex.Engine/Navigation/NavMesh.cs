@@ -106,6 +106,16 @@ public sealed partial class NavMesh
         windings = ComputeWindings(polygons, vertices);
         rimOffsets = ComputeRimOffsets(polygons, neighbours, vertices, windings, boundaryVertex);
         grid = new PolygonGrid(bounds);
+        // The search's working state is made with the mesh, not at the first plan: that plan comes in the middle of a match.
+        var n = polygons.Length;
+        searchCost = new float[n];
+        searchParent = new int[n];
+        searchEntry = new Vector3[n];
+        searchStamp = new int[n];
+        searchOpen = new PriorityQueue<int, (float, int)>(n);
+        searchRoute = new List<int>(n);
+        portalsKept = new List<(Vector3 Left, Vector3 Right)>(n + 1);
+        cornersPulled = new List<Vector3>(n + 2);
     }
 
     /// <summary>A mesh of triangles: every three entries of <paramref name="indices"/> name one triangle.</summary>
@@ -410,7 +420,7 @@ public sealed partial class NavMesh
         private readonly int count;
         private int stamp;
         private readonly int[] seen;
-        private readonly List<int> found = [];
+        private readonly List<int> found;
 
         public float CellSize => cellSize;
 
@@ -418,6 +428,8 @@ public sealed partial class NavMesh
         {
             count = boxes.Length;
             seen = new int[count];
+            // Room for every polygon: a wide search (a point far off the mesh) mid-match then grows nothing.
+            found = new List<int>(count);
             if (count == 0)
             {
                 cells = [];
