@@ -24,10 +24,11 @@ public class SteadyFrameAllocationTests
     {
         var rules = new PlayRules(mode);
         // A whole match first: first calls compile code and fill caches, which is not what a frame of play costs.
-        Play(Simulator.MatchSeed(7, 0), rules, counted: null);
+        Play(Simulator.MatchSeed(1, 1), rules, counted: null);
         var allocating = new List<string>();
         var steady = 0;
-        for (var m = 1; m <= 2; m++) steady += Play(Simulator.MatchSeed(7, m), rules, allocating);
+        // Matches whose crowds are the first to outgrow small starting buffers (the physics world's, the bots' and the labels').
+        foreach (var m in (int[])[0, 2]) steady += Play(Simulator.MatchSeed(1, m), rules, allocating);
 
         Assert.True(steady > 3000, $"only {steady} steady frames were seen");
         Assert.True(allocating.Count == 0,
