@@ -34,6 +34,8 @@ internal static class WindowCensus
         if (!host.Open()) throw new InvalidOperationException("No window (run under xvfb-run).");
         var steady = new List<long>();
         var eventful = new List<long>();
+        // Frames with no event but the camera's first sight of an object, counted apart (as steady, censuses before counted them).
+        var sights = new List<long>();
         var work = new List<double>();
         for (var m = -1; m < matches; m++)
         {
@@ -44,6 +46,7 @@ internal static class WindowCensus
             var particles = ParticleSystem.Of(host.Runtime.ActiveScene);
             var camera = host.Runtime.ActiveScene.FindFirst<FidgetCamera>();
             var quietBefore = true;
+            var unseenBefore = true;
             while (manager.Phase == MatchPhase.Playing)
             {
                 var scene = host.Runtime.ActiveScene;
@@ -53,18 +56,21 @@ internal static class WindowCensus
                 host.Frame();
                 // An object's first time between the camera and the spinner this match makes its fade record (with its own copies
                 // of the object's materials); its later times reuse it.
-                var quiet = objects == scene.Objects.Count && bursts == particles.Bursts && fades == (camera?.ObstructionRecordsMade ?? 0);
+                var quiet = objects == scene.Objects.Count && bursts == particles.Bursts;
+                var unseen = fades == (camera?.ObstructionRecordsMade ?? 0);
                 if (m >= 0)
                 {
-                    (quiet && quietBefore ? steady : eventful).Add(host.Stats.LastAllocatedBytes);
+                    (quiet && quietBefore ? unseen && unseenBefore ? steady : sights : eventful).Add(host.Stats.LastAllocatedBytes);
                     work.Add(host.Stats.LastWorkMs);
                 }
                 quietBefore = quiet;
+                unseenBefore = unseen;
             }
             for (var i = 0; i < 60; i++) host.Frame();
             manager.ResetContinue();
         }
         Print("steady frames", steady);
+        Print("frames whose only event is the camera's first sight of an object", sights);
         Print("frames with an event", eventful);
         work.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"work per frame: median {work[work.Count / 2]:F2} ms"));
