@@ -34,7 +34,7 @@ public sealed partial class NavMesh
         {
             var route = SearchPolygons(start, end);
             var portals = BuildPortals(route, start.Position, end.Position, MathF.Max(0f, clearance));
-            // Pulled into the mesh's own list, which has room for any route: only the few corners kept reach the caller's.
+            // Pulled into the mesh's own list, which has room for a long route: only the few corners kept reach the caller's.
             var pulled = cornersPulled;
             pulled.Clear();
             pulled.Add(start.Position);
@@ -51,7 +51,7 @@ public sealed partial class NavMesh
 
     // The search's working state, kept with the mesh: agents plan again every half second, and on a mesh of fine cells fresh
     // arrays for every plan were most of what a plan cost. A polygon's entries count only when its stamp is the current search's.
-    // Everything is sized for a route over every polygon, so that no plan in a match grows a list.
+    // Everything is sized when the mesh is made (see the constructor), so that no plan in a match grows a list.
     private readonly float[] searchCost;
     private readonly int[] searchParent;
     private readonly Vector3[] searchEntry;
