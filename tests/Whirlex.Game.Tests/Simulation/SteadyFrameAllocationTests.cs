@@ -12,8 +12,10 @@ namespace Whirlex.Game.Tests.Simulation;
 /// the labels over the spinners, the camera and the particles all doing a watched match's work, a frame in which nothing was
 /// made or destroyed, no pellet was eaten, hidden or came back, no burst started and nothing got in the camera's way for the first
 /// time (in that frame or the one before) allocates nothing. Allocation is counted, not timed: the figures are the same on a busy
-/// machine.
+/// machine. The matches are played with no other test running beside them in the process: a test building and dropping scenes
+/// on another thread at the same time was seen to put a few kilobytes on a handful of this thread's frames.
 /// </summary>
+[Collection(nameof(SteadyFrameAllocationTests))]
 public class SteadyFrameAllocationTests
 {
     public static TheoryData<GameMode> Modes => [GameMode.Classic, GameMode.Showdown];
@@ -68,3 +70,7 @@ public class SteadyFrameAllocationTests
         return steady;
     }
 }
+
+/// <summary>The steady-frame check's own collection, run when no other test runs.</summary>
+[CollectionDefinition(nameof(SteadyFrameAllocationTests), DisableParallelization = true)]
+public sealed class SteadyFrameAllocationRunsAlone;
