@@ -43,6 +43,8 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         this.make = make;
         this.unload = unload;
+        // A few to start with, for meshes first drawn in the middle of a match (before any sweep has freed one).
+        for (var i = 0; i < SpareEntries / 4; i++) spareEntries.Push(new Entry());
     }
 
     /// <summary>Number of GPU meshes held.</summary>
