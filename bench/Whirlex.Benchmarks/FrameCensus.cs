@@ -2,6 +2,7 @@ using System.Globalization;
 using Whirlex.Engine.Rendering;
 using Whirlex.Game.Camera;
 using Whirlex.Game.Feeding;
+using Whirlex.Game.Prefs;
 using Whirlex.Game.Simulation;
 
 namespace Whirlex.Benchmarks;
@@ -10,12 +11,13 @@ namespace Whirlex.Benchmarks;
 /// What each frame of running matches allocates, frame by frame: a steady frame (nothing created or destroyed, no pellet eaten,
 /// hidden or back, nobody rammed or drowned, no object in the camera's way for the first time this match, in it or in the frame
 /// before) should allocate nothing; frames with such an event are counted apart. Run with
-/// `dotnet run -c Release --project bench/Whirlex.Benchmarks -- census [matches] [--viewed]`; with --viewed the scene also does
-/// the work a window's scene does (pellets bob and turn, labels and health bars follow, bursts play) without drawing.
+/// `dotnet run -c Release --project bench/Whirlex.Benchmarks -- census [matches] [--viewed] [--showdown]`; with --viewed the scene
+/// also does the work a window's scene does (pellets bob and turn, labels and health bars follow, bursts play) without drawing;
+/// with --showdown the matches are showdowns.
 /// </summary>
 internal static class FrameCensus
 {
-    public static void Run(int matches, bool viewed)
+    public static void Run(int matches, bool viewed, bool showdown = false)
     {
         var steady = new List<long>();
         var eventful = new List<long>();
@@ -23,7 +25,7 @@ internal static class FrameCensus
         for (var m = -1; m < matches; m++)
         {
             var counted = m >= 0;
-            using var session = new MatchSession(Simulator.MatchSeed(1, Math.Max(0, m)), viewed);
+            using var session = new MatchSession(Simulator.MatchSeed(1, Math.Max(0, m)), viewed, showdown ? new PlayRules(GameMode.Showdown) : default);
             // Past the bots' arrival: the match is running and everyone steers.
             while (session.MatchSeconds < 6 && session.Step()) { }
             var particles = ParticleSystem.Of(session.Scene);

@@ -8,7 +8,7 @@ internal static class Program
     {
         if (args.Length > 0 && args[0] == "census")
         {
-            FrameCensus.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 8, viewed: args.Contains("--viewed"));
+            FrameCensus.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 8, viewed: args.Contains("--viewed"), showdown: args.Contains("--showdown"));
             return;
         }
         if (args.Length > 0 && args[0] == "window-census")

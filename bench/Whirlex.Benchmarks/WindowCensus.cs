@@ -2,6 +2,7 @@ using System.Globalization;
 using Whirlex.Desktop;
 using Whirlex.Engine.Preferences;
 using Whirlex.Engine.Rendering;
+using Whirlex.Game.Camera;
 using Whirlex.Game.Match;
 using Whirlex.Game.Scenes;
 
@@ -9,8 +10,10 @@ namespace Whirlex.Benchmarks;
 
 /// <summary>
 /// What each whole window frame of running demo matches allocates (widgets, HUD and drawing included), at 1280x720 without vsync:
-/// a frame in which no object was made or destroyed and no burst started (nor in the frame before) is steady and should allocate
-/// nothing; the others are counted apart. The first match is played uncounted. Run under a display:
+/// a frame in which no object was made or destroyed, no burst started and nothing got in the camera's way for the first time this
+/// match (nor in the frame before) is steady and should allocate nothing; the others are counted apart. A pellet eaten or back
+/// makes no event here, unlike the headless census: the window's frame of it allocates nothing either. The first match is played
+/// uncounted. Run under a display:
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/Whirlex.Benchmarks/bin/Release/net10.0/Whirlex.Benchmarks.dll window-census 3`.
 /// </summary>
 internal static class WindowCensus
@@ -31,6 +34,8 @@ internal static class WindowCensus
         if (!host.Open()) throw new InvalidOperationException("No window (run under xvfb-run).");
         var steady = new List<long>();
         var eventful = new List<long>();
+        // Frames with no event but the camera's first sight of an object, counted apart (as steady, censuses before counted them).
+        var sights = new List<long>();
         var work = new List<double>();
         for (var m = -1; m < matches; m++)
         {
@@ -39,25 +44,33 @@ internal static class WindowCensus
             manager.mainMenu!.Play();
             Until(host, () => manager.Phase == MatchPhase.Playing ? manager : null, 3000);
             var particles = ParticleSystem.Of(host.Runtime.ActiveScene);
+            var camera = host.Runtime.ActiveScene.FindFirst<FidgetCamera>();
             var quietBefore = true;
+            var unseenBefore = true;
             while (manager.Phase == MatchPhase.Playing)
             {
                 var scene = host.Runtime.ActiveScene;
                 var objects = scene.Objects.Count;
                 var bursts = particles.Bursts;
+                var fades = camera?.ObstructionRecordsMade ?? 0;
                 host.Frame();
+                // An object's first time between the camera and the spinner this match makes its fade record (with its own copies
+                // of the object's materials); its later times reuse it.
                 var quiet = objects == scene.Objects.Count && bursts == particles.Bursts;
+                var unseen = fades == (camera?.ObstructionRecordsMade ?? 0);
                 if (m >= 0)
                 {
-                    (quiet && quietBefore ? steady : eventful).Add(host.Stats.LastAllocatedBytes);
+                    (quiet && quietBefore ? unseen && unseenBefore ? steady : sights : eventful).Add(host.Stats.LastAllocatedBytes);
                     work.Add(host.Stats.LastWorkMs);
                 }
                 quietBefore = quiet;
+                unseenBefore = unseen;
             }
             for (var i = 0; i < 60; i++) host.Frame();
             manager.ResetContinue();
         }
         Print("steady frames", steady);
+        Print("frames whose only event is the camera's first sight of an object", sights);
         Print("frames with an event", eventful);
         work.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"work per frame: median {work[work.Count / 2]:F2} ms"));

@@ -25,8 +25,13 @@ internal sealed unsafe class MeshCache : IDisposable
         public float Radius = float.NaN;
     }
 
-    private readonly Dictionary<EngineMesh, Entry> meshes = [];
-    private readonly List<EngineMesh> unused = [];
+    private readonly Dictionary<EngineMesh, Entry> meshes = new(256);
+    // Entries of meshes the sweep freed, for the next meshes made: a crate's mesh goes unused while it is broken and is made again
+    // when it comes back, in the middle of a match.
+    private readonly Stack<Entry> spareEntries = new(SpareEntries);
+    private const int SpareEntries = 64;
+    // Room for a sweep's worth of meshes gone unused, so that the sweep in the middle of a match grows nothing.
+    private readonly List<EngineMesh> unused = new(256);
     private readonly Func<EngineMesh, (Mesh, Matrix4x4)> make;
     private readonly Action<Mesh> unload;
     private long frame;
@@ -38,6 +43,8 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         this.make = make;
         this.unload = unload;
+        // A few to start with, for meshes first drawn in the middle of a match (before any sweep has freed one).
+        for (var i = 0; i < SpareEntries / 4; i++) spareEntries.Push(new Entry());
     }
 
     /// <summary>Number of GPU meshes held.</summary>
@@ -59,7 +66,10 @@ internal sealed unsafe class MeshCache : IDisposable
         if (!meshes.TryGetValue(d, out var e))
         {
             var (mesh, fix) = make(d);
-            e = new Entry { Mesh = mesh, Fix = fix };
+            e = spareEntries.Count > 0 ? spareEntries.Pop() : new Entry();
+            e.Mesh = mesh;
+            e.Fix = fix;
+            e.Radius = float.NaN;
             meshes[d] = e;
             Made++;
         }
@@ -80,8 +90,11 @@ internal sealed unsafe class MeshCache : IDisposable
             if (e.LastUsed < since) unused.Add(d);
         foreach (var d in unused)
         {
-            unload(meshes[d].Mesh);
+            var e = meshes[d];
+            unload(e.Mesh);
             meshes.Remove(d);
+            e.Mesh = default;
+            if (spareEntries.Count < SpareEntries) spareEntries.Push(e);
         }
         var freed = unused.Count;
         unused.Clear();

@@ -200,8 +200,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         """;
 
     private readonly MeshCache meshes = new();
-    private readonly List<Item> opaque = [];
-    private readonly List<Item> transparent = [];
+    // Room for a crowded arena's meshes from the start: a list grown when a few more come into view is garbage in that frame.
+    private readonly List<Item> opaque = new(512);
+    private readonly List<Item> transparent = new(128);
     // Two programs per surface kind, without a cut and with one, at kind * 2 and kind * 2 + 1.
     private SurfaceProgram[] programs = [];
     private readonly ParticleRenderer particles = new();

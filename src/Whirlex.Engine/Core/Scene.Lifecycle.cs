@@ -59,6 +59,12 @@ public sealed partial class Scene
         UpdateEnabledState(c);
     }
 
+    // Copies of the component and child lists being walked, stacked as the walk goes down (and as OnEnable switches more objects):
+    // the scene's own, since switching objects on and off is what a running match does all the time. A shared pool would do, but
+    // it lets its arrays go when memory runs short, and gets them back with garbage in whatever frame comes next.
+    private readonly List<Component> walkedComponents = new(256);
+    private readonly List<SceneObject> walkedChildren = new(256);
+
     internal void RefreshActivation(SceneObject root)
     {
         using var _ = Enter();
@@ -66,33 +72,30 @@ public sealed partial class Scene
 
         void Walk(SceneObject o)
         {
-            // Copy: OnEnable/Awake may add components to this very object. The copy is rented, since switching objects on and off
-            // is what a running match does all the time.
+            // Copy: OnEnable/Awake may add components to this very object.
             var list = o.Components;
             var count = list.Count;
-            var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
-            for (var i = 0; i < count; i++) comps[i] = list[i];
+            var from = walkedComponents.Count;
+            for (var i = 0; i < count; i++) walkedComponents.Add(list[i]);
             try
             {
-                for (var i = 0; i < count; i++) Visit(o, comps[i]);
+                for (var i = 0; i < count; i++) Visit(o, walkedComponents[from + i]);
             }
             finally
             {
-                Array.Clear(comps, 0, count);
-                System.Buffers.ArrayPool<Component>.Shared.Return(comps);
+                walkedComponents.RemoveRange(from, walkedComponents.Count - from);
             }
             var children = o.Children;
             var n = children.Count;
-            var kids = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(n);
-            for (var i = 0; i < n; i++) kids[i] = children[i];
+            var first = walkedChildren.Count;
+            for (var i = 0; i < n; i++) walkedChildren.Add(children[i]);
             try
             {
-                for (var i = 0; i < n; i++) Walk(kids[i]);
+                for (var i = 0; i < n; i++) Walk(walkedChildren[first + i]);
             }
             finally
             {
-                Array.Clear(kids, 0, n);
-                System.Buffers.ArrayPool<SceneObject>.Shared.Return(kids);
+                walkedChildren.RemoveRange(first, walkedChildren.Count - first);
             }
         }
 

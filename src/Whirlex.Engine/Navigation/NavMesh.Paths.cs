@@ -30,15 +30,19 @@ public sealed partial class NavMesh
             status = NavPathStatus.Partial;
         }
 
-        corners.Add(start.Position);
         if (start.Polygon != end.Polygon)
         {
             var route = SearchPolygons(start, end);
             var portals = BuildPortals(route, start.Position, end.Position, MathF.Max(0f, clearance));
-            PullString(portals, corners);
-            if (Vector3.DistanceSquared(corners[^1], end.Position) > 1e-10f) corners.Add(end.Position);
-            Shortcut(corners, start.Polygon, MathF.Max(0f, clearance));
+            // Pulled into the mesh's own list, which has room for a long route: only the few corners kept reach the caller's.
+            var pulled = cornersPulled;
+            pulled.Clear();
+            pulled.Add(start.Position);
+            PullString(portals, pulled);
+            if (Vector3.DistanceSquared(pulled[^1], end.Position) > 1e-10f) pulled.Add(end.Position);
+            Shortcut(pulled, start.Polygon, MathF.Max(0f, clearance), corners);
         }
+        else corners.Add(start.Position);
         if (Vector3.DistanceSquared(corners[^1], end.Position) > 1e-10f) corners.Add(end.Position);
         else corners[^1] = end.Position;
         if (corners.Count == 1) corners.Add(end.Position);
@@ -47,24 +51,27 @@ public sealed partial class NavMesh
 
     // The search's working state, kept with the mesh: agents plan again every half second, and on a mesh of fine cells fresh
     // arrays for every plan were most of what a plan cost. A polygon's entries count only when its stamp is the current search's.
-    private float[]? searchCost;
-    private int[]? searchParent;
-    private Vector3[]? searchEntry;
-    private int[]? searchStamp;
+    // Everything is sized when the mesh is made (see the constructor), so that no plan in a match grows a list.
+    private readonly float[] searchCost;
+    private readonly int[] searchParent;
+    private readonly Vector3[] searchEntry;
+    private readonly int[] searchStamp;
     private int searchRound;
-    private readonly PriorityQueue<int, (float, int)> searchOpen = new();
-    private readonly List<int> searchRoute = [];
+    private readonly PriorityQueue<int, (float, int)> searchOpen;
+    private readonly List<int> searchRoute;
+    // The portals of the last route and the corners pulled tight through them, refilled by every plan.
+    private readonly List<(Vector3 Left, Vector3 Right)> portalsKept;
+    private readonly List<Vector3> cornersPulled;
 
     /// <summary>A* over polygons; a polygon's place is the middle of the edge it was entered through.</summary>
     /// <remarks>The list returned is the mesh's own and is refilled by the next search.</remarks>
     private List<int> SearchPolygons(NavMeshHit start, NavMeshHit end)
     {
-        var n = polygons.Length;
-        var cost = searchCost ??= new float[n];
-        var parent = searchParent ??= new int[n];
-        var entry = searchEntry ??= new Vector3[n];
+        var cost = searchCost;
+        var parent = searchParent;
+        var entry = searchEntry;
         // Stamps: round for a polygon seen (cost, parent and entry set), -round once it is closed.
-        var stamp = searchStamp ??= new int[n];
+        var stamp = searchStamp;
         if (++searchRound == int.MaxValue)
         {
             Array.Clear(stamp);
@@ -112,10 +119,13 @@ public sealed partial class NavMesh
     }
 
     /// <summary>The edges the route crosses, each as (left, right) seen in the direction of travel, framed by the start and the end.</summary>
+    /// <remarks>The list returned is the mesh's own and is refilled by the next plan.</remarks>
     private List<(Vector3 Left, Vector3 Right)> BuildPortals(List<int> route, Vector3 start, Vector3 end, float clearance)
     {
         var winding = windings;
-        var portals = new List<(Vector3, Vector3)>(route.Count + 1) { (start, start) };
+        var portals = portalsKept;
+        portals.Clear();
+        portals.Add((start, start));
         for (var i = 0; i + 1 < route.Count; i++)
         {
             var a = route[i];
@@ -254,12 +264,17 @@ public sealed partial class NavMesh
 
     /// <summary>
     /// The funnel is tight only within the corridor A* chose, and on a grid of cells that corridor may be a staircase: drop every
-    /// corner that a straight stretch over the mesh (keeping clear of the rim's corners) can skip.
+    /// corner that a straight stretch over the mesh (keeping clear of the rim's corners) can skip. The corners left are added to
+    /// <paramref name="kept"/>.
     /// </summary>
-    private void Shortcut(List<Vector3> corners, int startPolygon, float clearance)
+    private void Shortcut(List<Vector3> corners, int startPolygon, float clearance, List<Vector3> kept)
     {
-        if (corners.Count <= 2) return;
-        var kept = new List<Vector3>(corners.Count) { corners[0] };
+        if (corners.Count <= 2)
+        {
+            kept.AddRange(corners);
+            return;
+        }
+        kept.Add(corners[0]);
         var i = 0;
         var from = startPolygon;
         while (i < corners.Count - 1)
@@ -275,8 +290,6 @@ public sealed partial class NavMesh
                 break;
             }
         }
-        corners.Clear();
-        corners.AddRange(kept);
     }
 
     /// <summary>Whether the straight stretch from <paramref name="a"/> (on polygon <paramref name="polygon"/>) to <paramref name="b"/> stays on the mesh.</summary>

@@ -106,6 +106,19 @@ public sealed partial class NavMesh
         windings = ComputeWindings(polygons, vertices);
         rimOffsets = ComputeRimOffsets(polygons, neighbours, vertices, windings, boundaryVertex);
         grid = new PolygonGrid(bounds);
+        // The search's working state is made with the mesh, not at the first plan: that plan comes in the middle of a match. The
+        // lists get room for a route many times as long as a way across the floor (a few times the square root of its polygons:
+        // the longest in a match of an arena's grid of cells is about a third of this); only a longer one grows them.
+        var n = polygons.Length;
+        searchCost = new float[n];
+        searchParent = new int[n];
+        searchEntry = new Vector3[n];
+        searchStamp = new int[n];
+        var route = Math.Min(n, 8 * (int)MathF.Ceiling(MathF.Sqrt(n)) + 64);
+        searchOpen = new PriorityQueue<int, (float, int)>(route);
+        searchRoute = new List<int>(route);
+        portalsKept = new List<(Vector3 Left, Vector3 Right)>(route + 1);
+        cornersPulled = new List<Vector3>(route + 2);
     }
 
     /// <summary>A mesh of triangles: every three entries of <paramref name="indices"/> name one triangle.</summary>
@@ -418,7 +431,7 @@ public sealed partial class NavMesh
         private readonly int count;
         private int stamp;
         private readonly int[] seen;
-        private readonly List<int> found = [];
+        private readonly List<int> found;
 
         public float CellSize => cellSize;
 
@@ -426,6 +439,8 @@ public sealed partial class NavMesh
         {
             count = boxes.Length;
             seen = new int[count];
+            // Room for every polygon: a wide search (a point far off the mesh) mid-match then grows nothing.
+            found = new List<int>(count);
             if (count == 0)
             {
                 cells = [];

@@ -18,7 +18,8 @@ namespace Whirlex.Engine.Navigation;
 /// </remarks>
 public sealed class PathAgent : Component
 {
-    private readonly List<Vector3> corners = [];
+    // Room for any way a plan keeps, so that planning mid-match grows nothing.
+    private readonly List<Vector3> corners = new(32);
     private Vector3 destination;
     private Vector3 plannedFor;
     private bool hasDestination;

@@ -25,14 +25,18 @@ public sealed partial class PhysicsWorld
     // Forgets every contact the body has with a body holding a piece of a seamless surface. Runs outside the world step.
     internal void DropSurfaceContacts(BodyBinding body)
     {
-        var gone = new List<Jitter2.Dynamics.Arbiter>();
+        // A kept list: spinners start to fall through the floor in the middle of a match.
+        var gone = contactsDropped;
         foreach (var arbiter in body.Body.Contacts)
         {
             var other = arbiter.Body1 == body.Body ? arbiter.Body2 : arbiter.Body1;
             if (IsSurface(other)) gone.Add(arbiter);
         }
         foreach (var arbiter in gone) world.Remove(arbiter);
+        gone.Clear();
     }
+
+    private readonly List<Jitter2.Dynamics.Arbiter> contactsDropped = new(16);
 
     private bool IsSurface(Jitter2.Dynamics.RigidBody body)
     {

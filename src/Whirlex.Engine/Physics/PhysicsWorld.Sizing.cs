@@ -34,6 +34,12 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo? BodyConnections = typeof(JBody).GetField("InternalConnections", Inside);
     private static readonly FieldInfo? PotentialPairs = typeof(DynamicTree).GetField("potentialPairs", Inside);
     private static readonly FieldInfo? PairSlots = SlotsOf(PotentialPairs);
+    // Jitter2's own bags (the arbiters broken or put off in a step, the proxies that moved) start with room for four and double
+    // when a crowded moment first needs more. Their array is swapped for a larger one while they are still empty.
+    private const string SlimBagName = "Jitter2.DataStructures.SlimBag`1";
+    private static readonly FieldInfo? MovedProxies = typeof(DynamicTree).GetField("movedProxies", Inside);
+    private static readonly FieldInfo? BrokenArbiters = typeof(World).GetField("brokenArbiters", Inside);
+    private static readonly FieldInfo? DeferredArbiters = typeof(World).GetField("deferredArbiters", Inside);
     // The island search's queues and the broad phase's stack belong to the thread that steps the world, made at first use.
     [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
     private static readonly Type? IslandHelper = Type.GetType(IslandHelperName);
@@ -57,6 +63,9 @@ public sealed partial class PhysicsWorld
         ("DynamicTree.potentialPairs.Slots", PairSlots is not null),
         ("IslandHelper", IslandHelper is not null && ThreadStaticCollections(IslandHelper).Any()),
         ("DynamicTree's per-thread stack", ThreadStaticCollections(typeof(DynamicTree)).Any()),
+        ("World.brokenArbiters", IsSlimBag(BrokenArbiters)),
+        ("World.deferredArbiters", IsSlimBag(DeferredArbiters)),
+        ("DynamicTree.movedProxies", IsSlimBag(MovedProxies)),
     ];
 
     /// <summary>Fills Jitter2's island and arbiter pools of a new <paramref name="world"/>, and makes room in its working lists;
@@ -91,6 +100,9 @@ public sealed partial class PhysicsWorld
 
         MakeThreadRoom(IslandHelperStatics);
         MakeThreadRoom(TreeStatics);
+        MakeBagRoom(BrokenArbiters?.GetValue(world), PooledArbiters);
+        MakeBagRoom(DeferredArbiters?.GetValue(world), PooledArbiters);
+        MakeBagRoom(MovedProxies?.GetValue(world.DynamicTree), PooledArbiters);
 
         static void MakeThreadRoom(IEnumerable<FieldInfo> fields)
         {
@@ -101,6 +113,27 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    private static bool IsSlimBag(FieldInfo? field) =>
+        field?.FieldType is { IsGenericType: true } t && t.GetGenericTypeDefinition().FullName == SlimBagName && BagArray(t) is not null && BagCount(t) is not null;
+
+    // A bag still empty gets an array of capacity slots in place of its small first one; one in use, or of another shape, is left.
+    private static void MakeBagRoom(object? bag, int capacity)
+    {
+        if (bag?.GetType() is not { IsGenericType: true } type || type.GetGenericTypeDefinition().FullName != SlimBagName) return;
+        if (BagArray(type) is not { } array || BagCount(type) is not { } count) return;
+        if (count.GetValue(bag) is not int n || n != 0 || array.GetValue(bag) is not Array old || old.Length >= capacity) return;
+        if (array.FieldType.GetElementType() is not { } element) return;
+        array.SetValue(bag, Array.CreateInstance(element, capacity));
+    }
+
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The type is Jitter2's bag, whose fields the attribute above keeps.")]
+    private static FieldInfo? BagArray(Type bag) => bag.GetField("array", Inside) is { FieldType.IsArray: true } f ? f : null;
+
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The type is Jitter2's bag, whose fields the attribute above keeps.")]
+    private static FieldInfo? BagCount(Type bag) => bag.GetField("counter", Inside) is { FieldType: var t } f && t == typeof(int) ? f : null;
 
     /// <summary>Makes room in a new body's contact and connection sets for <paramref name="contacts"/> at once, so that a crowd
     /// arriving mid-match does not grow them then.</summary>

@@ -70,7 +70,9 @@ public abstract class LayoutContainer : Widget
     public Vector2 PreferredSize => Measure(-1);
 
     // The slots of the last arrangement; each container owns its buffer, so nested ones do not share one.
-    internal readonly List<(SceneObject Child, UiRect Slot)> Slots = [];
+    // Made with room for a plate's or a row's few children: a container first shown in the middle of a match (a banner's plate)
+    // would otherwise grow its list in that frame.
+    internal readonly List<(SceneObject Child, UiRect Slot)> Slots = new(8);
 
     /// <summary>The size of the content, padding included, in canvas units; <paramref name="stamp"/> goes to <see cref="SizeOf"/>.</summary>
     internal abstract Vector2 MeasureContent(long stamp);

@@ -23,10 +23,12 @@ namespace Whirlex.Engine.UI;
 public sealed partial class UiSystem : ISceneSystem
 {
     private static readonly Vector2 DefaultReference = new(1280, 720);
-    private readonly List<Widget> drawList = [];
-    private readonly List<(float Depth, SceneObject Obj, UiRect Rect)> anchored = [];
-    private readonly List<(int Order, long Id, SceneObject Obj, Canvas Canvas)> canvases = [];
-    private readonly List<StickControl> sticks = [];
+    // The lists a layout fills are sized for a crowded screen from the start: one grown in the middle of a match (a few more
+    // labels over the spinners than ever before) is garbage in that frame.
+    private readonly List<Widget> drawList = new(1024);
+    private readonly List<(float Depth, SceneObject Obj, UiRect Rect)> anchored = new(256);
+    private readonly List<(int Order, long Id, SceneObject Obj, Canvas Canvas)> canvases = new(32);
+    private readonly List<StickControl> sticks = new(4);
     private readonly HeadlessScreen fallbackScreen = new();
     private Widget? pressed;
     private ListLayout? pressList;

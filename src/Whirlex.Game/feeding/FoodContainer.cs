@@ -179,9 +179,11 @@ public sealed class FoodContainer : Component, IFloorObstacle
         {
             var o = objects[i];
             if ((o.Tag != "Player" && o.Tag != "Enemy") || o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            // By index: the list is seen through its interface, whose enumerator would be garbage for every spinner looked at.
+            var components = o.Components;
+            for (var k = 0; k < components.Count; k++)
             {
-                if (c is not Collider { IsTrigger: false, Enabled: true } body) continue;
+                if (components[k] is not Collider { IsTrigger: false, Enabled: true } body) continue;
                 var s = Vector3.Abs(o.LossyScale);
                 var (radius, halfHeight) = body switch
                 {

@@ -15,7 +15,8 @@ public readonly record struct LabelRequest(UiRect Wanted, bool MustShow = false)
 /// </summary>
 public sealed class LabelPlacement
 {
-    private readonly List<UiRect> placed = [];
+    // Room for a full match's labels from the start (grown only past that).
+    private readonly List<UiRect> placed = new(64);
 
     /// <summary>How far one step moves a label, as a share of its height.</summary>
     public float StepShare { get; init; } = 0.5f;

@@ -29,13 +29,15 @@ public sealed class NameLabels : Component
     /// <summary>The HUD plates and controls no label may overlap (while they are shown).</summary>
     public readonly List<Widget> covers = [];
 
-    private readonly List<Entry> entries = [];
-    private readonly Dictionary<long, Entry> known = [];
-    private readonly List<UiRect> keepOut = [];
-    private readonly List<LabelRequest> requests = [];
-    private readonly List<(Entry Entry, bool Marker)> owners = [];
-    private float[] lifts = [];
-    private float[] previous = [];
+    // Sized for the crowd of a full match at once: a list that grows while labels are placed is garbage in that frame.
+    private readonly List<Entry> entries = new(KeptLabels);
+    private readonly Dictionary<long, Entry> known = new(KeptLabels * 2);
+    private readonly List<UiRect> keepOut = new(KeptLabels);
+    private readonly List<LabelRequest> requests = new(KeptLabels);
+    private readonly List<(Entry Entry, bool Marker)> owners = new(KeptLabels);
+    private const int KeptLabels = 64;
+    private float[] lifts = new float[KeptLabels];
+    private float[] previous = new float[KeptLabels];
     private readonly LabelPlacement placement = new();
 
     private sealed class Entry

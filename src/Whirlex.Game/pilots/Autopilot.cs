@@ -18,7 +18,7 @@ internal sealed class Autopilot
     private const float CloseIn = 2.5f;
 
     // The way round water between the spinner and its goal (a pool, the gap between two islands), planned now and then.
-    private readonly List<Vector3> way = [];
+    private readonly List<Vector3> way = new(32);
     private double plannedAt = double.NegativeInfinity;
     private Vector3 plannedFor;
     private WalkableFloor? floorInPlay;

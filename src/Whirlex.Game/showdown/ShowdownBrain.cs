@@ -118,8 +118,11 @@ public sealed class ShowdownBrain : Component, IBotBrain
         SpinnerCore? best = null;
         var bestScore = float.PositiveInfinity;
         SpinnerCore? player = null;
-        foreach (var other in rules.Spinners())
+        // By index, here and below: these lists are seen through their interface, and its enumerator is garbage every tick.
+        var spinners = rules.Spinners();
+        for (var i = 0; i < spinners.Count; i++)
         {
+            var other = spinners[i];
             if (!Valid(other, me) || rules.AttackersOf(other, this) >= MostOnOne || other == fleeing) continue;
             if (other is FidgetController)
             {
@@ -161,8 +164,10 @@ public sealed class ShowdownBrain : Component, IBotBrain
         if (rules is null || bot is null) return null;
         SpinnerCore? found = null;
         var nearest = 5f;
-        foreach (var other in rules.Spinners())
+        var spinners = rules.Spinners();
+        for (var i = 0; i < spinners.Count; i++)
         {
+            var other = spinners[i];
             if (other == bot || !other.Exists() || other.IsDead || (int)other.curretLevel - (int)bot.curretLevel < MuchBigger) continue;
             var d = Vector3.Distance(other.SceneObject.Position, me);
             if (d < nearest)
@@ -241,8 +246,10 @@ public sealed class ShowdownBrain : Component, IBotBrain
     {
         if (rules is null || want == Vector3.Zero) return want;
         var push = Vector3.Zero;
-        foreach (var (at, reach) in rules.Obstacles)
+        var obstacles = rules.Obstacles;
+        for (var i = 0; i < obstacles.Count; i++)
         {
+            var (at, reach) = obstacles[i];
             var to = new Vector3(at.X - me.X, 0, at.Y - me.Z);
             var d = to.Length();
             var clear = reach + SpinnerTemplates.Radius + 0.3f;

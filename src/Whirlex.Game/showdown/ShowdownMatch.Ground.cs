@@ -9,7 +9,7 @@ namespace Whirlex.Game.Showdown;
 public sealed partial class ShowdownMatch
 {
     private readonly List<ShowdownBrain> brains = [];
-    private readonly List<SpinnerCore> spinners = [];
+    private readonly List<SpinnerCore> spinners = new(64);
     private double spinnersAt = double.NaN;
     private IReadOnlyList<FloorShape> floor = [];
     private Vector2 origin;
@@ -37,8 +37,9 @@ public sealed partial class ShowdownMatch
         spinnersAt = Scene.Time.Now;
         spinners.Clear();
         if (manager is null) return spinners;
-        foreach (var player in manager.Players)
-            if (player.GetComponent<SpinnerCore>() is { } p) spinners.Add(p);
+        var players = manager.Players;
+        for (var i = 0; i < players.Count; i++)
+            if (players[i].GetComponent<SpinnerCore>() is { } p) spinners.Add(p);
         foreach (var bot in manager.instantiatedEnemies)
             if (bot.Exists() && bot.GetComponent<SpinnerCore>() is { } b) spinners.Add(b);
         return spinners;
@@ -62,8 +63,10 @@ public sealed partial class ShowdownMatch
     {
         var local = new Vector2(p.X, p.Z) - origin;
         var deepest = float.NegativeInfinity;
-        foreach (var piece in floor)
+        // By index: asked many times a tick, and the list's enumerator, seen through its interface, would be garbage each time.
+        for (var i = 0; i < floor.Count; i++)
         {
+            var piece = floor[i];
             var off = local - piece.Center;
             var depth = piece.Round ? piece.Radius - off.Length() : MathF.Min(piece.Size.X / 2 - MathF.Abs(off.X), piece.Size.Y / 2 - MathF.Abs(off.Y));
             deepest = MathF.Max(deepest, depth);

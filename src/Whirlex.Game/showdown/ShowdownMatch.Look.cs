@@ -79,6 +79,8 @@ public sealed partial class ShowdownMatch
         foreach (var o in layout.Children.ToList())
             foreach (var r in Descendants(o))
                 if (!standing.Contains(r) && r.SceneObject != o && !cutMaterials.Contains(r.SharedMaterial)) standing.Add(r);
+        // Room for all of it going down: the list grown as the floor gives way would be garbage mid-match.
+        hidden.EnsureCapacity(hidden.Count + standing.Count);
     }
 
     private static IEnumerable<MeshRenderer> Descendants(SceneObject o)
@@ -188,8 +190,9 @@ public sealed partial class ShowdownMatch
             var fade = left > 0.5f ? 1f : (MathF.Sin((float)Scene.Time.Now * 40f) > 0 ? left / 0.5f : 0.15f);
             var pulse = 0.85f + 0.15f * MathF.Sin((float)Scene.Time.Now * 6f);
             shield.GetComponent<MeshRenderer>()!.Material.Color = ShieldColour.WithAlpha(ShieldColour.A * fade * pulse);
-            foreach (var band in shield.Children)
-                if (band.GetComponent<MeshRenderer>() is { } b) b.Material.Color = BandColour.WithAlpha(BandColour.A * fade);
+            var bands = shield.Children;
+            for (var k = 0; k < bands.Count; k++)
+                if (bands[k].GetComponent<MeshRenderer>() is { } b) b.Material.Color = BandColour.WithAlpha(BandColour.A * fade);
         }
     }
 
@@ -214,10 +217,42 @@ public sealed partial class ShowdownMatch
         bannerPlate.SceneObject.SetActive(show);
         if (!show) return;
         banner.Text = warning
-            ? (fallenNow == 0 ? "THE ARENA CLOSES IN " : fallenNow == ShowdownRules.Rings - 1 ? "LAST GROUND GOES IN " : "FLOOR GIVES WAY IN ")
-              + Math.Ceiling(ShowdownRing.UntilNext(t)).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            ? Warned(fallenNow == 0 ? 0 : fallenNow == ShowdownRules.Rings - 1 ? 2 : 1, (int)Math.Ceiling(ShowdownRing.UntilNext(t)))
             : "THE FLOOR GAVE WAY!";
     }
+
+    // Whole numbers as the count and the banner show them; the small ones are made once (before the warnings, which are made of them).
+    private static readonly string[] Figures = MakeFigures();
+
+    private static string[] MakeFigures()
+    {
+        var all = new string[10];
+        for (var i = 0; i < all.Length; i++) all[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return all;
+    }
+
+    private static string Figure(int n) =>
+        (uint)n < (uint)Figures.Length ? Figures[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // The banner's warnings, one for each kind of ring and each whole second left, made once: the banner shows one for every
+    // frame of a warning, and a sentence made anew each time was garbage.
+    private static readonly string[] WarningHeads = ["THE ARENA CLOSES IN ", "FLOOR GIVES WAY IN ", "LAST GROUND GOES IN "];
+    private static readonly string[][] Warnings = MakeWarnings();
+
+    private static string[][] MakeWarnings()
+    {
+        var most = (int)Math.Ceiling(ShowdownRules.WarnSeconds);
+        var all = new string[WarningHeads.Length][];
+        for (var k = 0; k < all.Length; k++)
+        {
+            all[k] = new string[most + 1];
+            for (var s = 0; s <= most; s++) all[k][s] = WarningHeads[k] + Figure(s);
+        }
+        return all;
+    }
+
+    private static string Warned(int kind, int seconds) =>
+        (uint)seconds < (uint)Warnings[kind].Length ? Warnings[kind][seconds] : WarningHeads[kind] + Figure(seconds);
 
     // Chunks and dust all along the fresh edge, where there is floor to crumble.
     private void Crumbles()

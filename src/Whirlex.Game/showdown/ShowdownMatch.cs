@@ -24,7 +24,8 @@ public sealed partial class ShowdownMatch : Component, IKnockRule, IPlayedRules
     private double? countFrom;
     private double? controlAt;
     private ShowdownRing? ring;
-    private readonly List<SpinnerCore> fallen = [];
+    // Room for a crowded match's spinners from the start: the list grown as they fall would be garbage mid-match.
+    private readonly List<SpinnerCore> fallen = new(64);
 
     /// <summary>How hard the bots play.</summary>
     public Difficulty Difficulty { get; private set; } = Difficulty.Normal;
@@ -94,7 +95,7 @@ public sealed partial class ShowdownMatch : Component, IKnockRule, IPlayedRules
         if (controlAt is { } at) return now - at < 0.8 ? "GO!" : null;
         if (countFrom is not { } from) return null;
         var left = ShowdownRules.CountSeconds - (now - from);
-        return left > 0 ? Math.Ceiling(left - 1e-6).ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
+        return left > 0 ? Figure((int)Math.Ceiling(left - 1e-6)) : null;
     }
 
     /// <summary>Control has just been handed out: the shields go up and every bot gets its brain.</summary>
@@ -155,7 +156,9 @@ public sealed partial class ShowdownMatch : Component, IKnockRule, IPlayedRules
     {
         if (manager is null || ring is null) return;
         // Spinners over floor that has given way fall through it into the water, where the usual drowning takes them.
-        foreach (var p in manager.Players) Drop(p);
+        // By index: the players' list is seen through its interface, whose enumerator would be garbage every tick.
+        var players = manager.Players;
+        for (var i = 0; i < players.Count; i++) Drop(players[i]);
         foreach (var bot in manager.instantiatedEnemies) Drop(bot);
     }
 

@@ -110,4 +110,24 @@ public sealed class MeshCacheTests
     [InlineData(1f, 0.9f, 64, 32)]
     public void ATorusTube_HasSidesAsFewAsItsSizeAllows(float ring, float tube, int ringSegments, int expected) =>
         Assert.Equal(expected, MeshCache.TubeSegments(ring, tube, ringSegments));
+
+    [Fact]
+    public void AMeshMadeAgainAfterASweep_MakesNoGarbage()
+    {
+        // A GPU that costs nothing on the managed heap, so that only the cache's own allocations are counted.
+        using var cache = new MeshCache(static _ => (new Mesh { VaoId = 1 }, Matrix4x4.Identity), static _ => { });
+        var crate = Arena(0)[0];
+        var bytes = new List<long>();
+        // A crate broken long enough for a sweep to free its mesh, then back; again and again, as in a match.
+        for (var round = 0; round < 4; round++)
+        {
+            Play(cache, Spinner, 2 * MeshCache.SweepFrames);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            cache.Get(crate);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(4 + Spinner.Length, cache.Made);
+        // The first making may allocate (first calls, the entry's first use); the ones after a sweep do not.
+        Assert.All(bytes.Skip(1), b => Assert.Equal(0, b));
+    }
 }

@@ -35,6 +35,9 @@ public class WorldSizingTests
             name => Assert.True(Capacity(Field(world, name)) >= PhysicsWorld.PooledArbiters, name));
         var shards = Assert.IsAssignableFrom<Array>(Field(Field(world, "arbiters"), "dictionaries"));
         Assert.All(shards.Cast<object>(), shard => Assert.True(Capacity(shard) >= 16));
+        // Jitter2's own bags, which start with room for four.
+        Assert.All([Field(world, "brokenArbiters"), Field(world, "deferredArbiters"), Field(world.DynamicTree, "movedProxies")],
+            bag => Assert.True(Assert.IsAssignableFrom<Array>(Field(bag, "array")).Length >= PhysicsWorld.PooledArbiters, bag.GetType().Name));
         world.Dispose();
     }
 
