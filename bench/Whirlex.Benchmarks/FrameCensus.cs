@@ -8,9 +8,8 @@ using Whirlex.Game.Simulation;
 namespace Whirlex.Benchmarks;
 
 /// <summary>
-/// What each frame of running matches allocates, frame by frame: a steady frame (nothing created or destroyed, no pellet eaten,
-/// hidden or back, nobody rammed or drowned, no object in the camera's way for the first time this match, in it or in the frame
-/// before) should allocate nothing; frames with such an event are counted apart. Run with
+/// What each frame of running matches allocates, frame by frame: a steady frame (as <see cref="SteadyFrames"/> tells them) should
+/// allocate nothing; frames with an event are counted apart. Run with
 /// `dotnet run -c Release --project bench/Whirlex.Benchmarks -- census [matches] [--viewed] [--showdown]`; with --viewed the scene
 /// also does the work a window's scene does (pellets bob and turn, labels and health bars follow, bursts play) without drawing;
 /// with --showdown the matches are showdowns.
@@ -28,24 +27,11 @@ internal static class FrameCensus
             using var session = new MatchSession(Simulator.MatchSeed(1, Math.Max(0, m)), viewed, showdown ? new PlayRules(GameMode.Showdown) : default);
             // Past the bots' arrival: the match is running and everyone steers.
             while (session.MatchSeconds < 6 && session.Step()) { }
-            var particles = ParticleSystem.Of(session.Scene);
-            var camera = session.Scene.FindFirst<FidgetCamera>();
-            var food = FoodLedger.Of(session.Scene);
-            var quietBefore = true;
+            var frames = new SteadyFrames(session);
             while (!session.Over)
             {
-                var objects = session.Scene.Objects.Count;
-                var bursts = particles.Bursts;
-                var changes = food.Changes;
-                var fades = camera?.ObstructionRecordsMade ?? 0;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                session.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                var quiet = objects == session.Scene.Objects.Count && bursts == particles.Bursts && changes == food.Changes
-                    && fades == (camera?.ObstructionRecordsMade ?? 0);
-                // What an event starts is partly built at the next physics step (new colliders join the world there).
-                if (counted) (quiet && quietBefore ? steady : eventful).Add(bytes);
-                quietBefore = quiet;
+                var (bytes, quiet) = frames.Step();
+                if (counted) (quiet ? steady : eventful).Add(bytes);
             }
         }
         Print("steady frames", steady);

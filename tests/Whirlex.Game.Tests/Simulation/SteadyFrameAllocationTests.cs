@@ -1,7 +1,4 @@
 using System.Globalization;
-using Whirlex.Engine.Rendering;
-using Whirlex.Game.Camera;
-using Whirlex.Game.Feeding;
 using Whirlex.Game.Prefs;
 using Whirlex.Game.Simulation;
 
@@ -9,9 +6,8 @@ namespace Whirlex.Game.Tests.Simulation;
 
 /// <summary>
 /// A running match makes no garbage in a steady frame: with the autopilot and the bots steering and planning their ways, the HUD,
-/// the labels over the spinners, the camera and the particles all doing a watched match's work, a frame in which nothing was
-/// made or destroyed, no pellet was eaten, hidden or came back, no burst started and nothing got in the camera's way for the first
-/// time (in that frame or the one before) allocates nothing. Allocation is counted, not timed: the figures are the same on a busy
+/// the labels over the spinners, the camera and the particles all doing a watched match's work, a frame that
+/// <see cref="SteadyFrames"/> finds steady allocates nothing. Allocation is counted, not timed: the figures are the same on a busy
 /// machine. The matches are played with no other test running beside them in the process: a test building and dropping scenes
 /// on another thread at the same time was seen to put a few kilobytes on a handful of this thread's frames.
 /// </summary>
@@ -42,30 +38,15 @@ public class SteadyFrameAllocationTests
     {
         using var session = new MatchSession(seed, viewed: true, rules);
         while (session.MatchSeconds < 6 && session.Step()) { }
-        var particles = ParticleSystem.Of(session.Scene);
-        var camera = session.Scene.FindFirst<FidgetCamera>();
-        var food = FoodLedger.Of(session.Scene);
-        var quietBefore = true;
+        var frames = new SteadyFrames(session);
         var steady = 0;
         while (!session.Over)
         {
-            var objects = session.Scene.Objects.Count;
-            var bursts = particles.Bursts;
-            var changes = food.Changes;
-            var fades = camera?.ObstructionRecordsMade ?? 0;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            session.Step();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var quiet = objects == session.Scene.Objects.Count && bursts == particles.Bursts && changes == food.Changes
-                && fades == (camera?.ObstructionRecordsMade ?? 0);
-            // What an event starts is partly built in the next frame (new colliders join the world at its physics step).
-            if (quiet && quietBefore)
-            {
-                steady++;
-                if (bytes != 0)
-                    counted?.Add(string.Create(CultureInfo.InvariantCulture, $"match {seed} at {session.MatchSeconds:F2} s: {bytes} B"));
-            }
-            quietBefore = quiet;
+            var (bytes, quiet) = frames.Step();
+            if (!quiet) continue;
+            steady++;
+            if (bytes != 0)
+                counted?.Add(string.Create(CultureInfo.InvariantCulture, $"match {seed} at {session.MatchSeconds:F2} s: {bytes} B"));
         }
         return steady;
     }
