@@ -255,13 +255,23 @@ public sealed partial class Scene
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in objects)
-        {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
-        }
+        FindAll(list);
         return list;
+    }
+
+    /// <summary>As <see cref="FindAll{T}()"/>, into <paramref name="results"/> (cleared first): code that asks every frame keeps
+    /// one list and makes no garbage.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (var j = 0; j < components.Count; j++)
+                if (components[j] is T t && !components[j].IsDestroyed) results.Add(t);
+        }
     }
 
     /// <summary>The camera of the first active object tagged "MainCamera".</summary>

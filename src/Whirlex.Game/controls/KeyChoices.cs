@@ -50,7 +50,11 @@ public static class KeyChoices
     };
 
     /// <summary>The preference key <paramref name="control"/>'s choice is kept under.</summary>
-    public static string PrefKey(Rebindable control) => "Key" + control;
+    public static string PrefKey(Rebindable control) =>
+        (uint)control < (uint)PrefKeys.Length ? PrefKeys[(int)control] : "Key" + control;
+
+    // Made once: the keys panel and the hint line read every control's choice each frame.
+    private static readonly string[] PrefKeys = [.. Enum.GetValues<Rebindable>().Select(c => "Key" + c)];
 
     /// <summary>Whether <paramref name="key"/> may be given to a control (Esc only to the pause, where it is at home).</summary>
     public static bool Usable(Key key, Rebindable control) =>

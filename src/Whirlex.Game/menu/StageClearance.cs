@@ -39,11 +39,29 @@ public sealed class StageClearance : Component
         var screen = Scene.Services.Get<IScreen>();
         var pixels = screen is null ? 1f : Math.Min(screen.Width / 1280f, screen.Height / 720f);
         Blocks(menu.SceneObject, margin * pixels);
-        foreach (var food in Scene.FindAll<Food>()) Clear(food.SceneObject, camera, 0.55f);
-        foreach (var pick in Scene.FindAll<PowerUp>()) Clear(pick.SceneObject, camera, 1.0f);
-        foreach (var crate in Scene.FindAll<FoodContainer>()) Clear(crate.SceneObject, camera, 1.3f);
-        foreach (var bumper in Scene.FindAll<BounceEffect>()) Clear(bumper.SceneObject, camera, 1.3f);
+        // Asked every frame the menu shows: the lists are kept, so the menu makes no garbage here.
+        Scene.FindAll(foods);
+        foreach (var food in foods) Clear(food.SceneObject, camera, 0.55f);
+        Scene.FindAll(picks);
+        foreach (var pick in picks) Clear(pick.SceneObject, camera, 1.0f);
+        Scene.FindAll(crates);
+        foreach (var crate in crates) Clear(crate.SceneObject, camera, 1.3f);
+        Scene.FindAll(bumpers);
+        foreach (var bumper in bumpers) Clear(bumper.SceneObject, camera, 1.3f);
+        // Nothing of this frame's arena is held on to between frames.
+        foods.Clear();
+        picks.Clear();
+        crates.Clear();
+        bumpers.Clear();
+        widgets.Clear();
+        scratch.Clear();
     }
+
+    private readonly List<Food> foods = [];
+    private readonly List<PowerUp> picks = [];
+    private readonly List<FoodContainer> crates = [];
+    private readonly List<BounceEffect> bumpers = [];
+    private readonly List<Widget> widgets = [];
 
     /// <inheritdoc/>
     protected override void OnDisable() => ShowAll();
@@ -52,7 +70,8 @@ public sealed class StageClearance : Component
     private void Blocks(SceneObject menu, float grow)
     {
         blocks.Clear();
-        foreach (var w in menu.GetComponentsInChildren<Widget>())
+        menu.GetComponentsInChildren(widgets);
+        foreach (var w in widgets)
         {
             if (!w.IsActiveAndEnabled || !Drawn(w)) continue;
             var r = w.Rect;
@@ -84,8 +103,7 @@ public sealed class StageClearance : Component
         if (p.Z > 0)
             foreach (var b in blocks)
                 if (b.Overlaps(box)) { under = true; break; }
-        scratch.Clear();
-        scratch.AddRange(o.GetComponentsInChildren<MeshRenderer>());
+        o.GetComponentsInChildren(scratch);
         foreach (var m in scratch)
         {
             if (under && m.Visible && hidden.Add(m)) m.Visible = false;
