@@ -221,19 +221,6 @@ public sealed partial class ShowdownMatch
             : "THE FLOOR GAVE WAY!";
     }
 
-    // Whole numbers as the count and the banner show them; the small ones are made once (before the warnings, which are made of them).
-    private static readonly string[] Figures = MakeFigures();
-
-    private static string[] MakeFigures()
-    {
-        var all = new string[10];
-        for (var i = 0; i < all.Length; i++) all[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return all;
-    }
-
-    private static string Figure(int n) =>
-        (uint)n < (uint)Figures.Length ? Figures[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     // The banner's warnings, one for each kind of ring and each whole second left, made once: the banner shows one for every
     // frame of a warning, and a sentence made anew each time was garbage.
     private static readonly string[] WarningHeads = ["THE ARENA CLOSES IN ", "FLOOR GIVES WAY IN ", "LAST GROUND GOES IN "];
@@ -246,13 +233,13 @@ public sealed partial class ShowdownMatch
         for (var k = 0; k < all.Length; k++)
         {
             all[k] = new string[most + 1];
-            for (var s = 0; s <= most; s++) all[k][s] = WarningHeads[k] + Figure(s);
+            for (var s = 0; s <= most; s++) all[k][s] = WarningHeads[k] + NumberText.Of(s);
         }
         return all;
     }
 
     private static string Warned(int kind, int seconds) =>
-        (uint)seconds < (uint)Warnings[kind].Length ? Warnings[kind][seconds] : WarningHeads[kind] + Figure(seconds);
+        (uint)seconds < (uint)Warnings[kind].Length ? Warnings[kind][seconds] : WarningHeads[kind] + NumberText.Of(seconds);
 
     // Chunks and dust all along the fresh edge, where there is floor to crumble.
     private void Crumbles()

@@ -4,6 +4,7 @@ using Whirlex.Game.Content;
 using Whirlex.Game.Match;
 using Whirlex.Game.Prefs;
 using Whirlex.Game.Spinners;
+using Whirlex.Game.UI;
 
 namespace Whirlex.Game.Showdown;
 
@@ -95,7 +96,7 @@ public sealed partial class ShowdownMatch : Component, IKnockRule, IPlayedRules
         if (controlAt is { } at) return now - at < 0.8 ? "GO!" : null;
         if (countFrom is not { } from) return null;
         var left = ShowdownRules.CountSeconds - (now - from);
-        return left > 0 ? Figure((int)Math.Ceiling(left - 1e-6)) : null;
+        return left > 0 ? NumberText.Of((int)Math.Ceiling(left - 1e-6)) : null;
     }
 
     /// <summary>Control has just been handed out: the shields go up and every bot gets its brain.</summary>
